@@ -1,0 +1,69 @@
+namespace HopStack.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The console: information, warning and error lines, written to standard error and, once a log file is
+/// opened, to that file. Listeners (tests, an in-game overlay) see every line.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Raised for every line; tests subscribe to check the game's fixed console texts.</summary>
+    public static event Action<LogLevel, string>? LineWritten;
+
+    /// <summary>When false nothing goes to standard error (tests keep their output clean).</summary>
+    public static bool EchoToStandardError { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Appends every following line to <paramref name="path"/> (created with its folder when missing).</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"warning: cannot open log file {path}: {ex.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        string prefix = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        lock (Gate)
+        {
+            if (EchoToStandardError) Console.Error.WriteLine($"{prefix}: {message}");
+            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}: {message}");
+        }
+        LineWritten?.Invoke(level, message);
+    }
+}

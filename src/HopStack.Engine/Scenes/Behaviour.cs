@@ -1,0 +1,103 @@
+using System.Collections;
+using HopStack.Engine.Physics;
+using HopStack.Engine.Timing;
+
+namespace HopStack.Engine.Scenes;
+
+/// <summary>
+/// A component with a lifecycle. Callback order for one behaviour:
+/// <c>Awake</c> (when its object is first active) → <c>OnEnable</c> → <c>Start</c> (once, before its first
+/// <c>Update</c>) → per frame <c>FixedUpdate</c>*, contact callbacks, <c>Update</c>, <c>LateUpdate</c> →
+/// <c>OnDisable</c> (when it or its object is deactivated, and before destruction) → <c>OnDestroy</c>.
+/// Disabling a behaviour ends all of its timed sequences.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Started;
+    internal bool EnabledAndActive; // the state the lifecycle last reported (OnEnable called, OnDisable not yet)
+    internal bool QueuedForStart;
+    internal int RunIndex = -1;
+
+    /// <summary>Enabling or disabling sends OnEnable / OnDisable when the object is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed) return;
+            GameObject.Runtime.Lifecycle.RefreshBehaviour(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => EnabledAndActive;
+
+    protected GameClock Clock => Runtime.Clock;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>The application lost or regained the foreground (minimised, restored).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>A solid contact began; <paramref name="collision"/> describes the other collider.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    /// <summary>Called every fixed step while a solid contact lasts.</summary>
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>A renderer on this object came into a camera's view.</summary>
+    protected internal virtual void OnBecameVisible() { }
+    /// <summary>A renderer on this object left every camera's view.</summary>
+    protected internal virtual void OnBecameInvisible() { }
+
+    /// <summary>
+    /// Starts a timed sequence owned by this behaviour. The sequence runs at once up to its first yield.
+    /// Yield <c>null</c> for the next frame, a <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
+    /// <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, another
+    /// <see cref="IEnumerator"/> (run nested) or a <see cref="Coroutine"/> (waited for).
+    /// Returns null, and starts nothing, when the behaviour is not active and enabled.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator routine)
+    {
+        if (!EnabledAndActive || IsDestroyed)
+        {
+            Diagnostics.Log.Warning($"Coroutine couldn't be started because the behaviour {GetType().Name} on '{Name}' is inactive.");
+            return null;
+        }
+        return Runtime.Coroutines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine != null) Runtime.Coroutines.Stop(coroutine);
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (GameObject.HasRuntime) Runtime.Coroutines.StopAll(this);
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time, unless the behaviour is disabled first.</summary>
+    public Coroutine? Invoke(Action action, float delaySeconds) => StartCoroutine(DelayedCall(action, delaySeconds));
+
+    private static IEnumerator DelayedCall(Action action, float delaySeconds)
+    {
+        if (delaySeconds > 0f) yield return new WaitForSeconds(delaySeconds);
+        action();
+    }
+}

@@ -1,0 +1,49 @@
+namespace HopStack.Engine.Scenes;
+
+/// <summary>
+/// Something attached to a <see cref="GameObject"/>. Plain components hold data (transforms, colliders,
+/// renderers); <see cref="Behaviour"/> adds the lifecycle callbacks.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    /// <summary>The object this component is attached to. Set once by <see cref="GameObject.AddComponent{T}()"/>.</summary>
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The runtime that owns the object; the way components reach the clock, input, tweens and the rest.</summary>
+    public GameRuntime Runtime => GameObject.Runtime;
+
+    public string Tag => GameObject.Tag;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>True once the component or its object has been destroyed (the destroy itself happens at the end of the frame).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True while the component has not been destroyed; the "is it still there" test of game code.</summary>
+    public bool IsAlive => !IsDestroyed && _gameObject is { IsDestroyed: false };
+
+    internal bool Awoken { get; set; }
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    public bool CompareTag(string tag) => string.Equals(GameObject.Tag, tag, StringComparison.Ordinal);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Called once when the component is first awake (its object active). Used by engine components to register themselves.</summary>
+    internal virtual void OnAttachedAwake() { }
+
+    /// <summary>Called when the component leaves the running world for good.</summary>
+    internal virtual void OnDetached() { }
+
+    /// <summary>Called when the object's active-in-hierarchy state changes (engine components register and unregister here).</summary>
+    internal virtual void OnActiveChanged(bool active) { }
+}

@@ -1,0 +1,308 @@
+namespace HopStack.Engine.Scenes;
+
+/// <summary>
+/// Carries out the lifecycle: activation through the hierarchy, the run lists of enabled behaviours, the
+/// queue of behaviours waiting for Start, and the destroy queue flushed at the end of the frame.
+/// Adds during a pass are seen from the next pass; removals leave a hole that is compacted at the frame's end,
+/// so iteration never allocates and never skips a neighbour.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Behaviour?> _running = new(256);
+    private readonly List<Behaviour> _startQueue = new(64);
+    private readonly List<Behaviour> _startBatch = new(64);
+    private readonly List<GameObject> _destroyObjects = new(32);
+    private readonly List<Component> _destroyComponents = new(8);
+    private int _holes;
+
+    public Lifecycle(GameRuntime runtime) => _runtime = runtime;
+
+    public int RunningCount => _running.Count - _holes;
+
+    public void ComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        Activate(c);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and sends the callbacks of every change.</summary>
+    public void RefreshHierarchy(GameObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool parentActive = parent == null || parent.GameObject.ActiveInHierarchy;
+        Propagate(obj, parentActive);
+    }
+
+    private void Propagate(GameObject obj, bool parentActive)
+    {
+        bool now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
+        bool was = obj.ActiveInHierarchy;
+        obj.ActiveInHierarchy = now;
+        if (now && !was)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++) Activate(comps[i]);
+        }
+        else if (!now && was)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++) Deactivate(comps[i]);
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A child may be re-parented or destroyed by a callback above; re-check bounds each turn.
+            if (i < children.Count) Propagate(children[i].GameObject, now);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.OnAttachedAwake();
+            if (c is Behaviour wake) wake.Awake();
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        c.OnActiveChanged(true);
+        if (c is Behaviour b) RefreshBehaviour(b);
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c is Behaviour b) RefreshBehaviour(b);
+        if (c.Awoken) c.OnActiveChanged(false);
+    }
+
+    /// <summary>Brings a behaviour's reported state in line with enabled and active-in-hierarchy.</summary>
+    public void RefreshBehaviour(Behaviour b)
+    {
+        bool should = b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy && b.Awoken;
+        if (should == b.EnabledAndActive) return;
+        if (should)
+        {
+            b.EnabledAndActive = true;
+            b.RunIndex = _running.Count;
+            _running.Add(b);
+            if (!b.Started && !b.QueuedForStart)
+            {
+                b.QueuedForStart = true;
+                _startQueue.Add(b);
+            }
+            b.OnEnable();
+        }
+        else
+        {
+            b.EnabledAndActive = false;
+            if (b.RunIndex >= 0)
+            {
+                _running[b.RunIndex] = null;
+                b.RunIndex = -1;
+                _holes++;
+            }
+            _runtime.Coroutines.StopAll(b);
+            b.OnDisable();
+        }
+    }
+
+    /// <summary>Start for every behaviour enabled since the last call, in the order they were enabled.</summary>
+    public void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var b = _startBatch[i];
+                b.QueuedForStart = false;
+                if (b.Started || !b.EnabledAndActive) continue;
+                b.Started = true;
+                b.Start();
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    public void RunUpdates()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is { Started: true, IsDestroyed: false }) b.Update();
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is { Started: true, IsDestroyed: false }) b.LateUpdate();
+        }
+    }
+
+    public void RunFixedUpdates()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is { Started: true, IsDestroyed: false }) b.FixedUpdate();
+        }
+    }
+
+    /// <summary>Sends an application callback to every behaviour that is active and enabled.</summary>
+    public void Broadcast(Action<Behaviour> callback)
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is { IsDestroyed: false }) callback(b);
+        }
+    }
+
+    public void QueueDestroy(GameObject obj)
+    {
+        MarkDestroyed(obj);
+        _destroyObjects.Add(obj);
+    }
+
+    private static void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].IsDestroyed = true;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        c.IsDestroyed = true;
+        _destroyComponents.Add(c);
+    }
+
+    /// <summary>Carries out the queued destroys: OnDisable, then OnDestroy, then the object leaves its scene.</summary>
+    public void FlushDestroys()
+    {
+        for (int guard = 0; guard < 16 && (_destroyObjects.Count > 0 || _destroyComponents.Count > 0); guard++)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++) TearDown(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyObjects.Count; i++) TearDown(_destroyObjects[i]);
+            _destroyObjects.Clear();
+        }
+        if (_holes > 0) Compact();
+    }
+
+    private void TearDown(GameObject obj)
+    {
+        if (!obj.HasRuntime) return;
+        var children = obj.Transform.ChildList;
+        while (children.Count > 0)
+        {
+            var child = children[^1].GameObject;
+            child.IsDestroyed = true;
+            TearDown(child);
+        }
+        bool wasActive = obj.ActiveInHierarchy;
+        obj.ActiveInHierarchy = false;
+        var comps = obj.Components;
+        if (wasActive)
+        {
+            for (int i = 0; i < comps.Count; i++) Deactivate(comps[i]);
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.IsDestroyed = true;
+            if (c is Behaviour b)
+            {
+                _runtime.Coroutines.StopAll(b);
+                if (b.Awoken) b.OnDestroy();
+            }
+            if (c.Awoken) c.OnDetached();
+        }
+        _runtime.Tweens.KillOwner(obj);
+        var t = obj.Transform;
+        if (t.Parent == null) obj.Scene.RemoveRoot(obj);
+        else t.SetParentInternal(null);
+        obj.DetachRuntime();
+    }
+
+    private void TearDown(Component c)
+    {
+        if (!c.GameObject.HasRuntime) return;
+        if (c is Behaviour b)
+        {
+            RefreshBehaviour(b);
+            _runtime.Coroutines.StopAll(b);
+            if (b.Awoken) b.OnDestroy();
+        }
+        else if (c.Awoken && c.GameObject.ActiveInHierarchy)
+        {
+            c.OnActiveChanged(false);
+        }
+        if (c.Awoken) c.OnDetached();
+        _runtime.Tweens.KillTarget(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            var b = _running[r];
+            if (b == null) continue;
+            b.RunIndex = w;
+            _running[w++] = b;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        _holes = 0;
+    }
+
+    /// <summary>First active, enabled component of type T in the loaded scenes (persistent ones first), depth first.</summary>
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        foreach (var root in _runtime.Scenes.AllRoots())
+        {
+            if (root.IsDestroyed) continue;
+            var found = FindIn<T>(root, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(GameObject obj, bool includeInactive) where T : class
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T t && !comps[i].IsDestroyed)
+            {
+                if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return t;
+            }
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var f = FindIn<T>(children[i].GameObject, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        foreach (var root in _runtime.Scenes.AllRoots()) root.GetComponentsInChildren(results, includeInactive);
+    }
+}

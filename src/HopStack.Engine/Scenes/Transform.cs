@@ -1,0 +1,197 @@
+using System.Numerics;
+
+namespace HopStack.Engine.Scenes;
+
+/// <summary>
+/// Position, rotation and scale of an object, local to its parent. Rotation is kept as Euler angles in
+/// degrees; only z (the screen plane) takes part in the 2D maths, x and y are stored for completeness.
+/// World values are derived from the parent chain on every read.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.One;
+
+    /// <summary>Bumped on every change of this transform; renderers and physics compare it to skip work.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => _parent;
+
+    public int ChildCount => _children.Count;
+
+    internal List<Transform> ChildList => _children;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Version++; }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set { _localEuler = value; Version++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Version++; }
+    }
+
+    /// <summary>Local to world, 2D part only (scale, then z rotation, then translation, then the parent's).</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = _parent; p != null; p = p._parent) m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    private Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+        * Matrix3x2.CreateRotation(_localEuler.Z * MathF.PI / 180f)
+        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (_parent == null) return _localPosition;
+            var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), _parent.LocalToWorld);
+            return new Vector3(p.X, p.Y, _localPosition.Z + _parent.Position.Z);
+        }
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            Matrix3x2.Invert(_parent.LocalToWorld, out var inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            LocalPosition = new Vector3(p.X, p.Y, value.Z - _parent.Position.Z);
+        }
+    }
+
+    /// <summary>World Euler angles: the sum of the chain's angles (exact for rotations in the screen plane).</summary>
+    public Vector3 EulerAngles
+    {
+        get => _parent == null ? _localEuler : _localEuler + _parent.EulerAngles;
+        set => LocalEulerAngles = _parent == null ? value : value - _parent.EulerAngles;
+    }
+
+    /// <summary>World scale, the product of the chain's scales (rotation skew ignored).</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+
+    public Vector3 Right
+    {
+        get
+        {
+            float a = EulerAngles.Z * MathF.PI / 180f;
+            return new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+        }
+    }
+
+    public Vector3 Up
+    {
+        get
+        {
+            float a = EulerAngles.Z * MathF.PI / 180f;
+            return new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f);
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), LocalToWorld);
+        return new Vector3(p.X, p.Y, local.Z + Position.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix3x2.Invert(LocalToWorld, out var inv);
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
+        return new Vector3(p.X, p.Y, world.Z - Position.Z);
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Re-parents the object. With <paramref name="worldPositionStays"/> the world position, angle and scale are kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        }
+        var worldPos = Position;
+        var worldEuler = EulerAngles;
+        var worldScale = LossyScale;
+        var go = GameObject;
+        if (_parent == null) go.Scene.RemoveRoot(go);
+        SetParentInternal(parent);
+        if (parent == null)
+        {
+            go.Scene.AddRoot(go);
+        }
+        else if (parent.GameObject.Scene != go.Scene)
+        {
+            SetSceneRecursive(parent.GameObject.Scene);
+        }
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            EulerAngles = worldEuler;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        Version++;
+        if (go.HasRuntime) go.Runtime.Lifecycle.RefreshHierarchy(go);
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    internal void SetParentInternal(Transform? parent)
+    {
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+    }
+
+    internal void SetSceneRecursive(Scene scene)
+    {
+        GameObject.Scene = scene;
+        for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(scene);
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+        Version++;
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(0, this);
+        Version++;
+    }
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    public Transform? Find(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].GameObject.Name == name) return _children[i];
+        }
+        return null;
+    }
+}
