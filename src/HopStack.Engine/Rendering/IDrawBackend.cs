@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace HopStack.Engine.Rendering;
+
+/// <summary>
+/// The thin layer that puts pixels on screen. Coordinates are pixels of the game picture (the letterboxed area,
+/// origin top-left, y down). The window host implements it with Raylib; the headless host counts calls.
+/// </summary>
+public interface IDrawBackend
+{
+    /// <summary>Size of the game picture in pixels.</summary>
+    ScreenSize Size { get; }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> (texture pixels; a negative width or height flips) into
+    /// <paramref name="dest"/>, rotated by <paramref name="rotationDegrees"/> (clockwise on screen) around
+    /// <paramref name="origin"/>, which is measured from dest's top-left corner; dest.X/Y is where the origin lands.
+    /// </summary>
+    void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint);
+
+    /// <summary>A textured triangle list: every three points (pixels) and texture coordinates (0..1) make one triangle.</summary>
+    void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint);
+
+    /// <summary>A solid rectangle.</summary>
+    void DrawRectangle(RectF dest, Color color);
+
+    /// <summary>Text with its top-left at <paramref name="position"/>, rotated around <paramref name="origin"/> (relative to position).</summary>
+    void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin);
+
+    /// <summary>The size in pixels that <see cref="DrawText"/> would cover (one line; the widest line and total height for several).</summary>
+    Vector2 MeasureText(Font font, string text, float sizePixels, float spacing);
+
+    /// <summary>Limits drawing to <paramref name="rect"/> (intersected with any clip already pushed).</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+}
