@@ -44,6 +44,30 @@ public sealed class Transform : Component
         set { _localScale = value; Version++; }
     }
 
+    /// <summary>
+    /// Drawing-only offset set by physics interpolation: what is drawn for a body sits between its last two
+    /// fixed steps while game code keeps reading the simulated position.
+    /// </summary>
+    internal Vector2 InterpolationOffset;
+
+    internal float InterpolationAngleOffset;
+
+    /// <summary>Local to world as drawn: like <see cref="LocalToWorld"/> with every interpolation offset of the chain applied.</summary>
+    internal Matrix3x2 RenderMatrix
+    {
+        get
+        {
+            var m = RenderLocalMatrix;
+            for (var p = _parent; p != null; p = p._parent) m *= p.RenderLocalMatrix;
+            return m;
+        }
+    }
+
+    private Matrix3x2 RenderLocalMatrix =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+        * Matrix3x2.CreateRotation((_localEuler.Z + InterpolationAngleOffset) * MathF.PI / 180f)
+        * Matrix3x2.CreateTranslation(_localPosition.X + InterpolationOffset.X, _localPosition.Y + InterpolationOffset.Y);
+
     /// <summary>Local to world, 2D part only (scale, then z rotation, then translation, then the parent's).</summary>
     public Matrix3x2 LocalToWorld
     {
