@@ -29,7 +29,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     internal static T? InstanceOrNull => m_Instance;
 
     /// <summary>Derived classes extend this and call it first.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (m_Instance != null && m_Instance.IsDestroyed) m_Instance = null;
         if (m_Instance == null)
@@ -43,7 +43,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (m_Instance == this) m_Instance = null;
     }
