@@ -1,0 +1,286 @@
+using System.Numerics;
+using HopStack.Engine.Rendering;
+
+namespace HopStack.Engine.Interface;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// A string drawn in the object's rectangle. Sizes are canvas units: <see cref="FontSize"/> is the height of a
+/// line, so text keeps its size relative to the canvas at any screen size. Lines break at '\n' and, with
+/// <see cref="Wrap"/>, between words to fit the rectangle's width (a word wider than the rectangle gets a line of
+/// its own and overflows). Text is not clipped to its rectangle vertically.
+/// <para>
+/// Lines are measured with <see cref="InterfaceSystem.MeasureBackend"/> (the renderer's backend) or, without
+/// one, a fixed approximate metric, and are re-broken only when the content, font, size, spacing, wrap width or
+/// measuring backend changes: steady frames build no strings.
+/// </para>
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _content = "";
+    private float _fontSize = 40f;
+
+    private readonly List<string> _lines = new(2);
+    private readonly List<float> _lineWidths = new(2);
+    private string? _laidContent;
+    private Font? _laidFont;
+    private float _laidSize = -1f;
+    private float _laidSpacing;
+    private float _laidWidth = -1f;
+    private bool _laidWrap;
+    private int _laidMeasureGeneration = -1;
+
+    /// <summary>The string shown; null counts as empty.</summary>
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
+
+    /// <summary>The same as <see cref="Content"/>.</summary>
+    public string Value
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
+
+    public Font Font { get; set; } = Font.Default;
+
+    /// <summary>Line height in canvas units; zero or below draws nothing.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>Extra space between characters, in canvas units.</summary>
+    public float CharacterSpacing { get; set; }
+
+    /// <summary>Distance between line tops as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Colour of an outline drawn around every glyph when <see cref="OutlineWidth"/> is above zero.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Outline thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of a drop shadow drawn under the text when its alpha is above zero (none by default).</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Shadow offset in canvas units (y up: (3, -3) is down and to the right).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(3f, -3f);
+
+    /// <summary>Number of lines as last laid out for drawing.</summary>
+    public int LineCount => _lines.Count;
+
+    /// <summary>
+    /// The preferred size in canvas units: the widest line without word wrapping, and the height of the text as
+    /// it is broken for the current rectangle (unwrapped when <see cref="Wrap"/> is off).
+    /// </summary>
+    public Vector2 Measure()
+    {
+        var system = Runtime.Interface;
+        float widest = 0f;
+        int start = 0;
+        var s = _content;
+        while (true)
+        {
+            int nl = s.IndexOf('\n', start);
+            int end = nl < 0 ? s.Length : nl;
+            if (end > start) widest = MathF.Max(widest, system.MeasureText(Font, s.Substring(start, end - start), _fontSize, CharacterSpacing).X);
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+        EnsureLines(RectTransform.Rect.Width);
+        return new Vector2(widest, BlockHeight(_lines.Count));
+    }
+
+    /// <summary>The size the text takes when broken to <paramref name="maxWidth"/> canvas units (its widest line, its height).</summary>
+    public Vector2 Measure(float maxWidth)
+    {
+        var lines = new List<string>();
+        var widths = new List<float>();
+        BreakLines(Runtime.Interface, _content, Font, _fontSize, CharacterSpacing, true, maxWidth, lines, widths);
+        float widest = 0f;
+        for (int i = 0; i < widths.Count; i++) widest = MathF.Max(widest, widths[i]);
+        return new Vector2(widest, BlockHeight(lines.Count));
+    }
+
+    /// <summary>The lines as broken for the current rectangle.</summary>
+    public IReadOnlyList<string> GetLines()
+    {
+        EnsureLines(RectTransform.Rect.Width);
+        return _lines;
+    }
+
+    private float BlockHeight(int lines) => lines <= 0 ? 0f : (lines - 1) * _fontSize * LineSpacing + _fontSize;
+
+    private void EnsureLines(float width)
+    {
+        var system = Runtime.Interface;
+        bool wrap = Wrap;
+        if (!wrap) width = 0f;
+        if (_laidSize == _fontSize && _laidSpacing == CharacterSpacing && _laidWrap == wrap && _laidWidth == width
+            && ReferenceEquals(_laidFont, Font) && _laidMeasureGeneration == system.MeasureGeneration
+            && (ReferenceEquals(_laidContent, _content) || string.Equals(_laidContent, _content, StringComparison.Ordinal)))
+        {
+            _laidContent = _content;
+            return;
+        }
+        BreakLines(system, _content, Font, _fontSize, CharacterSpacing, wrap, width, _lines, _lineWidths);
+        _laidContent = _content;
+        _laidFont = Font;
+        _laidSize = _fontSize;
+        _laidSpacing = CharacterSpacing;
+        _laidWidth = width;
+        _laidWrap = wrap;
+        _laidMeasureGeneration = system.MeasureGeneration;
+    }
+
+    /// <summary>Greedy word wrap: words join a line while the line stays within <paramref name="width"/>.</summary>
+    private static void BreakLines(InterfaceSystem system, string s, Font font, float size, float spacing, bool wrap, float width,
+        List<string> lines, List<float> widths)
+    {
+        lines.Clear();
+        widths.Clear();
+        if (s.Length == 0 || size <= 0f) return;
+        float spaceWidth = wrap ? system.MeasureText(font, " ", size, spacing).X : 0f;
+        int start = 0;
+        while (true)
+        {
+            int nl = s.IndexOf('\n', start);
+            int end = nl < 0 ? s.Length : nl;
+            if (!wrap || width <= 0f) AddLine(system, s, start, end, font, size, spacing, lines, widths);
+            else WrapParagraph(system, s, start, end, font, size, spacing, width, spaceWidth, lines, widths);
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+    }
+
+    private static void WrapParagraph(InterfaceSystem system, string s, int start, int end, Font font, float size, float spacing,
+        float width, float spaceWidth, List<string> lines, List<float> widths)
+    {
+        int lineStart = -1, lineEnd = -1;
+        float lineWidth = 0f;
+        int i = start;
+        while (i < end)
+        {
+            while (i < end && s[i] == ' ') i++;
+            if (i >= end) break;
+            int wordStart = i;
+            while (i < end && s[i] != ' ') i++;
+            int wordEnd = i;
+            float wordWidth = system.MeasureText(font, s.Substring(wordStart, wordEnd - wordStart), size, spacing).X;
+            if (lineStart < 0)
+            {
+                lineStart = wordStart;
+                lineEnd = wordEnd;
+                lineWidth = wordWidth;
+                continue;
+            }
+            float joined = lineWidth + spacing + spaceWidth + spacing + wordWidth;
+            if (joined <= width + 0.01f)
+            {
+                lineEnd = wordEnd;
+                lineWidth = joined;
+            }
+            else
+            {
+                AddLine(system, s, lineStart, lineEnd, font, size, spacing, lines, widths);
+                lineStart = wordStart;
+                lineEnd = wordEnd;
+                lineWidth = wordWidth;
+            }
+        }
+        if (lineStart < 0) AddLine(system, s, start, start, font, size, spacing, lines, widths);
+        else AddLine(system, s, lineStart, lineEnd, font, size, spacing, lines, widths);
+    }
+
+    private static void AddLine(InterfaceSystem system, string s, int start, int end, Font font, float size, float spacing,
+        List<string> lines, List<float> widths)
+    {
+        string line = start == 0 && end == s.Length ? s : s.Substring(start, end - start);
+        lines.Add(line);
+        widths.Add(line.Length == 0 ? 0f : system.MeasureText(font, line, size, spacing).X);
+    }
+
+    internal override void Draw(in UiDrawContext context)
+    {
+        if (_fontSize <= 0f || _content.Length == 0) return;
+        var color = DrawColor(context.Alpha);
+        if (color.A <= 0f) return;
+        var r = context.Rect;
+        EnsureLines(r.Width);
+        int count = _lines.Count;
+        if (count == 0) return;
+
+        float advance = _fontSize * LineSpacing;
+        float block = BlockHeight(count);
+        int align = (int)Alignment;
+        int column = align % 3, row = align / 3;
+        float top = row switch
+        {
+            0 => r.YMax,
+            1 => r.Y + r.Height * 0.5f + block * 0.5f,
+            _ => r.Y + block,
+        };
+
+        bool shadow = ShadowColor.A > 0f;
+        bool outline = OutlineWidth > 0f && OutlineColor.A > 0f;
+        var shadowColor = ShadowColor with { A = ShadowColor.A * color.A };
+        var outlineColor = OutlineColor with { A = OutlineColor.A * color.A };
+        float sizePixels = _fontSize * context.ScaleY;
+        float spacingPixels = CharacterSpacing * context.ScaleX;
+
+        for (int i = 0; i < count; i++)
+        {
+            string line = _lines[i];
+            if (line.Length == 0) continue;
+            float w = _lineWidths[i];
+            float x = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - w) * 0.5f,
+                _ => r.XMax - w,
+            };
+            float y = top - i * advance;
+            if (shadow) DrawLine(context, line, x + ShadowOffset.X, y + ShadowOffset.Y, sizePixels, spacingPixels, shadowColor);
+            if (outline)
+            {
+                float o = OutlineWidth;
+                for (int k = 0; k < 8; k++)
+                {
+                    float ox = k switch { 0 or 6 or 7 => -o, 2 or 3 or 4 => o, _ => 0f };
+                    float oy = k switch { 0 or 1 or 2 => o, 4 or 5 or 6 => -o, _ => 0f };
+                    DrawLine(context, line, x + ox, y + oy, sizePixels, spacingPixels, outlineColor);
+                }
+            }
+            DrawLine(context, line, x, y, sizePixels, spacingPixels, color);
+        }
+    }
+
+    private void DrawLine(in UiDrawContext context, string line, float x, float y, float sizePixels, float spacingPixels, Color color)
+    {
+        var p = context.ToScreen(x, y);
+        context.Backend.DrawText(Font, line, p, sizePixels, spacingPixels, color, context.RotationDegrees, Vector2.Zero);
+    }
+}
