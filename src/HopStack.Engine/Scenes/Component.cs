@@ -30,6 +30,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>The object this component is attached to, or null before it is attached (never throws).</summary>
+    internal GameObject? AttachedObject => _gameObject;
+
     public bool CompareTag(string tag) => string.Equals(GameObject.Tag, tag, StringComparison.Ordinal);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
