@@ -70,6 +70,9 @@ public sealed class GameRuntime : IDisposable
 
     public IRenderer Renderer { get; set; }
 
+    /// <summary>Active cameras and world renderers (they register themselves when enabled).</summary>
+    internal RenderRegistry RenderRegistry { get; } = new();
+
     /// <summary>The camera the world is drawn with; the first enabled camera registers itself.</summary>
     public Camera? MainCamera { get; internal set; }
 

@@ -24,7 +24,11 @@ public interface IDrawBackend
     /// <summary>A solid rectangle.</summary>
     void DrawRectangle(RectF dest, Color color);
 
-    /// <summary>Text with its top-left at <paramref name="position"/>, rotated around <paramref name="origin"/> (relative to position).</summary>
+    /// <summary>
+    /// Text with its top-left at <paramref name="position"/> before rotation, rotated by
+    /// <paramref name="rotationDegrees"/> (clockwise on screen) around <paramref name="origin"/>, which is measured
+    /// from that top-left corner. Lines are separated by '\n'.
+    /// </summary>
     void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin);
 
     /// <summary>The size in pixels that <see cref="DrawText"/> would cover (one line; the widest line and total height for several).</summary>
@@ -34,4 +38,7 @@ public interface IDrawBackend
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>Fills the whole picture with <paramref name="color"/> (the camera's background, before the world).</summary>
+    void Clear(Color color) => DrawRectangle(new RectF(0f, 0f, Size.Width, Size.Height), color);
 }

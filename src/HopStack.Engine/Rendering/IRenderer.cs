@@ -10,9 +10,44 @@ public interface IRenderer
     void Render(GameRuntime runtime);
 }
 
-// Placeholder: replaced by the headless renderer.
-public sealed class CountingRenderer : IRenderer
+/// <summary>
+/// The headless renderer: a <see cref="SceneRenderer"/> over a <see cref="CountingDrawBackend"/>. It runs the same
+/// visibility and drawing passes as the window (so visibility callbacks and culling behave the same) and keeps
+/// the counts of the last frame. The backend's size follows <see cref="GameRuntime.Screen"/>.
+/// </summary>
+public sealed class CountingRenderer : SceneRenderer
 {
-    public void UpdateVisibility(GameRuntime runtime) { }
-    public void Render(GameRuntime runtime) { }
+    public CountingRenderer() : this(new CountingDrawBackend())
+    {
+    }
+
+    public CountingRenderer(CountingDrawBackend backend) : base(backend) => Counts = backend;
+
+    /// <summary>The backend with this frame's counts and, when asked for, its recorded calls.</summary>
+    public CountingDrawBackend Counts { get; }
+
+    /// <summary>Texture draws of the last frame (world sprites and interface images).</summary>
+    public int LastFrameTextureCount { get; private set; }
+
+    /// <summary>Text draw calls of the last frame, world and interface (an outlined world text makes nine).</summary>
+    public int LastFrameTextCount { get; private set; }
+
+    public int LastFrameRectangleCount { get; private set; }
+
+    public int LastFrameTriangleCount { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesRendered { get; private set; }
+
+    public override void Render(GameRuntime runtime)
+    {
+        Counts.Size = runtime.Screen;
+        Counts.Reset();
+        base.Render(runtime);
+        LastFrameTextureCount = Counts.TextureCount;
+        LastFrameTextCount = Counts.TextCount;
+        LastFrameRectangleCount = Counts.RectangleCount;
+        LastFrameTriangleCount = Counts.TriangleCount;
+        FramesRendered++;
+    }
 }

@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace HopStack.Engine.Rendering;
+
+/// <summary>What a <see cref="CountingDrawBackend"/> call was.</summary>
+public enum DrawKind
+{
+    Clear,
+    Texture,
+    Triangles,
+    Rectangle,
+    Text,
+}
+
+/// <summary>
+/// One recorded draw call: the texture (textures and triangles), the destination (for a texture the unrotated box
+/// with its top-left corner, origin already taken off; the bounding box of triangles; the approximate box of a
+/// text), the source region (negative sizes flip), the colour, the text and the rotation.
+/// </summary>
+public readonly record struct DrawRecord(DrawKind Kind, Texture? Texture, RectF Dest, Color Color, string? Text, float RotationDegrees, RectF Source = default);
+
+/// <summary>
+/// The headless draw backend: draws nothing, counts what would be drawn each frame and, when
+/// <see cref="RecordCalls"/> is on, records the calls in order so tests can check what the player would see.
+/// Text is measured with a fixed approximate metric (see <see cref="ApproximateTextSize"/>), so layouts are
+/// deterministic on every machine.
+/// </summary>
+public sealed class CountingDrawBackend : IDrawBackend
+{
+    private readonly List<DrawRecord> _records = new(64);
+    private readonly List<string> _texts = new(32);
+    private readonly List<RectF> _clips = new(4);
+
+    public ScreenSize Size { get; set; } = new(540, 960);
+
+    /// <summary>Record every call in <see cref="Records"/> (off by default: counting alone is cheaper).</summary>
+    public bool RecordCalls { get; set; }
+
+    public int ClearCount { get; private set; }
+
+    /// <summary>Texture draws (sprites and interface images).</summary>
+    public int TextureCount { get; private set; }
+
+    /// <summary>Triangles drawn through <see cref="DrawTriangles"/>.</summary>
+    public int TriangleCount { get; private set; }
+
+    public int RectangleCount { get; private set; }
+
+    /// <summary>Text draw calls (an outlined world text makes nine).</summary>
+    public int TextCount { get; private set; }
+
+    /// <summary>The texts drawn since the last reset, in order (outline copies included).</summary>
+    public IReadOnlyList<string> Texts => _texts;
+
+    public IReadOnlyList<DrawRecord> Records => _records;
+
+    /// <summary>The clip rectangle in force, or the whole picture.</summary>
+    public RectF CurrentClip => _clips.Count > 0 ? _clips[^1] : new RectF(0, 0, Size.Width, Size.Height);
+
+    /// <summary>Clips pushed and not yet popped.</summary>
+    public int ClipDepth => _clips.Count;
+
+    /// <summary>Starts a new frame of counts.</summary>
+    public void Reset()
+    {
+        ClearCount = TextureCount = TriangleCount = RectangleCount = TextCount = 0;
+        _records.Clear();
+        _texts.Clear();
+        _clips.Clear();
+    }
+
+    public void Clear(Color color)
+    {
+        ClearCount++;
+        if (RecordCalls) _records.Add(new DrawRecord(DrawKind.Clear, null, new RectF(0, 0, Size.Width, Size.Height), color, null, 0f));
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        TextureCount++;
+        if (RecordCalls)
+        {
+            var placed = new RectF(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height);
+            _records.Add(new DrawRecord(DrawKind.Texture, texture, placed, tint, null, rotationDegrees, source));
+        }
+    }
+
+    public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        TriangleCount += points.Length / 3;
+        if (RecordCalls && points.Length > 0)
+        {
+            var min = points[0];
+            var max = points[0];
+            for (int i = 1; i < points.Length; i++)
+            {
+                min = Vector2.Min(min, points[i]);
+                max = Vector2.Max(max, points[i]);
+            }
+            _records.Add(new DrawRecord(DrawKind.Triangles, texture, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), tint, null, 0f));
+        }
+    }
+
+    public void DrawRectangle(RectF dest, Color color)
+    {
+        RectangleCount++;
+        if (RecordCalls) _records.Add(new DrawRecord(DrawKind.Rectangle, null, dest, color, null, 0f));
+    }
+
+    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
+    {
+        TextCount++;
+        _texts.Add(text);
+        if (RecordCalls)
+        {
+            var size = ApproximateTextSize(text, sizePixels, spacing);
+            _records.Add(new DrawRecord(DrawKind.Text, null, new RectF(position.X, position.Y, size.X, size.Y), color, text, rotationDegrees));
+        }
+    }
+
+    public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing) => ApproximateTextSize(text, sizePixels, spacing);
+
+    public void PushClip(RectF rect)
+    {
+        var c = CurrentClip;
+        float x0 = MathF.Max(c.X, rect.X), y0 = MathF.Max(c.Y, rect.Y);
+        float x1 = MathF.Min(c.XMax, rect.XMax), y1 = MathF.Min(c.YMax, rect.YMax);
+        _clips.Add(new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0)));
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+    }
+
+    /// <summary>
+    /// A fixed approximation of a proportional font: advances of 0.3 (narrow marks and space), 0.85 (wide capitals)
+    /// or 0.55 (everything else) of the size, plus the spacing between letters; lines are 1.2 sizes apart.
+    /// Returns the widest line and the total height.
+    /// </summary>
+    public static Vector2 ApproximateTextSize(string text, float size, float spacing)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        float widest = 0f, line = 0f;
+        int lines = 1, inLine = 0;
+        foreach (char ch in text)
+        {
+            if (ch == '\n')
+            {
+                if (inLine > 1) line += spacing * (inLine - 1);
+                widest = MathF.Max(widest, line);
+                line = 0f;
+                inLine = 0;
+                lines++;
+                continue;
+            }
+            line += size * Advance(ch);
+            inLine++;
+        }
+        if (inLine > 1) line += spacing * (inLine - 1);
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, size + (lines - 1) * size * 1.2f);
+    }
+
+    private static float Advance(char ch) => ch switch
+    {
+        ' ' or 'i' or 'l' or 'j' or 'I' or '.' or ',' or ':' or ';' or '\'' or '!' or '|' => 0.3f,
+        'M' or 'W' or 'm' or 'w' or '@' => 0.85f,
+        _ => 0.55f,
+    };
+}

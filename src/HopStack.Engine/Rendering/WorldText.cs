@@ -1,0 +1,144 @@
+using System.Numerics;
+using HopStack.Engine.Tweens;
+
+namespace HopStack.Engine.Rendering;
+
+/// <summary>How a line of text sits on its anchor point.</summary>
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// Text placed in the world (floating scores, labels on blocks). The anchor is the object's position: the text
+/// starts there (left), is centred on it (centre) or ends there (right), and is centred on it vertically. The
+/// size is the line height in world units, scaled by the object's y scale and turned with its rotation. An
+/// outline, drawn as eight offset copies underneath, keeps light text readable on any background.
+/// </summary>
+public sealed class WorldText : Renderer, IColorTweenable
+{
+    private string _text = "";
+    private float _size = 0.5f;
+
+    // Measurement cache: measured once per change of text, font or pixel size.
+    private string? _measuredText;
+    private Font? _measuredFont;
+    private float _measuredSizePixels = -1f;
+    private float _measuredSpacingPixels;
+    private Vector2 _measuredPixels;
+
+    // Size of the text block in local units, from the last measurement (or the approximate metric before any).
+    private Vector2 _localSize;
+    private bool _localSizeKnown;
+
+    /// <summary>The text; null is treated as empty. Lines are separated by '\n'.</summary>
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The font; <see cref="Font.Default"/> unless the game chooses one.</summary>
+    public Font Font { get; set; } = Font.Default;
+
+    /// <summary>Line height in world units; negative values count as zero.</summary>
+    public float Size
+    {
+        get => _size;
+        set => _size = value > 0f ? value : 0f;
+    }
+
+    /// <summary>Text colour; alpha fades the outline too.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Extra space between letters, in world units.</summary>
+    public float LetterSpacing { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Outline thickness in world units; zero (the default) draws no outline.</summary>
+    public float OutlineWidth { get; set; }
+
+    internal override RectF LocalRect(out bool hasContent)
+    {
+        hasContent = _text.Length > 0 && _size > 0f;
+        if (!hasContent) return default;
+        Vector2 size = _localSizeKnown && ReferenceEquals(_measuredText, _text)
+            ? _localSize
+            : CountingDrawBackend.ApproximateTextSize(_text, _size, LetterSpacing);
+        float left = Alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => -size.X,
+            _ => -size.X * 0.5f,
+        };
+        return new RectF(left, -size.Y * 0.5f, size.X, size.Y);
+    }
+
+    internal override void Prepare(in ViewTransform view, IDrawBackend backend, int stamp)
+    {
+        PassStamp = stamp;
+        PassMatrix = Transform.RenderMatrix;
+        if (_text.Length > 0 && _size > 0f)
+        {
+            float scaleY = MathF.Sqrt(PassMatrix.M21 * PassMatrix.M21 + PassMatrix.M22 * PassMatrix.M22);
+            float pixelsPerLocalUnit = view.PixelsPerUnit * scaleY;
+            Measure(backend, _size * pixelsPerLocalUnit, LetterSpacing * pixelsPerLocalUnit);
+            if (pixelsPerLocalUnit > 0f)
+            {
+                _localSize = _measuredPixels / pixelsPerLocalUnit;
+                _localSizeKnown = true;
+            }
+        }
+        var local = LocalRect(out PassHasContent);
+        PassBounds = TransformRect(local, PassMatrix);
+    }
+
+    private void Measure(IDrawBackend backend, float sizePixels, float spacingPixels)
+    {
+        if (ReferenceEquals(_measuredText, _text) && ReferenceEquals(_measuredFont, Font)
+            && _measuredSizePixels == sizePixels && _measuredSpacingPixels == spacingPixels) return;
+        _measuredPixels = backend.MeasureText(Font, _text, sizePixels, spacingPixels);
+        _measuredText = _text;
+        _measuredFont = Font;
+        _measuredSizePixels = sizePixels;
+        _measuredSpacingPixels = spacingPixels;
+    }
+
+    internal override void Draw(in ViewTransform view, IDrawBackend backend)
+    {
+        if (_measuredSizePixels <= 0f) return;
+        var m = PassMatrix * view.Matrix;
+        var anchor = new Vector2(m.M31, m.M32);
+        float degrees = m.M12 == 0f && m.M11 >= 0f ? 0f : MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        var size = _measuredPixels;
+        float originX = Alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => size.X,
+            _ => size.X * 0.5f,
+        };
+        var origin = new Vector2(originX, size.Y * 0.5f);
+        var topLeft = anchor - origin;
+        float sizePx = _measuredSizePixels, spacingPx = _measuredSpacingPixels;
+        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+        {
+            float o = OutlineWidth * view.PixelsPerUnit;
+            float diag = o * 0.70710677f;
+            var outline = OutlineColor.WithAlpha(OutlineColor.A * Color.A);
+            backend.DrawText(Font, _text, topLeft + new Vector2(-o, 0f), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, _text, topLeft + new Vector2(o, 0f), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, _text, topLeft + new Vector2(0f, -o), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, _text, topLeft + new Vector2(0f, o), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, _text, topLeft + new Vector2(-diag, -diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, _text, topLeft + new Vector2(diag, -diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, _text, topLeft + new Vector2(-diag, diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, _text, topLeft + new Vector2(diag, diag), sizePx, spacingPx, outline, degrees, origin);
+        }
+        backend.DrawText(Font, _text, topLeft, sizePx, spacingPx, Color, degrees, origin);
+    }
+}
