@@ -1,0 +1,74 @@
+using HopStack.Engine.Rendering;
+
+namespace HopStack.Content.Art;
+
+/// <summary>Rarity of a player skin; the rarer looks carry more flourish (a scarf and badge, then a golden aura and cape).</summary>
+public enum SkinRarity
+{
+    Common = 0,
+    Rare = 1,
+    Legenary = 2,
+}
+
+/// <summary>One player skin's look: body colours and the hat drawn on every pose.</summary>
+public sealed record PlayerSkinLook(string Id, SkinRarity Rarity, Color Body, Color Belly, Color Accent, string Hat);
+
+/// <summary>One block skin's look: the surface pattern and its colours, shared by every block kind and attribute.</summary>
+public sealed record BlockSkinLook(string Id, string Pattern, Color Body, Color Top, Color End, Color Detail);
+
+/// <summary>One pet's look: which creature and its two colours.</summary>
+public sealed record PetLook(string Id, string Kind, Color Body, Color Accent);
+
+/// <summary>One rank of the bonus stack above the win platform (0 = the lowest).</summary>
+public sealed record BonusRankLook(string Id, Color Color);
+
+/// <summary>
+/// One background theme: the sky, the kind of scenery that stands in the world and climbs with the stack,
+/// the body that travels with the camera (sun, moon, planet) and the small travelling decoration.
+/// </summary>
+public sealed record BackgroundTheme(
+    string Id,
+    string Name,
+    Color SkyTop,
+    Color SkyMiddle,
+    Color SkyBottom,
+    Color Haze,
+    string Scenery,
+    Color Far,
+    Color Near,
+    Color GroundTop,
+    Color Ground,
+    Color Accent,
+    string Celestial,
+    Color CelestialColor,
+    string Decor,
+    Color DecorColor,
+    Color Frame);
+
+/// <summary>The shared colours every painter uses, so the whole set reads as one style.</summary>
+public sealed record ArtPalette(
+    Color Ink,
+    Color Shadow,
+    float ShadowAlpha,
+    Color Gold,
+    Color GoldDark,
+    Color Danger,
+    Color Ok,
+    Color Warning,
+    Color Green,
+    Color Blue,
+    Color Orange,
+    Color Grey,
+    Color Red,
+    Color Panel,
+    Color PanelEdge,
+    IReadOnlyList<BonusRankLook> BonusRanks,
+    IReadOnlyList<Color> Confetti);
+
+/// <summary>Everything authored that the pictures are drawn from.</summary>
+public sealed record ArtLooks(
+    ArtPalette Palette,
+    IReadOnlyList<PlayerSkinLook> PlayerSkins,
+    IReadOnlyList<BlockSkinLook> BlockSkins,
+    IReadOnlyList<PetLook> Pets,
+    IReadOnlyList<BackgroundTheme> Themes);

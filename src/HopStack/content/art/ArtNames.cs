@@ -1,0 +1,295 @@
+using System.Numerics;
+
+namespace HopStack.Content.Art;
+
+/// <summary>Poses of the character, one picture each per player skin.</summary>
+public enum PlayerPose
+{
+    Idle,
+    Jump,
+    Squash,
+    LeanLeft,
+    LeanRight,
+    Die,
+    Win,
+    Attack,
+}
+
+/// <summary>The looks of a landing block; every block skin has each of them for each block size.</summary>
+public enum BlockLook
+{
+    Plain,
+    Oil,
+    Boom,
+    Fake,
+    BreakLeft,
+    BreakRight,
+    Rubber,
+    Elastic,
+}
+
+/// <summary>Overlays laid over a plain block (the block's oil, bomb and rubber objects); skin-independent.</summary>
+public enum BlockOverlay
+{
+    Oil,
+    Boom,
+    Rubber,
+}
+
+public enum BossKind
+{
+    Speed,
+    Enemy,
+    All,
+}
+
+public enum BossPose
+{
+    Idle,
+    Attack,
+    Hurt,
+    Dead,
+}
+
+public enum PetPose
+{
+    Idle,
+    Happy,
+}
+
+/// <summary>The pieces of one background theme.</summary>
+public enum BackgroundLayer
+{
+    /// <summary>The sky gradient that stays on screen behind everything (covers the 9 × 16 view).</summary>
+    Sky,
+
+    /// <summary>Far scenery silhouettes standing on the ground line (pivot bottom-centre at the world origin).</summary>
+    Far,
+
+    /// <summary>Near scenery in front of the far layer (pivot bottom-centre at the world origin).</summary>
+    Near,
+
+    /// <summary>The ground platform under the first block (pivot top-centre: its top is the ground line).</summary>
+    Ground,
+
+    /// <summary>A tall strip of sparse scenery that repeats seamlessly upwards above the near layer (pivot bottom-centre).</summary>
+    Climb,
+
+    /// <summary>The sun, moon or planet that travels with the camera (pivot centre).</summary>
+    Celestial,
+
+    /// <summary>The small travelling decoration (birds, stars, snow, bubbles) that moves with the camera (pivot centre).</summary>
+    Decor,
+
+    /// <summary>The framed illustration of the theme shown in the lobby (interface scale).</summary>
+    Lobby,
+}
+
+public enum ButtonColor
+{
+    Green,
+    Blue,
+    Orange,
+    Grey,
+}
+
+/// <summary>Icons drawn on round buttons (and alone as white glyphs).</summary>
+public enum UiIcon
+{
+    Pause,
+    Settings,
+    Close,
+    SoundOn,
+    SoundOff,
+    VibrationOn,
+    VibrationOff,
+    Skins,
+    Pets,
+    Play,
+    Restart,
+    Home,
+    Advert,
+    ArrowLeft,
+    ArrowRight,
+}
+
+/// <summary>
+/// The names of every generated picture. Fixed pictures are constants; per-skin, per-theme and per-frame
+/// pictures are built by the methods from ids found in the data files (<see cref="ArtLibrary.Looks"/>).
+/// Nine-slice borders are in pixels (left, bottom, right, top), ready for <c>Sprite.Border</c>.
+/// </summary>
+public static class ArtNames
+{
+    // ---- the character ----
+    public static string Player(string skinId, PlayerPose pose) => $"player.{skinId}.{Lower(pose)}";
+
+    // ---- blocks ----
+    public static string Block(string skinId, BlockSize size, BlockLook look) => $"block.{skinId}.{Lower(size)}.{Lower(look)}";
+
+    public static string Overlay(BlockSize size, BlockOverlay overlay) => $"block.overlay.{Lower(size)}.{Lower(overlay)}";
+
+    /// <summary>The win platform after the last block (<see cref="ArtMetrics.WinPlatformWidth"/> wide).</summary>
+    public const string WinPlatform = "goal.platform";
+
+    /// <summary>The checkered goal flag on its pole; pivot at the foot of the pole.</summary>
+    public const string GoalFlag = "goal.flag";
+
+    /// <summary>A bonus block in white and greys, for tinting by rank.</summary>
+    public const string BonusBlockBase = "bonus.block.base";
+
+    /// <summary>Bonus block of rank 0..4, already tinted (bronze, silver, gold, emerald, diamond).</summary>
+    public static string BonusBlock(int rank) => $"bonus.block.{rank}";
+
+    /// <summary>The flag of bonus rank 0..4: its colour and 1..5 gems; pivot at the foot of the pole.</summary>
+    public static string BonusFlag(int rank) => $"bonus.flag.{rank}";
+
+    // ---- pick-ups ----
+    public const string Coin = "pickup.coin";
+    public const string Shuriken = "pickup.shuriken";
+    public const string Shield = "pickup.shield";
+    public const string Energy = "pickup.energy";
+    public const string Egg = "pickup.egg";
+    public const string RewardBag = "pickup.bag";
+
+    /// <summary>The bubble shown around the character while shielded.</summary>
+    public const string ShieldBubble = "pickup.shield_bubble";
+
+    // ---- hazards ----
+    public static string EnemyWalk(int frame) => $"hazard.enemy.walk{frame}";
+
+    public const string EnemyAttack = "hazard.enemy.attack";
+    public const string EnemyDie = "hazard.enemy.die";
+    public const string Dart = "hazard.dart";
+    public const string LaserEmitterLeft = "hazard.laser.emitter_left";
+    public const string LaserEmitterRight = "hazard.laser.emitter_right";
+    public const string LaserLampGreen = "hazard.laser.lamp_green";
+    public const string LaserLampYellow = "hazard.laser.lamp_yellow";
+    public const string LaserLampRed = "hazard.laser.lamp_red";
+    public const string LaserBeam = "hazard.laser.beam";
+    public const string WarningArrow = "hazard.warning_arrow";
+    public const string WarningMark = "hazard.warning_mark";
+    public const string Ball = "hazard.ball";
+
+    // ---- bosses ----
+    public static string Boss(BossKind kind, BossPose pose) => $"boss.{Lower(kind)}.{Lower(pose)}";
+
+    /// <summary>The angry brows and steam laid over a boss while it attacks.</summary>
+    public const string BossAngry = "boss.angry";
+
+    public const string BossBarBack = "boss.bar_back";
+
+    /// <summary>White fill of the boss timer bar; the game tints it green or red and scales it in x (pivot left-centre).</summary>
+    public const string BossBarFill = "boss.bar_fill";
+
+    // ---- clouds ----
+    public const string ThunderCloud = "cloud.thunder";
+
+    /// <summary>The thunder cloud striking: lit up, with its bolt reaching down.</summary>
+    public const string ThunderCloudStrike = "cloud.thunder_strike";
+
+    public static string GreyCloud(int index) => $"cloud.grey{index}";
+
+    public const int GreyCloudCount = 3;
+
+    // ---- effects ----
+    public static string Dust(int frame) => $"fx.dust{frame}";
+
+    public const int DustFrames = 4;
+
+    public static string Explosion(int frame) => $"fx.explosion{frame}";
+
+    public const int ExplosionFrames = 4;
+
+    public const string Star = "fx.star";
+    public const string Sparkle = "fx.sparkle";
+    public const string OilDrop = "fx.oil_drop";
+    public const string Ring = "fx.ring";
+    public const string GlowDot = "fx.glow";
+    public const string HitBurst = "fx.hit";
+    public const string SpeedLines = "fx.speed_lines";
+
+    /// <summary>A soft round contact shadow to put under characters and pick-ups.</summary>
+    public const string ShadowBlob = "fx.shadow";
+
+    /// <summary>Confetti piece <paramref name="index"/>: shapes in the palette's confetti colours.</summary>
+    public static string Confetti(int index) => $"fx.confetti{index}";
+
+    public const int ConfettiCount = 6;
+
+    // ---- pets ----
+    public static string Pet(string petId, PetPose pose) => $"pet.{petId}.{Lower(pose)}";
+
+    /// <summary>The hatching egg: stage 0 whole, 1 and 2 cracking, 3 broken open.</summary>
+    public static string PetEgg(int stage) => $"pet.egg{stage}";
+
+    public const int PetEggStages = 4;
+
+    // ---- backgrounds ----
+    public static string Background(string themeId, BackgroundLayer layer) => $"bg.{themeId}.{Lower(layer)}";
+
+    // ---- interface ----
+    public const string Panel = "ui.panel";
+    public static readonly Vector4 PanelBorder = new(64, 64, 64, 64);
+
+    /// <summary>A lighter inner panel (list rows, cards) on top of <see cref="Panel"/>.</summary>
+    public const string PanelInner = "ui.panel_inner";
+
+    public static readonly Vector4 PanelInnerBorder = new(40, 40, 40, 40);
+
+    public static string Button(ButtonColor color) => $"ui.button.{Lower(color)}";
+
+    /// <summary>Border of the wide buttons: the bottom lip is in the bottom border.</summary>
+    public static readonly Vector4 ButtonBorder = new(60, 64, 60, 52);
+
+    public static string RoundButton(UiIcon icon) => $"ui.round.{Lower(icon)}";
+
+    /// <summary>The icon alone in white with a soft shadow, for placing on any button.</summary>
+    public static string Icon(UiIcon icon) => $"ui.icon.{Lower(icon)}";
+
+    public const string CoinIcon = "ui.coin";
+    public const string ShurikenIcon = "ui.shuriken";
+    public const string StarIcon = "ui.star";
+    public const string StarEmptyIcon = "ui.star_empty";
+    public const string ProgressBack = "ui.progress_back";
+    public const string ProgressFill = "ui.progress_fill";
+    public static readonly Vector4 ProgressBorder = new(28, 28, 28, 28);
+    public const string ToggleOn = "ui.toggle_on";
+    public const string ToggleOff = "ui.toggle_off";
+    public const string Check = "ui.check";
+    public const string Lock = "ui.lock";
+    public const string Crown = "ui.crown";
+    public const string GiftClosed = "ui.gift_closed";
+    public const string GiftOpen = "ui.gift_open";
+
+    /// <summary>The timing bar of the bonus jump: green in the middle to red at the ends, nine-sliced only across its rounded ends.</summary>
+    public const string TimingBar = "ui.timing_bar";
+
+    public static readonly Vector4 TimingBarBorder = new(40, 0, 40, 0);
+    public const string TimingMarker = "ui.timing_marker";
+    public const string Banner = "ui.banner";
+    public static readonly Vector4 BannerBorder = new(48, 24, 48, 24);
+    public const string Ribbon = "ui.ribbon";
+    public static readonly Vector4 RibbonBorder = new(120, 40, 120, 40);
+    public const string Skull = "ui.skull";
+    public const string Toast = "ui.toast";
+    public static readonly Vector4 ToastBorder = new(48, 48, 48, 48);
+
+    /// <summary>A soft white glow with rays, drawn behind rewards and unlocks.</summary>
+    public const string Shine = "ui.shine";
+
+    private static string Lower<T>(T value) where T : struct, Enum => value switch
+    {
+        // Multi-word values read better with an underscore in names.
+        PlayerPose.LeanLeft => "lean_left",
+        PlayerPose.LeanRight => "lean_right",
+        BlockLook.BreakLeft => "break_left",
+        BlockLook.BreakRight => "break_right",
+        UiIcon.SoundOn => "sound_on",
+        UiIcon.SoundOff => "sound_off",
+        UiIcon.VibrationOn => "vibration_on",
+        UiIcon.VibrationOff => "vibration_off",
+        UiIcon.ArrowLeft => "arrow_left",
+        UiIcon.ArrowRight => "arrow_right",
+        _ => value.ToString().ToLowerInvariant(),
+    };
+}

@@ -1,0 +1,8 @@
+namespace HopStack.Content.Art;
+
+internal static class BossArt
+{
+    public static void AddTo(ArtCatalog catalog)
+    {
+    }
+}
