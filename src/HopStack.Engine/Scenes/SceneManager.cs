@@ -38,6 +38,8 @@ public sealed class SceneManager
     public SceneLoadOperation LoadScene(int buildIndex)
     {
         var op = LoadSceneAsync(buildIndex);
+        // A plain load does not go through the background progress steps: it is ready at once.
+        op.Progress = 0.9f;
         op.AllowSceneActivation = true;
         return op;
     }

@@ -10,6 +10,8 @@ public sealed class Coroutine
     internal YieldInstruction? Wait;
     internal Coroutine? WaitingFor;
     internal bool WaitFrame;
+    internal int WaitFrameYieldedIn = -1; // frame whose resume pass must not take a next-frame wait yet; -1 between frames
+    internal Coroutine? Waiter; // the sequence that yielded this one, resumed the moment this one ends
 
     internal Coroutine(Behaviour owner) => Owner = owner;
 
@@ -70,7 +72,12 @@ public sealed class CoroutineRunner
             var co = _running[i];
             if (!co.IsRunning) continue;
             if (co.Wait is WaitForEndOfFrame) continue;
-            if (co.WaitFrame) { co.WaitFrame = false; }
+            if (co.WaitFrame)
+            {
+                // A next-frame wait yielded earlier in this same frame (in Update, say) belongs to the next pass.
+                if (co.WaitFrameYieldedIn == _clock.FrameCount) continue;
+                co.WaitFrame = false;
+            }
             else if (co.WaitingFor != null)
             {
                 if (co.WaitingFor.IsRunning) continue;
@@ -131,7 +138,7 @@ public sealed class CoroutineRunner
             switch (top.Current)
             {
                 case null:
-                    co.WaitFrame = true;
+                    WaitForNextFrame(co);
                     return;
                 case YieldInstruction wait:
                     wait.Begin(_clock);
@@ -139,7 +146,7 @@ public sealed class CoroutineRunner
                     if (wait is not WaitForEndOfFrame && !wait.KeepWaiting(_clock))
                     {
                         // Zero-length waits still give up the rest of the frame.
-                        co.WaitFrame = true;
+                        WaitForNextFrame(co);
                         co.Wait = null;
                     }
                     return;
@@ -149,12 +156,19 @@ public sealed class CoroutineRunner
                 case Coroutine other:
                     if (!other.IsRunning) continue;
                     co.WaitingFor = other;
+                    other.Waiter = co;
                     return;
                 default:
-                    co.WaitFrame = true;
+                    WaitForNextFrame(co);
                     return;
             }
         }
+    }
+
+    private void WaitForNextFrame(Coroutine co)
+    {
+        co.WaitFrame = true;
+        co.WaitFrameYieldedIn = _clock.InFrame ? _clock.FrameCount : -1;
     }
 
     private void Finish(Coroutine co)
@@ -162,6 +176,14 @@ public sealed class CoroutineRunner
         co.IsRunning = false;
         co.Frames.Clear();
         _hasStopped = true;
+        // The sequence waiting for this one goes on at once, whatever their order in the run list.
+        var waiter = co.Waiter;
+        co.Waiter = null;
+        if (waiter is { IsRunning: true } && waiter.WaitingFor == co)
+        {
+            waiter.WaitingFor = null;
+            Advance(waiter);
+        }
     }
 
     private void Compact()

@@ -51,6 +51,9 @@ public sealed class GameClock
 
     internal double FixedAccumulator;
 
+    /// <summary>True from the start of a frame to its end; false for code run between frames (start-up, tests).</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Starts a new frame of <paramref name="realSeconds"/> (clamped to 0..<see cref="MaxDeltaTime"/>).</summary>
     internal void BeginFrame(float realSeconds)
     {
@@ -61,7 +64,12 @@ public sealed class GameClock
         UnscaledTimeAsDouble += realSeconds;
         TimeAsDouble += DeltaTime;
         FixedAccumulator += DeltaTime;
+        InFrame = true;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }

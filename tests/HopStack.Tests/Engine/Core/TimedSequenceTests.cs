@@ -6,8 +6,136 @@ using HopStack.Engine.Timing;
 
 namespace HopStack.Tests.Engine.Core;
 
-public sealed class TimedSequenceTests
+public sealed class TimedSequenceTests : CoreFixture
 {
+    private int Frame => Runtime.Clock.FrameCount;
+
+    private Sequencer MakeSequencer() => new GameObject("Sequencer").AddComponent(new Sequencer(Journal, "s"));
+
+    [Fact]
+    public void YieldNullResumesInTheNextFrameAfterUpdate()
+    {
+        var s = MakeSequencer();
+        Take();
+        s.OnUpdate = () =>
+        {
+            if (Frame != 0) return;
+            s.StartCoroutine(Steps());
+        };
+        Host.Step(3);
+        Assert.Equal(new[]
+        {
+            "s.Start", "s.Update", "step 1 @0", "s.LateUpdate",
+            "s.Update", "step 2 @1", "s.LateUpdate",
+            "s.Update", "s.LateUpdate",
+        }, Take());
+
+        IEnumerator Steps()
+        {
+            Journal.Add($"step 1 @{Frame}");
+            yield return null;
+            Journal.Add($"step 2 @{Frame}");
+        }
+    }
+
+    [Fact]
+    public void NestedSequencesRunInsideTheirParent()
+    {
+        var s = MakeSequencer();
+        s.StartCoroutine(Outer());
+        Assert.Equal(new[] { "s.Awake", "s.OnEnable", "outer begins", "inner begins" }, Take());
+        Host.Step(3);
+        Assert.Equal(new[] { "inner ends @0", "waited for @1", "outer ends @1" }, Take().Where(l => !l.StartsWith("s.")).ToArray());
+
+        IEnumerator Outer()
+        {
+            Journal.Add("outer begins");
+            yield return Inner();
+            yield return s.StartCoroutine(Waited());
+            Journal.Add($"outer ends @{Frame}");
+        }
+
+        IEnumerator Inner()
+        {
+            Journal.Add("inner begins");
+            yield return null;
+            Journal.Add($"inner ends @{Frame}");
+        }
+
+        IEnumerator Waited()
+        {
+            yield return null;
+            Journal.Add($"waited for @{Frame}");
+        }
+    }
+
+    [Fact]
+    public void WaitUntilResumesAfterTheUpdateThatMadeItTrue()
+    {
+        var s = MakeSequencer();
+        bool open = false;
+        s.OnUpdate = () => open = Frame == 3;
+        s.StartCoroutine(WaitForDoor());
+        Host.Step(5);
+        var lines = Take();
+        int resumed = Array.IndexOf(lines, "door open @3");
+        Assert.True(resumed > 0, string.Join(", ", lines));
+        Assert.Equal("s.Update", lines[resumed - 1]);
+        Assert.Equal("s.LateUpdate", lines[resumed + 1]);
+
+        IEnumerator WaitForDoor()
+        {
+            yield return new WaitUntil(() => open);
+            Journal.Add($"door open @{Frame}");
+        }
+    }
+
+    [Fact]
+    public void WaitForEndOfFrameResumesAfterLateUpdateOfTheSameFrame()
+    {
+        var s = MakeSequencer();
+        s.OnUpdate = () =>
+        {
+            if (Frame == 1) s.StartCoroutine(TwoFrameEnds());
+        };
+        Host.Step(4);
+        Assert.Equal(new[]
+        {
+            "s.Update", "s.LateUpdate", "end of frame @1",
+            "s.Update", "s.LateUpdate", "end of frame again @2",
+        }, Take().SkipWhile(l => l != "s.Update").Skip(2).Take(6).ToArray());
+
+        IEnumerator TwoFrameEnds()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Journal.Add($"end of frame @{Frame}");
+            yield return WaitForEndOfFrame.Instance;
+            Journal.Add($"end of frame again @{Frame}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1f, 6)]
+    [InlineData(0.5f, 1f, 30)]
+    [InlineData(1f / 60f, 1f, 1)]
+    [InlineData(0f, 1f, 1)]
+    [InlineData(0.1f, 0.5f, 12)]
+    public void WaitForSecondsResumesOnTheFrameItsTimeIsUp(float seconds, float timeScale, int framesLater)
+    {
+        Runtime.Clock.TimeScale = timeScale;
+        var s = MakeSequencer();
+        int? resumedAt = null;
+        s.OnStart = () => s.StartCoroutine(Wait());
+        Host.Step(framesLater + 5);
+        Assert.Equal(framesLater, resumedAt);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(seconds);
+            resumedAt = Frame;
+        }
+    }
+
     [Fact]
     public void RealtimeWaitsRunWhileTheTimeScaleIsZeroAndScaledWaitsDoNot()
     {
@@ -40,4 +168,80 @@ public sealed class TimedSequenceTests
     }
 
     private sealed class Runner : Behaviour { }
+
+    public enum Interruption { DeactivateObject, DeactivateParent, DisableBehaviour }
+
+    [Theory]
+    [InlineData(Interruption.DeactivateObject)]
+    [InlineData(Interruption.DeactivateParent)]
+    [InlineData(Interruption.DisableBehaviour)]
+    public void SwitchingOffEndsTheBehavioursSequencesForGood(Interruption how)
+    {
+        var parent = new GameObject("Parent");
+        var obj = new GameObject("Child", parent: parent.Transform);
+        var s = obj.AddComponent(new Sequencer(Journal, "s"));
+        int ticks = 0;
+        var co = s.StartCoroutine(Count());
+        var invoked = false;
+        s.Invoke(() => invoked = true, 0.1f);
+        Host.Step(2);
+        Assert.Equal(2, ticks);
+
+        Action off, on;
+        switch (how)
+        {
+            case Interruption.DeactivateObject: off = () => obj.SetActive(false); on = () => obj.SetActive(true); break;
+            case Interruption.DeactivateParent: off = () => parent.SetActive(false); on = () => parent.SetActive(true); break;
+            default: off = () => s.Enabled = false; on = () => s.Enabled = true; break;
+        }
+        off();
+        Assert.False(co!.IsRunning);
+        Host.Step(2);
+        on();
+        Host.Step(10);
+        Assert.Equal(2, ticks);
+        Assert.False(invoked);
+        Assert.Equal(0, Runtime.Coroutines.Count);
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveBehaviourStartsNothing()
+    {
+        var s = MakeSequencer();
+        s.GameObject.SetActive(false);
+        Assert.Null(s.StartCoroutine(Never()));
+        Assert.Equal(0, Runtime.Coroutines.Count);
+
+        static IEnumerator Never()
+        {
+            yield break;
+        }
+    }
+
+    private sealed class Sequencer(List<string> journal, string label) : Probe(journal, label)
+    {
+        public Action? OnUpdate;
+        public Action? OnStart;
+
+        protected internal override void Start()
+        {
+            base.Start();
+            OnStart?.Invoke();
+        }
+
+        protected internal override void Update()
+        {
+            base.Update();
+            OnUpdate?.Invoke();
+        }
+    }
 }
