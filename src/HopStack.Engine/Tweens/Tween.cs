@@ -57,7 +57,7 @@ public abstract class Tween
     private Action? _onKill;
 
     /// <summary>The object that owns the target (the target itself, or the object a target component sits on); kill-by-object matches it.</summary>
-    internal GameObject? OwnerObject;
+    internal GameObject? OwnerObject => _target as GameObject ?? _targetComponent?.AttachedObject;
 
     /// <summary>True while the tween sits in its manager's list (it stays there, inactive, until the list is compacted).</summary>
     internal bool Listed;
@@ -119,7 +119,7 @@ public abstract class Tween
     public bool HasStarted => _started;
 
     internal bool IsTargetGone =>
-        (OwnerObject != null && OwnerObject.IsDestroyed) || (_targetComponent != null && _targetComponent.IsDestroyed);
+        _targetComponent != null ? _targetComponent.IsDestroyed : _target is GameObject { IsDestroyed: true };
 
     /// <summary>
     /// Stops the tween for good. With <paramref name="complete"/> the end value is applied and the completion
@@ -228,7 +228,6 @@ public abstract class Tween
     {
         _target = target;
         _targetComponent = target as Component;
-        OwnerObject = target as GameObject ?? _targetComponent?.AttachedObject;
     }
 
     /// <summary>Moves the tween on by <paramref name="deltaSeconds"/>; called by the manager once a frame while the tween plays.</summary>

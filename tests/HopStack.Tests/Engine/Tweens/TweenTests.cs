@@ -382,6 +382,49 @@ public sealed class TweenTests : IDisposable
         Assert.True(tween.IsComplete);
     }
 
+    [Theory]
+    [InlineData(3, LoopType.Restart, 1f / 3f, 1f)]
+    [InlineData(3, LoopType.Yoyo, 2f / 3f, 1f)]
+    [InlineData(2, LoopType.Yoyo, 2f / 3f, 0f)]
+    public void LoopsReplayEachLoopAndCompleteOnceAfterTheLast(int loops, LoopType type, float atFrame40, float atEnd)
+    {
+        float value = 0f;
+        int completions = 0;
+        var tween = Tweens.To(null, () => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completions++);
+        _host.Step(40); // 0.667 s: a third into the second loop
+        Assert.Equal(atFrame40, value, 1e-4f);
+        _host.Step(30 * loops - 41);
+        Assert.Equal(0, completions);
+        _host.Step(1);
+        Assert.Equal(atEnd, value);
+        Assert.Equal(1, completions);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void RestartBringsACompletedTweenBackFromItsCapturedStart()
+    {
+        var t = NewObject().Transform;
+        t.LocalPosition = new Vector3(2f, 0f, 0f);
+        int starts = 0;
+        var tween = t.LocalMoveXTo(4f, 0.5f).OnStart(() => starts++);
+        _host.Step(30);
+        Assert.True(tween.IsComplete);
+
+        tween.Restart();
+        Assert.True(tween.IsActive);
+        _host.Step(1);
+        Assert.True(t.LocalPosition.X < 2.5f);
+        _host.Step(29);
+        Assert.Equal(4f, t.LocalPosition.X);
+        Assert.Equal(2, starts);
+
+        tween.Restart();
+        Assert.True(tween.Kill());
+        tween.Restart(); // a killed tween stays dead
+        Assert.False(tween.IsActive);
+    }
+
     /// <summary>Makes a tween in its first Update.</summary>
     private sealed class TweenMaker : Behaviour
     {
