@@ -3,8 +3,8 @@ using HopStack.Engine.Tweens;
 
 namespace HopStack.Engine.Rendering;
 
-/// <summary>How a line of text sits on its anchor point.</summary>
-public enum TextAlignment
+/// <summary>How a world text sits on its anchor point horizontally.</summary>
+public enum HorizontalAlignment
 {
     Left,
     Center,
@@ -53,7 +53,7 @@ public sealed class WorldText : Renderer, IColorTweenable
     /// <summary>Text colour; alpha fades the outline too.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
 
     /// <summary>Extra space between letters, in world units.</summary>
     public float LetterSpacing { get; set; }
@@ -72,8 +72,8 @@ public sealed class WorldText : Renderer, IColorTweenable
             : CountingDrawBackend.ApproximateTextSize(_text, _size, LetterSpacing);
         float left = Alignment switch
         {
-            TextAlignment.Left => 0f,
-            TextAlignment.Right => -size.X,
+            HorizontalAlignment.Left => 0f,
+            HorizontalAlignment.Right => -size.X,
             _ => -size.X * 0.5f,
         };
         return new RectF(left, -size.Y * 0.5f, size.X, size.Y);
@@ -118,8 +118,8 @@ public sealed class WorldText : Renderer, IColorTweenable
         var size = _measuredPixels;
         float originX = Alignment switch
         {
-            TextAlignment.Left => 0f,
-            TextAlignment.Right => size.X,
+            HorizontalAlignment.Left => 0f,
+            HorizontalAlignment.Right => size.X,
             _ => size.X * 0.5f,
         };
         var origin = new Vector2(originX, size.Y * 0.5f);

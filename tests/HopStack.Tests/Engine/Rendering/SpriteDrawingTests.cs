@@ -132,10 +132,10 @@ public sealed class SpriteDrawingTests
     }
 
     [Theory]
-    [InlineData(TextAlignment.Left, 270f)]
-    [InlineData(TextAlignment.Center, 270f - 0.5f * 55f * 3f)]
-    [InlineData(TextAlignment.Right, 270f - 55f * 3f)]
-    public void WorldTextSitsOnItsAnchor(TextAlignment alignment, float expectedLeft)
+    [InlineData(HorizontalAlignment.Left, 270f)]
+    [InlineData(HorizontalAlignment.Center, 270f - 0.5f * 55f * 3f)]
+    [InlineData(HorizontalAlignment.Right, 270f - 55f * 3f)]
+    public void WorldTextSitsOnItsAnchor(HorizontalAlignment alignment, float expectedLeft)
     {
         using var scene = new RenderTestScene();
         var go = new GameObject("label");
