@@ -1,0 +1,5 @@
+namespace HopStack.Actors;
+
+public class BlockLaser : BlockBase
+{
+}

@@ -1,0 +1,8 @@
+using HopStack.Core;
+
+namespace HopStack.Audio;
+
+public class SoundManager : Singleton<SoundManager>
+{
+    public void PlaySoundFX(CategorySound category) { }
+}

@@ -1,0 +1,10 @@
+using HopStack.Core;
+
+namespace HopStack.Collection;
+
+/// <summary>The pet that follows the character.</summary>
+public class PetControl : Singleton<PetControl>
+{
+    public void PlayHappy() { }
+    public void PlayIdle() { }
+}

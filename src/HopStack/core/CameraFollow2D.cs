@@ -1,0 +1,86 @@
+using System.Numerics;
+using HopStack.Engine.Rendering;
+using HopStack.Engine.Scenes;
+using HopStack.Engine.Tweens;
+
+namespace HopStack.Core;
+
+/// <summary>
+/// Keeps the character in view: glides to its height after each landing, chases it in height during fever and
+/// bonus jumps, follows it fully after a death. Measures the visible half-width once per run.
+/// </summary>
+public sealed class CameraFollow2D : Singleton<CameraFollow2D>
+{
+    public Transform? _target;
+    public Vector3 _offset = new(0f, 2.5f, -10f);
+    public float _timeFollowY = 0.5f;
+    public float _timeFollowX = 0.5f;
+    public float _valueFollowingY = 6f;
+    public float _valueFollowing = 4f;
+    private bool _isFollowingY;
+    private bool _isFollowing;
+
+    public bool IsFollowingY => _isFollowingY;
+    public bool IsFollowing => _isFollowing;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        MeasureScreen();
+    }
+
+    /// <summary>Half the visible world width, measured from the view's bottom-left corner, once per run.</summary>
+    private void MeasureScreen()
+    {
+        if (Static.PosXScreen != 0f) return;
+        var camera = GetComponent<Camera>();
+        if (camera == null) return;
+        Static.PosXScreen = MathF.Abs(camera.ViewportToWorldPoint(new Vector3(0f, 0f, 0f)).X);
+    }
+
+    public void FollowY()
+    {
+        if (_isFollowingY || _isFollowing || _target == null) return;
+        Transform.MoveYTo(_target.Position.Y + _offset.Y, _timeFollowY);
+    }
+
+    public void FollowX()
+    {
+        if (_isFollowingY || _isFollowing || _target == null) return;
+        Transform.MoveXTo(_target.Position.X + _offset.X, _timeFollowX);
+    }
+
+    public void FollowingY(bool value)
+    {
+        if (value) Runtime.Tweens.Kill(Transform);
+        _isFollowingY = value;
+    }
+
+    public void Following(bool value)
+    {
+        if (value) Runtime.Tweens.Kill(Transform);
+        _isFollowing = value;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_target == null) return;
+        var pos = Transform.Position;
+        var target = _target.Position;
+        float dt = Clock.DeltaTime;
+        if (_isFollowingY)
+        {
+            pos.Y = Lerp(pos.Y, target.Y + _offset.Y, _valueFollowingY * dt);
+            Transform.Position = pos;
+        }
+        else if (_isFollowing)
+        {
+            pos.Y = Lerp(pos.Y, target.Y + _offset.Y, _valueFollowing * dt);
+            pos.X = target.X;
+            Transform.Position = pos;
+        }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}

@@ -1,0 +1,78 @@
+using HopStack.Collection;
+using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Storage;
+
+namespace HopStack.Core;
+
+/// <summary>Owns the saved progress record: reads it once when created, reconciles it with the catalogues, saves it on request.</summary>
+public sealed class DataManager : Singleton<DataManager>
+{
+    public const string KeyData = "DATA_MANAGER_VELKARO";
+
+    /// <summary>Where a stored text that could not be read is kept, so that nothing is silently destroyed.</summary>
+    public const string KeyDataDamaged = "DATA_MANAGER_VELKARO_DAMAGED";
+
+    private GameData _gameData = new();
+
+    public GameData GameData
+    {
+        get => _gameData;
+        set => _gameData = value;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        InitData();
+    }
+
+    /// <summary>Loads or creates the record, then lengthens its unlock lists to the catalogues (one save per list that differed).</summary>
+    public void InitData()
+    {
+        string text = Prefs.GetString(KeyData, "");
+        GameData? loaded = null;
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                loaded = JsonRecord.FromJson<GameData>(text);
+            }
+            catch (JsonRecordException ex)
+            {
+                Log.Warning($"Saved progress could not be read ({ex.Message}); starting a new record. The damaged text is kept under \"{KeyDataDamaged}\".");
+                Prefs.SetString(KeyDataDamaged, text);
+            }
+        }
+
+        if (loaded == null)
+        {
+            _gameData = new GameData();
+            var players = SkinPlayerConfig.I?.SkinPlayerDTOs;
+            if (players != null) foreach (var s in players) _gameData.skinPlayer.Add(s.isDefault);
+            var blocks = SkinBlockConfig.I?.SkinBlockDTOs;
+            if (blocks != null) foreach (var s in blocks) _gameData.skinBlock.Add(s.isDefault);
+            int pets = PetConfig.I?.Count ?? 0;
+            for (int i = 0; i < pets; i++) _gameData.skinPet.Add(false);
+            SaveData();
+        }
+        else
+        {
+            _gameData = loaded;
+        }
+
+        Reconcile(_gameData.skinPet, PetConfig.I?.Count ?? 0);
+        Reconcile(_gameData.skinPlayer, SkinPlayerConfig.I?.SkinPlayerDTOs.Count ?? 0);
+        Reconcile(_gameData.skinBlock, SkinBlockConfig.I?.SkinBlockDTOs.Count ?? 0);
+    }
+
+    private void Reconcile(List<bool> list, int catalogueCount)
+    {
+        if (list.Count == catalogueCount) return;
+        while (list.Count < catalogueCount) list.Add(false);
+        SaveData();
+    }
+
+    /// <summary>Writes the live record to the key-value store at once.</summary>
+    public void SaveData() => Prefs.SetString(KeyData, JsonRecord.ToJson(_gameData));
+}

@@ -1,0 +1,415 @@
+using System.Collections;
+using System.Numerics;
+using HopStack.Actors;
+using HopStack.Collection;
+using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
+using HopStack.Engine.Tweens;
+using HopStack.Platform;
+using HopStack.Services;
+using HopStack.UI;
+
+namespace HopStack.Core;
+
+/// <summary>
+/// Runs one level from the lobby to its end: builds it, starts play on the first tap, keeps the state of play,
+/// reacts to the win and the death, offers the revive, pauses and resumes, and ends every level by reloading
+/// the game scene. Spawning and grading are in the other parts of this class.
+/// </summary>
+public sealed partial class GamePlayController : Singleton<GamePlayController>
+{
+    public const string KeyRating = "Is_Rating";
+
+    /// <summary>Seconds without a network connection before the warning shows.</summary>
+    public const float TimeOfflineWarning = 20f;
+
+    public Vector3 _posBlockStart = new(-4f, 0.6f, 0f);
+    public float _distance2Block = 0.6f;
+    public PlayerControl? _playerControl;
+    public GameObject? _containBoss;
+    public FeverNotify? _feverNotify;
+    public float _timeMoveFirstBlock = 0.6f;
+    public GameObject? _uiWarning;
+    private Vector3 _posCreateBlock;
+    private List<BlockEnemy> _enemys = new();
+    private Boss? _boss;
+    private ThunderCloud? _thunderCloud;
+    private bool _willCreateShuriken;
+    private bool _willCreateShield;
+    private bool _willCreateEnergy;
+    private bool _willCreateEgg;
+    private bool _isHaveEnemy;
+    private int _scoreInLevel;
+    private int _coinInLevel;
+    private float _timer;
+    private int _countComboConsecutive;
+    private TypeCombo _typeComboOld;
+    private bool _isFeverMode;
+
+    public GamePlayController() => m_IsNeedDestroy = true;
+
+    public LevelDTO CurrentLevel { get; private set; } = new();
+
+    public TypeStateGame StateGame { get; set; } = TypeStateGame.None;
+
+    public BlockPlatform? BlockTop { get; set; }
+
+    public BlockPlatform? BlockTopPrevious { get; set; }
+
+    public List<BlockPlatform> BlocksPlatform { get; private set; } = new();
+
+    public PlayerControl? PlayerControl => _playerControl;
+
+    public IReadOnlyList<BlockEnemy> Enemys => _enemys;
+
+    public Boss? CurrentBoss => _boss;
+
+    public ThunderCloud? CurrentThunderCloud => _thunderCloud;
+
+    public bool IsFeverMode => _isFeverMode;
+
+    public int ScoreInLevel => _scoreInLevel;
+
+    public int CoinInLevel => _coinInLevel;
+
+    public Vector3 PosCreateBlock => _posCreateBlock;
+
+    public int ComboCount => _countComboConsecutive;
+
+    public TypeCombo ComboOld => _typeComboOld;
+
+    public float OfflineTimer => _timer;
+
+    /// <summary>Raised when a level ends (win sequence started or death sequence started); the auto-player and --levels count these.</summary>
+    public static event Action<bool>? LevelEnded;
+
+    public int Gold
+    {
+        get => DataManager.I!.GameData.coin;
+        set
+        {
+            DataManager.I!.GameData.coin = value;
+            EventManager.UpdateCoin();
+            DataManager.I!.SaveData();
+        }
+    }
+
+    public int Score
+    {
+        get => Static.Score;
+        set
+        {
+            _scoreInLevel += value - Static.Score;
+            Static.Score = value;
+            EventManager.UpdateScore();
+        }
+    }
+
+    public int Level
+    {
+        get => DataManager.I!.GameData.level;
+        set
+        {
+            DataManager.I!.GameData.level = value;
+            DataManager.I!.SaveData();
+        }
+    }
+
+    protected override void Start()
+    {
+        _uiWarning?.SetActive(false);
+        InitGame();
+        AdsManager.I?.LoadAds();
+    }
+
+    /// <summary>Builds the level of the saved level number in the Lobby state.</summary>
+    public void InitGame()
+    {
+        CameraFollow2D.I?.Following(false);
+        EventManager.UpdateCoin();
+        StateGame = TypeStateGame.Lobby;
+        CurrentLevel = LevelConfig.I!.GetByID(Level);
+        BGManager.I?.ChangeBG(CurrentLevel.idBG);
+        _scoreInLevel = 0;
+        _coinInLevel = 0;
+        _countComboConsecutive = 0;
+        _typeComboOld = TypeCombo.None;
+        _posCreateBlock = _posBlockStart;
+        _enemys = new List<BlockEnemy>();
+        BlocksPlatform = new List<BlockPlatform>();
+        BlockTop = null;
+        BlockTopPrevious = null;
+        CreateNewBlock(0f);
+        InitGreyCloud();
+        var random = Runtime.Random;
+        _willCreateShuriken = random.Range(0f, 1f) < CurrentLevel.percentShuriken && DataManager.I!.GameData.totalShuriken < Constrains.CountShurikenToUnlockBox;
+        _willCreateShield = random.Range(0f, 1f) < CurrentLevel.percentShield;
+        _willCreateEnergy = random.Range(0f, 1f) < CurrentLevel.percentEnergy;
+        _willCreateEgg = false;
+        if (CurrentLevel.isLevelBoss && PetConfig.I != null && !PetConfig.I.IsUnlockAll() && !DataManager.I!.GameData.isPetHatch)
+        {
+            // Eggs reach the player through the reward box; the flip is drawn and left unused.
+            _ = random.Range(0, 2);
+        }
+    }
+
+    public void StartGame()
+    {
+        GAManager.I?.LogStartLevel(Level + 1);
+        StartCoroutine(IEStartGame());
+        Static.IsShowReward = false;
+    }
+
+    private IEnumerator IEStartGame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        while (BlocksPlatform.Count < 1) yield return null;
+        StateGame = TypeStateGame.Playing;
+        var ui = UIGamePlay.I;
+        ui?.GetPanelInGame()?.SetUp(CurrentLevel.totalBlock, Level);
+        ui?.Hide(TypePanelUI.PanelMain, null);
+        ui?.Show(TypePanelUI.PanelInGame, null);
+        if (CurrentLevel.isLevelBoss)
+        {
+            var kind = CurrentLevel.typeBoss switch
+            {
+                TypeBoss.BossSpeed => TypePool.Boss_Speed,
+                TypeBoss.BossCreateEnemy => TypePool.Boss_Enemy,
+                _ => TypePool.Boss_Speed_Enemy,
+            };
+            var obj = PoolController.I!.GetObjectByType(kind, Vector3.Zero);
+            _boss = obj.GetComponent<Boss>();
+            if (_boss != null && _containBoss != null)
+            {
+                obj.Transform.SetParent(_containBoss.Transform, false);
+                obj.Transform.LocalPosition = Vector3.Zero;
+            }
+            _boss?.SetUp(CurrentLevel.typeBoss);
+        }
+        MoveBlockFirst();
+    }
+
+    public void GameWin()
+    {
+        if (StateGame != TypeStateGame.Playing) return;
+        GAManager.I?.LogFinishLevel(Level + 1, Static.Score);
+        TenjinManager.I?.CompletedLevel(Level + 1, _scoreInLevel);
+        if (Level is 999 or 1999 or 2999 or 3999 or 4999)
+        {
+            GAManager.LogEvent("Reach_" + (Level + 1) + "_level");
+            TenjinManager.I?.ReachLevel(Level + 1);
+        }
+        StartCoroutine(IEGameWin());
+    }
+
+    private IEnumerator IEGameWin()
+    {
+        if (!CurrentLevel.isLevelCoin) Level += 1;
+        StopMoveAllBlock();
+        StateGame = TypeStateGame.GameWin;
+        LevelEnded?.Invoke(true);
+        if (CurrentLevel.isLevelBoss && _boss != null) _boss.Die();
+        PetControl.I?.PlayHappy();
+
+        float playerX = _playerControl != null ? _playerControl.Transform.Position.X : 0f;
+        var pool = PoolController.I!;
+        var win = pool.GetObjectByType(TypePool.BlockWin, new Vector3(_posCreateBlock.X, _posCreateBlock.Y + 2.5f, 0f));
+        win.Transform.MoveXTo(playerX, 1f);
+        _playerControl?.JumpWin();
+
+        float x = -_posCreateBlock.X;
+        for (int i = 0; i < 5; i++)
+        {
+            var bonus = pool.GetObjectByType(TypePool.BlockBonus, new Vector3(x, _posCreateBlock.Y + 7.5f + 2.5f * i, 0f));
+            bonus.Transform.MoveXTo(playerX, 1f);
+            bonus.GetComponent<BlockBonus>()?.SetUp(i);
+            x = -x;
+        }
+
+        yield return new WaitForSeconds(0.8f);
+        var bar = UIGamePlay.I?.GetPanelInGame()?.UITimingBar;
+        if (bar != null) bar.Show(v => _playerControl?.JumpBonus(v));
+        else _playerControl?.JumpBonus(0.5f);
+    }
+
+    public void ShowGameWin()
+    {
+        if (StateGame != TypeStateGame.GameWin) return;
+        StartCoroutine(IEShowGameWin());
+    }
+
+    private IEnumerator IEShowGameWin()
+    {
+        StateGame = TypeStateGame.ShowUIGameWin;
+        var ui = UIGamePlay.I;
+        ui?.GetPanelGameWin()?.SetUpUI(Level, _coinInLevel);
+        SoundManager.I?.PlaySoundFX(CategorySound.Congratulation);
+        if (_playerControl != null) EffectController.I?.PlayEffect(TypeEffect.Eff_Win, _playerControl.Transform.Position, Vector3.Zero, 2f);
+        yield return new WaitForSeconds(1f);
+        ui?.Hide(TypePanelUI.PanelInGame, null);
+        if (CurrentLevel.isLevelCoin && SkinBlockConfig.I != null && !SkinBlockConfig.I.IsUnlockAll())
+        {
+            ui?.Show(TypePanelUI.PanelUnlockBlockSkin, null);
+        }
+        else
+        {
+            ui?.Show(TypePanelUI.PanelGameWin, RatingAction);
+        }
+        AdsManager.I?.ShowBanner();
+    }
+
+    /// <summary>Asks for the store's review prompt once per installation, after level 5 has been reached.</summary>
+    public void RatingAction()
+    {
+        if (Prefs.GetInt(KeyRating, 0) != 0 || Level <= 4) return;
+        Prefs.SetInt(KeyRating, 1);
+        DeviceServices.Review.RequestReview();
+    }
+
+    public void GameOver()
+    {
+        if (StateGame != TypeStateGame.Playing) return;
+        StartCoroutine(IEGameOver());
+    }
+
+    private IEnumerator IEGameOver()
+    {
+        DeviceServices.Haptics.Failure();
+        if (CurrentLevel.isLevelBoss && _boss != null && PoolController.I != null)
+        {
+            _boss.Transform.SetParent(PoolController.I.Transform, true);
+        }
+        _playerControl?.Die();
+        StopMoveAllBlock();
+        var last = GetLastedBlockPlatform();
+        last?.HideFake();
+        CameraFollow2D.I?.Following(true);
+        var data = DataManager.I!.GameData;
+        if (Static.Score > data.highScore) data.highScore = Static.Score;
+        StateGame = TypeStateGame.GameOver;
+        LevelEnded?.Invoke(false);
+        float ratio = CurrentLevel.totalBlock > 0 ? BlocksPlatform.Count / (float)CurrentLevel.totalBlock : 0f;
+        UIGamePlay.I?.GetPanelGameOver()?.SetUpUI(Static.Score, data.highScore, ratio);
+        yield return new WaitForSeconds(1f);
+        var ui = UIGamePlay.I;
+        ui?.Hide(TypePanelUI.PanelInGame, null);
+        ui?.Show(TypePanelUI.PanelGameOver, null);
+        AdsManager.I?.ShowBanner();
+    }
+
+    public void Revive()
+    {
+        if (CurrentLevel.isLevelBoss && _boss != null && _containBoss != null)
+        {
+            _boss.Transform.SetParent(_containBoss.Transform, false);
+            _boss.Transform.LocalPosition = Vector3.Zero;
+        }
+        _countComboConsecutive = 0;
+        StateGame = TypeStateGame.Playing;
+        var ui = UIGamePlay.I;
+        ui?.Hide(TypePanelUI.PanelGameOver, null);
+        ui?.Show(TypePanelUI.PanelInGame, null);
+        foreach (var enemy in _enemys)
+        {
+            if (enemy.GameObject.ActiveSelf)
+            {
+                enemy.StopMove();
+                enemy.GameObject.SetActive(false);
+            }
+        }
+        int n = BlocksPlatform.Count;
+        if (n > 1)
+        {
+            var lastBlock = BlocksPlatform[n - 1];
+            var before = BlocksPlatform[n - 2];
+            var p = lastBlock.Transform.Position;
+            lastBlock.Transform.Position = new Vector3(before.Transform.Position.X, p.Y, p.Z);
+        }
+        if (BlockTop != null && _playerControl != null)
+        {
+            var top = BlockTop.Transform.Position;
+            _playerControl.Transform.Position = new Vector3(top.X, top.Y + 5f, _playerControl.Transform.Position.Z);
+            BlockTop.Revive();
+            _playerControl.Revive();
+        }
+        var lastNow = GetLastedBlockPlatform();
+        if (BlockTop == lastNow || lastNow == null || !lastNow.GameObject.ActiveSelf) CreateNewBlock(0.55f);
+    }
+
+    /// <summary>Ends the level and reloads the game scene through the loading screen.</summary>
+    public void Restart()
+    {
+        var pool = PoolController.I;
+        if (CurrentLevel.isLevelBoss && pool != null)
+        {
+            _boss?.Transform.SetParent(pool.Transform, true);
+            _thunderCloud?.Transform.SetParent(pool.Transform, true);
+        }
+        else if (_thunderCloud != null && pool != null)
+        {
+            _thunderCloud.Transform.SetParent(pool.Transform, true);
+        }
+        if (CurrentLevel.isLevelCoin) Level += 1;
+        EffectController.I?.HideEffectAll();
+        pool?.HideAllPool();
+        Runtime.Tweens.KillAll();
+        BGManager.I?.ResetParent();
+        UILoading.I?.ReloadScene();
+        Static.CompletedLevel += 1;
+        if (Static.CompletedLevel > 1 && Static.CompletedLevel % 2 == 0 && !Static.IsShowReward)
+        {
+            AdsManager.I?.ShowInterstital();
+        }
+    }
+
+    public void PauseGame()
+    {
+        StateGame = TypeStateGame.Pause;
+        UIGamePlay.I?.Show(TypePanelUI.PanelPause, null);
+        Clock.TimeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        UIGamePlay.I?.Hide(TypePanelUI.PanelPause, null);
+        var countDown = UIGamePlay.I?.GetPanelInGame()?.CountDownText;
+        var tween = Runtime.Tweens.Float(0f, 3f, 3f, value =>
+        {
+            if (countDown == null) return;
+            countDown.GameObject.SetActive(true);
+            countDown.Content = ((int)MathF.Ceiling(3f - value)).ToString();
+        });
+        tween.SetUpdate(true);
+        tween.OnComplete(() =>
+        {
+            countDown?.GameObject.SetActive(false);
+            _playerControl?.ResetInput();
+            Clock.TimeScale = 1f;
+            StateGame = TypeStateGame.Playing;
+        });
+    }
+
+    /// <summary>The warning's close button: hides it and restarts the 20 s count.</summary>
+    public void CloseOfflineWarning()
+    {
+        _uiWarning?.SetActive(false);
+        _timer = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (DeviceServices.Network.IsReachable)
+        {
+            _timer = 0f;
+            return;
+        }
+        _timer += Clock.DeltaTime;
+        if (_timer >= TimeOfflineWarning && _uiWarning != null && !_uiWarning.ActiveSelf) _uiWarning.SetActive(true);
+    }
+
+    public void CollectCoin(int value)
+    {
+        Gold += value;
+        _coinInLevel += value;
+    }
+}

@@ -1,0 +1,32 @@
+using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
+using HopStack.Engine.Tweens;
+
+namespace HopStack.UI;
+
+/// <summary>Fades its image's colour between a hidden and a shown colour, linearly.</summary>
+public sealed class UIFade : UIElementAnim
+{
+    public Color m_hideValue = new(0f, 0f, 0f, 0f);
+    public Color m_showValue = new(0f, 0f, 0f, 1f);
+    private Image? m_curImg;
+
+    protected override void Awake()
+    {
+        m_curImg = GetComponent<Image>();
+        if (m_curImg != null) m_tweener = m_curImg.ColorTo(m_showValue, Duration).SetEase(Ease.Linear);
+    }
+
+    public override void Show() => Play(m_hideValue, m_showValue);
+
+    public override void Hide() => Play(m_showValue, m_hideValue);
+
+    private void Play(Color from, Color to)
+    {
+        if (m_curImg == null) return;
+        m_tweener = m_curImg.ColorTo(to, Duration).SetEase(Ease.Linear);
+        m_tweener.ChangeStartValue(from);
+        m_tweener.ChangeEndValue(to);
+        m_tweener.Play();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using HopStack.Core;
+using HopStack.Engine.Timing;
+
+namespace HopStack.UI;
+
+/// <summary>Covers the screen with a fade while the game scene is reloaded; survives the reload it runs.</summary>
+public sealed class UILoading : Singleton<UILoading>
+{
+    public const int GameSceneIndex = 1;
+
+    public UIFade? _fadeAnim;
+
+    /// <summary>True from the start of a reload until the cover is gone.</summary>
+    public bool IsLoading { get; private set; }
+
+    /// <summary>Starts the reload sequence and returns at once. A request while one runs is ignored.</summary>
+    public void ReloadScene()
+    {
+        if (IsLoading) return;
+        StartCoroutine(IELoading());
+    }
+
+    private IEnumerator IELoading()
+    {
+        IsLoading = true;
+        float duration = _fadeAnim?.Duration ?? 0f;
+        _fadeAnim?.GameObject.SetActive(true);
+        _fadeAnim?.Show();
+        var op = Runtime.Scenes.LoadSceneAsync(GameSceneIndex);
+        op.AllowSceneActivation = false;
+        yield return new WaitForSeconds(duration);
+        while (op.Progress < 0.9f) yield return null;
+        op.AllowSceneActivation = true;
+        while (!op.IsDone) yield return null;
+        _fadeAnim?.Hide();
+        yield return new WaitForSeconds(duration);
+        _fadeAnim?.GameObject.SetActive(false);
+        IsLoading = false;
+    }
+}
+
+/// <summary>The start-up scene's object: loads the game scene after 1 s.</summary>
+public sealed class PreLoadingControl : Engine.Scenes.Behaviour
+{
+    public const float DelaySeconds = 1f;
+
+    protected override void Start() => Invoke(Load, DelaySeconds);
+
+    public void Load() => Runtime.Scenes.LoadScene(UILoading.GameSceneIndex);
+}
