@@ -58,7 +58,7 @@ public sealed partial class GamePlayController
         else _countComboConsecutive = 1;
         _typeComboOld = grade;
         int n = _countComboConsecutive;
-        var loc = Localization.Current;
+        var loc = GameText.Current;
 
         if (grade == TypeCombo.Perfect)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using HopStack.Actors;
+using HopStack.Audio;
 using HopStack.Collection;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;

@@ -24,9 +24,10 @@ public sealed class UIFade : UIElementAnim
     private void Play(Color from, Color to)
     {
         if (m_curImg == null) return;
-        m_tweener = m_curImg.ColorTo(to, Duration).SetEase(Ease.Linear);
-        m_tweener.ChangeStartValue(from);
-        m_tweener.ChangeEndValue(to);
-        m_tweener.Play();
+        var tween = m_curImg.ColorTo(to, Duration).SetEase(Ease.Linear);
+        tween.ChangeStartValue(from);
+        tween.ChangeEndValue(to);
+        tween.Play();
+        m_tweener = tween;
     }
 }

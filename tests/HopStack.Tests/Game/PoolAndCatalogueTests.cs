@@ -86,7 +86,7 @@ public class LevelConfigTests
     [InlineData(50, 50, 20)]
     [InlineData(50, 79, 49)]
     [InlineData(50, 80, 10)]
-    [InlineData(60, 60, 10)]
+    [InlineData(60, 100, 10)]
     public void PastTheEndTheRecordsFromTenOnRepeat(int n, int id, int expected)
     {
         using var world = new GameTestWorld();
@@ -99,9 +99,10 @@ public class LevelConfigTests
     public void IdsThatDifferFromPositionsAreSearchedAndAnUnknownIdGivesTheLastRecordWithBug()
     {
         using var world = new GameTestWorld();
-        var config = MakeCatalogue(12, i => 100 + i);
-        Assert.Same(config.LevelDTOs[3], config.GetByID(103));
-        Assert.Same(config.LevelDTOs[^1], config.GetByID(7));
+        var config = MakeCatalogue(12, i => 11 - i + (i == 0 ? 100 : 0));
+        Assert.Same(config.LevelDTOs[8], config.GetByID(3));
+        Assert.Equal(0, world.CountLogged("Bug"));
+        Assert.Same(config.LevelDTOs[^1], config.GetByID(11));
         Assert.True(world.Logged(LogLevel.Warning, "Bug"));
     }
 
