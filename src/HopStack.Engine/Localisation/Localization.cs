@@ -75,6 +75,7 @@ public sealed class Localization
     public string Format(string term, params object?[] args)
     {
         string text = Get(term);
+        args ??= [];
         try
         {
             return string.Format(CultureInfo.InvariantCulture, text, args);
