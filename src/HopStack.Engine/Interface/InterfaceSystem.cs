@@ -199,7 +199,9 @@ public sealed class InterfaceSystem
         var touches = input.Touches;
         for (int i = 0; i < touches.Count && !anyTouch; i++)
         {
-            anyTouch = Raycast(touches[i].Position) != null;
+            var touchPosition = touches[i].Position;
+            // The mouse stands in as finger 0 at the pointer's position: no need to test it twice.
+            anyTouch = !input.PointerIsGamepad && touchPosition == input.PointerPosition ? hit != null : Raycast(touchPosition) != null;
         }
 
         Button? hitButton = null;

@@ -73,6 +73,12 @@ public sealed class PagedScrollView : Behaviour
     /// <summary>The page the view rests at or is snapping to; 0 with no pages.</summary>
     public int CurrentPage => _currentPage;
 
+    /// <summary>There is a page after the current one (for enabling a "next" arrow).</summary>
+    public bool HasNextPage => _currentPage + 1 < PageCount;
+
+    /// <summary>There is a page before the current one (for enabling a "previous" arrow).</summary>
+    public bool HasPreviousPage => _currentPage > 0;
+
     public bool IsDragging => _dragging;
 
     /// <summary>Whether a snap is under way.</summary>
