@@ -1,19 +1,16 @@
 using HopStack.Content.Sound;
+using HopStack.Core;
 
 namespace HopStack.Tests.Content;
 
 /// <summary>The shipped table, loaded once for every sound test.</summary>
 internal static class SoundTestData
 {
-    public static readonly string[] CategoryNames =
-    [
-        "BirdWarning", "Congratulation", "ExplosionBoom", "FireWork", "GetCoin", "JumpImpactNormal", "Jump",
-        "JumpImpactPerfect", "MeetBoss", "OpenReward", "Swipe", "Click", "ClickConfirm", "WoodCrack",
-    ];
+    public static readonly string[] CategoryNames = Enum.GetNames<CategorySound>();
 
     private static SoundRecipeBook? _shipped;
 
-    public static SoundRecipeBook ShippedBook => _shipped ??= SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, CategoryNames);
+    public static SoundRecipeBook ShippedBook => _shipped ??= SoundRecipeBook.LoadDefault();
 
     public static SoundRecipe Find(string name) =>
         ShippedBook.FindEffect(name) ?? ShippedBook.Music.First(m => m.Name == name);
@@ -32,6 +29,7 @@ public class SoundRecipeBookTests
     {
         SoundRecipeBook book = SoundTestData.ShippedBook;
         Assert.Equal(SoundTestData.CategoryNames, book.Effects.Select(e => e.Name));
+        Assert.Equal("WoodCrack", book.Effects[(int)CategorySound.WoodCrack].Name);
         Assert.NotEmpty(book.Music);
         Assert.All(book.Music, m => Assert.True(m.Loop, $"{m.Name} should loop"));
     }

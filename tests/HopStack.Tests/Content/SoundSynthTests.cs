@@ -114,7 +114,7 @@ public class SoundSynthTests
         string dir = Path.Combine(Path.GetTempPath(), $"hopstack-export-{Guid.NewGuid():N}");
         try
         {
-            IReadOnlyList<RenderedSound> sounds = SoundExport.ExportAll(dir, SoundTestData.ShippedBook);
+            IReadOnlyList<RenderedSound> sounds = SoundExport.ExportAll(dir);
             Assert.Equal(SoundTestData.CategoryNames.Length + SoundTestData.ShippedBook.Music.Count, sounds.Count);
             foreach (RenderedSound sound in sounds)
             {

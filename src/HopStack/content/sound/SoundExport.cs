@@ -45,6 +45,13 @@ public static class SoundExport
     }
 
     /// <summary>
+    /// The <c>--export-sounds DIR</c> command: loads the shipped table (<see cref="SoundRecipeBook.LoadDefault"/>,
+    /// which throws <see cref="SoundRecipeException"/> when it is broken) and writes one WAV per sound category,
+    /// plus the music loops, into <paramref name="directory"/>.
+    /// </summary>
+    public static IReadOnlyList<RenderedSound> ExportAll(string directory) => ExportAll(directory, SoundRecipeBook.LoadDefault());
+
+    /// <summary>
     /// Renders the book's effects and music and writes one <c>NAME.wav</c> per recipe into
     /// <paramref name="directory"/> (created when missing; existing files of the same names are replaced).
     /// Returns the rendered sounds, effects first.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using HopStack.Core;
 
 namespace HopStack.Content.Sound;
 
@@ -27,7 +28,11 @@ public sealed class SoundRecipeBook
         Music = music;
     }
 
-    /// <summary>One recipe per category, in the order of the category names given to the loader.</summary>
+    /// <summary>
+    /// One recipe per category, in the order of the category names given to the loader; for the shipped table
+    /// (<see cref="LoadDefault"/>) that is the order of <see cref="CategorySound"/>, so <c>Effects[(int)category]</c>
+    /// is the category's recipe.
+    /// </summary>
     public IReadOnlyList<SoundRecipe> Effects { get; }
 
     /// <summary>Looping music recipes, in file order; may be empty.</summary>
@@ -45,6 +50,9 @@ public sealed class SoundRecipeBook
         }
         return null;
     }
+
+    /// <summary>The shipped table, checked against every <see cref="CategorySound"/> name. Throws <see cref="SoundRecipeException"/>.</summary>
+    public static SoundRecipeBook LoadDefault() => Load(DefaultPath, Enum.GetNames<CategorySound>());
 
     /// <summary>Reads and checks a table file. Throws <see cref="SoundRecipeException"/> when it is missing or invalid.</summary>
     public static SoundRecipeBook Load(string path, IReadOnlyCollection<string> categoryNames)
