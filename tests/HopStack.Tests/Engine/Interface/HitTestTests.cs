@@ -147,6 +147,36 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void ASecondFingerOnTheInterfaceCountsAsATouchOverIt()
+    {
+        var source = new TwoFingers();
+        using var runtime = new HopStack.Engine.GameRuntime(new HopStack.Engine.RuntimeOptions { InputSource = source });
+        runtime.Screen = new HopStack.Engine.ScreenSize(540, 960);
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        UiFactory.CreateButton("Shop", canvas.Transform, Anchors.BottomLeft, Anchors.BottomLeft, new Vector2(100, 100), new Vector2(200, 200));
+        runtime.Frame(1f / 60f);
+        Assert.True(runtime.Input.AnyTouchOverInterface);
+        Assert.True(runtime.Input.PointerOverInterface);
+        source.Second = new Vector2(400, 100);
+        runtime.Frame(1f / 60f);
+        Assert.False(runtime.Input.AnyTouchOverInterface);
+        Assert.False(runtime.Input.PointerOverInterface);
+    }
+
+    private sealed class TwoFingers : HopStack.Engine.Input.IInputSource
+    {
+        public Vector2 Second = new(50, 910);   // on the button
+
+        public void Poll(HopStack.Engine.Input.InputFrame frame, int frameIndex)
+        {
+            frame.PointerHeld = true;
+            frame.PointerPosition = new Vector2(270, 300);
+            frame.Touches.Add(new HopStack.Engine.Input.Touch(0, frame.PointerPosition, HopStack.Engine.Input.TouchPhase.Stationary));
+            frame.Touches.Add(new HopStack.Engine.Input.Touch(1, Second, HopStack.Engine.Input.TouchPhase.Stationary));
+        }
+    }
+
+    [Fact]
     public void CanvasGroupsTurnOffClicksOrLetThePointerThrough()
     {
         using var f = new InterfaceFixture(540, 960);
