@@ -35,7 +35,7 @@ public sealed class GameRuntime : IDisposable
         Store = options.Store ?? new KeyValueStore(null);
         Input = new InputSystem(options.InputSource ?? new ScriptedInput());
         Physics = new PhysicsWorld2D(this);
-        Audio = new AudioSystem(options.AudioDevice);
+        Audio = new AudioSystem(options.AudioDevice, Clock);
         Interface = new InterfaceSystem(this);
         Renderer = options.Renderer ?? new CountingRenderer();
         _current = this;
