@@ -106,6 +106,7 @@ public sealed class GameRuntime : IDisposable
         Interface.ProcessInput();
 
         // 2. fixed steps
+        Physics.BeginFrame();
         Clock.InFixedStep = true;
         int steps = 0;
         while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7 && steps < 8)

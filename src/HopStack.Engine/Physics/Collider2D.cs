@@ -1,11 +1,232 @@
+using System.Numerics;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace HopStack.Engine.Physics;
 
-// Placeholder: replaced by the physics layer.
-public abstract class Collider2D : Component { }
-
-public sealed class Collision2D
+/// <summary>
+/// A shape that takes part in contacts: solid, or a trigger (<see cref="IsTrigger"/>) that reports overlaps without
+/// pushing. Sizes are scaled by the transform's lossy scale. The collider belongs to the body of the nearest
+/// <see cref="Rigidbody2D"/> on its object or an ancestor, at its pose relative to that body; with no such body it is
+/// a static body of its own that follows its transform. It is in the world while it is <see cref="Enabled"/> and on an
+/// active object; changes of size, offset, scale or relative pose rebuild its shape at the next fixed step.
+/// </summary>
+public abstract class Collider2D : Component
 {
-    public Collider2D Collider { get; internal set; } = null!;
+    private bool _enabled = true;
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private float _friction = 0.4f;
+    private float _bounciness;
+
+    // Registration with a world and the shape built in it.
+    internal PhysicsWorld2D? World;
+    internal int Index = -1;
+    internal int Id;
+    internal Rigidbody2D? Owner;
+    internal Fixture? Fixture;
+    internal Body? StaticBody;
+    internal bool NeedsResolve = true;
+
+    // What the current fixture was built from; any difference rebuilds it.
+    internal int ShapeVersion;
+    internal int BuiltShapeVersion = -1;
+    internal System.Numerics.Vector3 BuiltScale;
+    internal int BuiltChainVersion;
+    internal int StaticPoseVersion;
+
+    /// <summary>Off: the collider leaves the world (its contacts end with exit callbacks at the next step).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!Awoken || IsDestroyed) return;
+            if (value && GameObject.ActiveInHierarchy) Runtime.Physics.Register(this);
+            else if (!value) World?.Unregister(this);
+        }
+    }
+
+    /// <summary>A trigger reports enter, stay and exit through the trigger callbacks and never pushes anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeVersion++;
+            World?.TriggerChanged(this);
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space (scaled and turned with the transform).</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset == value) return;
+            _offset = value;
+            ShapeVersion++;
+        }
+    }
+
+    /// <summary>Friction coefficient (0.4 by default); two colliders touching use the square root of the product.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            value = MathF.Max(0f, value);
+            if (_friction == value) return;
+            _friction = value;
+            ShapeVersion++;
+        }
+    }
+
+    /// <summary>Restitution, 0 (no bounce, the default) to 1 (elastic); two colliders touching use the larger.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (_bounciness == value) return;
+            _bounciness = value;
+            ShapeVersion++;
+        }
+    }
+
+    /// <summary>The body this collider is part of, or null for a collider that is a static body of its own (or is not in the world).</summary>
+    public Rigidbody2D? AttachedRigidbody => World != null ? World.ResolveOwner(this) : null;
+
+    /// <summary>World-space axis-aligned box around the shape, from the transform as it is now.</summary>
+    public abstract RectF Bounds { get; }
+
+    /// <summary>True when <paramref name="point"/> (world metres) lies inside the shape as it is in the world (false when not in the world).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        if (World == null) return false;
+        World.EnsureBuilt();
+        if (Fixture == null) return false;
+        var p = PhysicsWorld2D.ToAether(point);
+        return Fixture.TestPoint(ref p);
+    }
+
+    /// <summary>Builds the Aether shape for a centre and angle in the body's space and the given world scale.</summary>
+    internal abstract Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale);
+
+    internal override void OnActiveChanged(bool active)
+    {
+        if (active)
+        {
+            if (_enabled) Runtime.Physics.Register(this);
+        }
+        else
+        {
+            World?.Unregister(this);
+        }
+    }
+
+    internal override void OnDetached() => World?.Unregister(this);
+
+    private protected Vector2 WorldCentre
+    {
+        get
+        {
+            var p = Transform.TransformPoint(new System.Numerics.Vector3(_offset.X, _offset.Y, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+}
+
+/// <summary>A rectangle of <see cref="Size"/> metres (before scale) around <see cref="Collider2D.Offset"/>.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vector2 _size = Vector2.One;
+
+    /// <summary>Width and height in local units; negative values are taken as their size.</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            value = Vector2.Abs(value);
+            if (_size == value) return;
+            _size = value;
+            ShapeVersion++;
+        }
+    }
+
+    public override RectF Bounds
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            float hx = MathF.Abs(_size.X * s.X) * 0.5f;
+            float hy = MathF.Abs(_size.Y * s.Y) * 0.5f;
+            float a = Transform.EulerAngles.Z * Rigidbody2D.Deg2Rad;
+            float c = MathF.Abs(MathF.Cos(a));
+            float n = MathF.Abs(MathF.Sin(a));
+            var extent = new Vector2(c * hx + n * hy, n * hx + c * hy);
+            return RectF.FromCenter(WorldCentre, extent * 2f);
+        }
+    }
+
+    internal override Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
+    {
+        // Aether keeps a thin skin around polygons; shrinking the core by it puts the solid surface at the authored size.
+        const float skin = nkast.Aether.Physics2D.Settings.PolygonRadius;
+        float hx = MathF.Max(MathF.Abs(_size.X * scale.X) * 0.5f, 0.001f);
+        float hy = MathF.Max(MathF.Abs(_size.Y * scale.Y) * 0.5f, 0.001f);
+        hx = MathF.Max(hx - skin, hx * 0.5f);
+        hy = MathF.Max(hy - skin, hy * 0.5f);
+        var vertices = PolygonTools.CreateRectangle(hx, hy, new AVec(centreInBody.X, centreInBody.Y), angleInBodyRadians);
+        return new PolygonShape(vertices, 1f);
+    }
+}
+
+/// <summary>A circle of <see cref="Radius"/> metres (before scale, by the larger of the x and y scales) around <see cref="Collider2D.Offset"/>.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            value = MathF.Abs(value);
+            if (_radius == value) return;
+            _radius = value;
+            ShapeVersion++;
+        }
+    }
+
+    public override RectF Bounds
+    {
+        get
+        {
+            float r = ScaledRadius(Transform.LossyScale);
+            return RectF.FromCenter(WorldCentre, new Vector2(r * 2f, r * 2f));
+        }
+    }
+
+    private float ScaledRadius(System.Numerics.Vector3 scale) => _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+
+    internal override Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
+    {
+        return new CircleShape(MathF.Max(ScaledRadius(scale), 0.001f), 1f)
+        {
+            Position = new AVec(centreInBody.X, centreInBody.Y),
+        };
+    }
 }

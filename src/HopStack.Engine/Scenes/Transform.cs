@@ -29,13 +29,13 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; InterpolationOffset = default; Version++; }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; Version++; }
+        set { _localEuler = value; InterpolationAngleOffset = 0f; Version++; }
     }
 
     public Vector3 LocalScale
@@ -46,7 +46,8 @@ public sealed class Transform : Component
 
     /// <summary>
     /// Drawing-only offset set by physics interpolation: what is drawn for a body sits between its last two
-    /// fixed steps while game code keeps reading the simulated position.
+    /// fixed steps while game code keeps reading the simulated position. Setting the position (or angle) clears
+    /// it, so that an object moved by game code is drawn where it now is.
     /// </summary>
     internal Vector2 InterpolationOffset;
 
