@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using HopStack.Actors;
+using HopStack.Collection;
+using HopStack.Content;
+using HopStack.Content.Sound;
+using HopStack.Core;
+using HopStack.Engine;
+using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Hosting;
+using HopStack.Engine.Input;
+using HopStack.Engine.Storage;
+using HopStack.Platform;
+
+namespace HopStack.App;
+
+/// <summary>
+/// One run of the game: loads the session, makes the runtime, registers the scenes and runs a host until
+/// the game quits, the frame or level limit is reached, or the window closes.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    private int _levelEnds;
+    private bool _quitAfterFrame;
+
+    public GameApp(GameOptions options, GameSession session, KeyValueStore store, IInputSource? input = null)
+    {
+        Options = options;
+        Session = session;
+        Store = store;
+        if (options.Offline && DeviceServices.Network is DesktopNetwork network) network.IsReachable = false;
+        Static.ResetForNewRun();
+        EventManager.ClearAll();
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Seed = options.Seed,
+            Store = store,
+            InputSource = input ?? new ScriptedInput(),
+        });
+        if (options.Mute) store.SetInt("IsSound", 1);
+        GameScenes.Register(Runtime, session);
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        GamePlayController.LevelEnded += OnLevelEnded;
+        Runtime.Scenes.LoadScene(GameScenes.StartupIndex);
+    }
+
+    public GameOptions Options { get; }
+    public GameSession Session { get; }
+    public KeyValueStore Store { get; }
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Level ends seen so far (a won level counts when its win sequence starts, a lost one at the death).</summary>
+    public int LevelEnds => _levelEnds;
+
+    private bool _startLevelApplied;
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        if (scene.BuildIndex != GameScenes.GameIndex) return;
+        if (Options.StartLevel is int start && !_startLevelApplied && DataManager.I != null)
+        {
+            // Like the lobby's developer jump, before the level is built.
+            _startLevelApplied = true;
+            DataManager.I.GameData.level = start - 1;
+            DataManager.I.SaveData();
+        }
+    }
+
+    private void OnLevelEnded(bool won)
+    {
+        _levelEnds++;
+        if (Options.Levels is int limit && _levelEnds >= limit) _quitAfterFrame = true;
+    }
+
+    /// <summary>True once a limit has been reached and the run should end after this frame.</summary>
+    public bool ShouldStop => _quitAfterFrame || Runtime.QuitRequested;
+
+    /// <summary>Runs the headless host; returns the process exit code.</summary>
+    public int RunHeadless()
+    {
+        var stats = Options.Bench ? new RunStats() : null;
+        int frames = 0;
+        int limit = Options.Frames ?? 0;
+        // Without any limit a headless run would never end; stop after ten minutes of game time.
+        if (limit == 0 && Options.Levels == null) limit = 60 * 60 * 10;
+        while (!ShouldStop && (limit == 0 || frames < limit))
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Runtime.Frame(HeadlessHost.FrameSeconds);
+            stats?.Record(Stopwatch.GetTimestamp() - t0);
+            frames++;
+        }
+        Runtime.NotifyQuit();
+        if (stats != null) Console.WriteLine(stats.Report(frames * (double)HeadlessHost.FrameSeconds));
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        GamePlayController.LevelEnded -= OnLevelEnded;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        Runtime.Dispose();
+    }
+}

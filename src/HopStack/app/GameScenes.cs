@@ -1,0 +1,160 @@
+using System.Numerics;
+using HopStack.Actors;
+using HopStack.Audio;
+using HopStack.Collection;
+using HopStack.Content;
+using HopStack.Content.Art;
+using HopStack.Core;
+using HopStack.Engine;
+using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
+using HopStack.Engine.Scenes;
+using HopStack.Services;
+using HopStack.UI;
+
+namespace HopStack.App;
+
+/// <summary>
+/// The two scenes of the game, built from code: the start-up scene (build index 0) that shows for 1 s, and the
+/// game scene (build index 1) that holds the lobby, the level and every panel. Managers that survive scene
+/// loads are made on the first load only; a reload rebuilds the rest.
+/// </summary>
+public static class GameScenes
+{
+    public const int StartupIndex = 0;
+    public const int GameIndex = 1;
+
+    /// <summary>Half the visible height of the world; the view is 9 × 16 units.</summary>
+    public const float CameraSize = 8f;
+
+    public static void Register(GameRuntime runtime, GameSession session)
+    {
+        runtime.Scenes.Register(StartupIndex, "Startup", scene => BuildStartup(runtime, session));
+        runtime.Scenes.Register(GameIndex, "Game", scene => BuildGame(new SceneContext(session, runtime, scene)));
+    }
+
+    private static void BuildStartup(GameRuntime runtime, GameSession session)
+    {
+        var cam = new GameObject("Main Camera");
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = Color.FromHex("#2B2D42");
+
+        var canvas = UiFactory.CreateCanvas("Splash", 0, runtime);
+        var content = session.Content;
+        var sky = content.Looks.Themes.Count > 0 ? content.Looks.Themes[0].Id : "meadow";
+        UiFactory.CreateImage("Picture", canvas.Transform, Anchors.Center, Anchors.Center, new Vector2(0f, 120f), new Vector2(900f, 900f))
+            .Sprite = content.Sprite(ArtNames.Background(sky, BackgroundLayer.Lobby));
+        var title = UiFactory.CreateText("Title", canvas.Transform, Anchors.Center, Anchors.Center, new Vector2(0f, -520f), new Vector2(1000f, 200f),
+            "HopStack", 150f, TextAlignment.MiddleCenter, Color.White, content.Font);
+        title.OutlineColor = Color.FromHex("#1B1D2E");
+        title.OutlineWidth = 6f;
+
+        new GameObject("PreLoading").AddComponent<PreLoadingControl>();
+        new GameObject("GameMaster").AddComponent<GameMaster>();
+    }
+
+    private static void BuildGame(SceneContext ctx)
+    {
+        var session = ctx.Session;
+        GameText.Current = session.Localization;
+        EnsureManagers(ctx);
+
+        // The camera, with the follow behaviour, rebuilt with the scene.
+        var cam = new GameObject("Main Camera");
+        cam.Transform.Position = new Vector3(0f, 3f, -10f);
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = Color.FromHex("#8FD3FF");
+        ctx.Camera = camera;
+        var follow = new CameraFollow2D { m_IsNeedDestroy = true, _offset = new Vector3(0f, 3f, -10f) };
+        cam.AddComponent(follow);
+        ctx.CameraFollow = follow;
+
+        var bossContainer = new GameObject("BossContainer", parent: cam.Transform);
+        bossContainer.Transform.LocalPosition = new Vector3(0f, 5.2f, 10f);
+        ctx.BossContainer = bossContainer;
+
+        LevelWorld.Build(ctx);
+        follow._target = ctx.Player?.Transform;
+
+        GameInterface.Build(ctx);
+
+        var controller = new GamePlayController
+        {
+            _playerControl = ctx.Player,
+            _containBoss = ctx.BossContainer,
+            _feverNotify = ctx.FeverNotify,
+            _uiWarning = ctx.OfflineWarning,
+            _posBlockStart = ctx.BlockStart,
+            _timeMoveFirstBlock = ctx.FirstBlockSlideSeconds,
+        };
+        new GameObject("GamePlayController").AddComponent(controller);
+        ctx.Controller = controller;
+    }
+
+    /// <summary>Makes the managers that survive scene loads, on the first load of the game scene only.</summary>
+    private static void EnsureManagers(SceneContext ctx)
+    {
+        var session = ctx.Session;
+        if (GameMaster.I == null) new GameObject("GameMaster").AddComponent<GameMaster>();
+        if (SkinPlayerConfig.I == null)
+        {
+            var go = new GameObject("Catalogues");
+            var players = new SkinPlayerConfig();
+            players.SetCatalogue(session.Catalogue.PlayerSkins);
+            go.AddComponent(players);
+            var blocks = new SkinBlockConfig();
+            blocks.SetCatalogue(session.Catalogue.BlockSkins);
+            go.AddComponent(blocks);
+            var pets = new PetConfig();
+            pets.SetCatalogue(session.Catalogue.Pets);
+            go.AddComponent(pets);
+            var levels = new LevelConfig();
+            levels.SetCatalogue(session.Levels);
+            go.AddComponent(levels);
+        }
+        if (DataManager.I == null) new GameObject("DataManager").AddComponent<DataManager>();
+        if (SoundManager.I == null) new GameObject("SoundManager").AddComponent<SoundManager>();
+        if (EffectController.I == null) new GameObject("EffectController").AddComponent<EffectController>();
+        if (PoolController.I == null)
+        {
+            var go = new GameObject("Pool");
+            go.SetActive(false);
+            var pool = new PoolController();
+            LevelPrefabs.RegisterPool(pool, ctx);
+            go.AddComponent(pool);
+            go.SetActive(true);
+        }
+        if (BGManager.I == null)
+        {
+            var go = new GameObject("Background");
+            go.SetActive(false);
+            var bg = go.AddComponent<BGManager>();
+            BackgroundPrefabs.AddTo(bg, ctx.Content);
+            go.SetActive(true);
+        }
+        if (UILoading.I == null) BuildLoadingCover(ctx);
+        if (AdsManager.I == null) new GameObject("AdsManager").AddComponent<AdsManager>();
+        if (GAManager.I == null) new GameObject("GAManager").AddComponent<GAManager>();
+        if (TenjinManager.I == null) new GameObject("TenjinManager").AddComponent<TenjinManager>();
+        if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
+    }
+
+    private static void BuildLoadingCover(SceneContext ctx)
+    {
+        var canvas = UiFactory.CreateCanvas("LoadingCanvas", 1000, ctx.Runtime);
+        var cover = UiFactory.CreateImage("Cover", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        cover.Color = new Color(0.09f, 0.10f, 0.16f, 0f);
+        cover.RaycastTarget = true;
+        var fade = cover.GameObject.AddComponent<UIFade>();
+        fade.m_hideValue = new Color(0.09f, 0.10f, 0.16f, 0f);
+        fade.m_showValue = new Color(0.09f, 0.10f, 0.16f, 1f);
+        fade.m_duration = 0.25f;
+        cover.GameObject.SetActive(false);
+        var loading = canvas.GameObject.AddComponent<UILoading>();
+        loading._fadeAnim = fade;
+    }
+}

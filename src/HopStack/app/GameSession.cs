@@ -1,0 +1,47 @@
+using HopStack.App;
+using HopStack.Collection;
+using HopStack.Content;
+using HopStack.Content.Sound;
+using HopStack.Core;
+using HopStack.Engine.Localisation;
+
+namespace HopStack.App;
+
+/// <summary>
+/// What one run of the game is made of, loaded once at start-up and shared by every load of the game scene:
+/// the options, the generated content, the authored catalogues and the language tables.
+/// </summary>
+public sealed class GameSession
+{
+    public GameSession(GameOptions options, GameContent content, List<LevelDTO> levels, CatalogueData catalogue, SoundRecipeBook sounds, Localization localization, string dataDirectory)
+    {
+        Options = options;
+        Content = content;
+        Levels = levels;
+        Catalogue = catalogue;
+        Sounds = sounds;
+        Localization = localization;
+        DataDirectory = dataDirectory;
+    }
+
+    public GameOptions Options { get; }
+    public GameContent Content { get; }
+    public List<LevelDTO> Levels { get; }
+    public CatalogueData Catalogue { get; }
+    public SoundRecipeBook Sounds { get; }
+    public Localization Localization { get; }
+    public string DataDirectory { get; }
+
+    public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>Loads the authored data; a bad file stops start-up with a message naming it.</summary>
+    public static GameSession Load(GameOptions options, string dataDirectory, GameContent? content = null)
+    {
+        var levels = LevelCatalogueLoader.LoadDefault();
+        var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
+        var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
+        var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
+        content ??= GameContent.Shared;
+        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using HopStack.Content.Art;
+using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Rendering;
+
+namespace HopStack.Content;
+
+/// <summary>
+/// Everything the game draws with, made once per process: the generated pictures packed into atlases, and
+/// the font. Sprites are looked up by their art names (<see cref="ArtNames"/>).
+/// </summary>
+public sealed class GameContent
+{
+    private static readonly object Gate = new();
+    private static GameContent? _shared;
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private Sprite? _missing;
+
+    private GameContent(ArtLibrary art, IReadOnlyList<SpriteAtlas> atlases, TimeSpan buildTime)
+    {
+        Art = art;
+        Atlases = atlases;
+        BuildTime = buildTime;
+        foreach (var atlas in atlases)
+            foreach (var name in atlas.Names) _sprites[name] = atlas.Get(name);
+    }
+
+    public ArtLibrary Art { get; }
+
+    public IReadOnlyList<SpriteAtlas> Atlases { get; }
+
+    public ArtLooks Looks => Art.Looks;
+
+    public TimeSpan BuildTime { get; }
+
+    /// <summary>The font every text uses; the draw backend's built-in font until the game picks one.</summary>
+    public Font Font { get; set; } = Font.Default;
+
+    public int SpriteCount => _sprites.Count;
+
+    /// <summary>The process-wide content, built on first use from the data folder next to the program.</summary>
+    public static GameContent Shared
+    {
+        get
+        {
+            lock (Gate) return _shared ??= Build(null);
+        }
+    }
+
+    /// <summary>Draws every picture and packs them: large backgrounds and interface art on their own pages.</summary>
+    public static GameContent Build(string? dataDirectory)
+    {
+        var clock = Stopwatch.StartNew();
+        var art = GameArt.Build(new ArtOptions { DataDirectory = dataDirectory });
+        var world = new AtlasBuilder(4096, 2);
+        var large = new AtlasBuilder(4096, 2);
+        foreach (var image in art.Images)
+        {
+            bool big = image.Image.Width * image.Image.Height > 512 * 512 || image.Name.StartsWith("ui.", StringComparison.Ordinal);
+            (big ? large : world).Add(image.Name, image.Image, image.Pivot, image.PixelsPerUnit, image.Border);
+        }
+        var atlases = new List<SpriteAtlas> { world.Build("world"), large.Build("large") };
+        var content = new GameContent(art, atlases, clock.Elapsed);
+        Log.Info($"Generated {content.SpriteCount} pictures in {clock.Elapsed.TotalMilliseconds:0} ms.");
+        return content;
+    }
+
+    /// <summary>Uses an already built content (tests share one).</summary>
+    public static void SetShared(GameContent content)
+    {
+        lock (Gate) _shared = content;
+    }
+
+    public bool TryGetSprite(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
+
+    /// <summary>The sprite of that name; a missing one is reported once and drawn as a magenta square.</summary>
+    public Sprite Sprite(string name)
+    {
+        if (_sprites.TryGetValue(name, out var s)) return s;
+        lock (_reportedMissing)
+        {
+            if (_reportedMissing.Add(name)) Log.Warning($"No picture named '{name}'.");
+        }
+        return _missing ??= MakeMissing();
+    }
+
+    private static Sprite MakeMissing()
+    {
+        var img = new PixelImage(16, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++) img.SetPixel(x, y, ((x / 4 + y / 4) % 2 == 0) ? new Color(1f, 0f, 1f) : Color.Black);
+        return Engine.Rendering.Sprite.Create(img, new Vector2(0.5f, 0.5f), 16f, "missing");
+    }
+}
