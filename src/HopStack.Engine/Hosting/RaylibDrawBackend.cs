@@ -1,0 +1,312 @@
+using System.Numerics;
+using System.Text;
+using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Rendering;
+using Raylib_cs;
+using Color = HopStack.Engine.Rendering.Color;
+using Font = HopStack.Engine.Rendering.Font;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+
+namespace HopStack.Engine.Hosting;
+
+/// <summary>
+/// Draws with Raylib into the game picture: a rectangle of the window's framebuffer, in real framebuffer pixels
+/// (sharp on high-DPI screens), whose top-left corner is the origin of every coordinate given to it.
+/// Textures are uploaded on first use from <see cref="Texture.Image"/> (smooth ones with mipmaps and trilinear
+/// filtering); later changes to the image are not seen. Fonts are loaded from their TTF file at a few size
+/// buckets, each filtered, so text stays crisp from small labels to big titles; <see cref="Font.Default"/> (or any
+/// font without a file) uses <see cref="SystemFonts.FindDefault"/>, else Raylib's built-in font. Only the window
+/// host calls the frame methods; everything must run on the thread that opened the window.
+/// </summary>
+public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
+{
+    /// <summary>Pixel heights the glyphs are rasterised at; text uses the smallest bucket at least as big, scaled down.</summary>
+    private static readonly int[] SizeBuckets = { 24, 48, 96, 160 };
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly List<GpuTexture> _textures = new(16);
+    private readonly List<FontSet> _fonts = new(4);
+    private readonly List<RectF> _clips = new(4);
+    private readonly string? _defaultFontPath;
+    private byte[] _utf8 = new byte[256];
+    private int _framebufferHeight;
+    private bool _disposed;
+
+    /// <summary>Makes a backend; <paramref name="defaultFontPath"/> overrides the system font search for fonts without a file.</summary>
+    public RaylibDrawBackend(string? defaultFontPath = null)
+    {
+        _defaultFontPath = defaultFontPath;
+    }
+
+    public ScreenSize Size { get; private set; } = new(540, 960);
+
+    /// <summary>Top-left corner of the picture in framebuffer pixels.</summary>
+    public Vector2 Offset { get; private set; }
+
+    /// <summary>Texture draws since the picture began (for the frame figures).</summary>
+    public int DrawCallsThisFrame { get; private set; }
+
+    /// <summary>
+    /// Starts drawing the picture at (<paramref name="x"/>, <paramref name="y"/>) framebuffer pixels, of
+    /// <paramref name="width"/> × <paramref name="height"/>. <paramref name="screenToFramebuffer"/> is the
+    /// framebuffer pixels per window coordinate, which Raylib applies to everything drawn and we take back out.
+    /// </summary>
+    internal void BeginPicture(int x, int y, int width, int height, Vector2 screenToFramebuffer, int framebufferHeight)
+    {
+        Size = new ScreenSize(width, height);
+        Offset = new Vector2(x, y);
+        _framebufferHeight = framebufferHeight;
+        DrawCallsThisFrame = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites reverse the winding
+        Rlgl.PushMatrix();
+        if (screenToFramebuffer.X > 0f && screenToFramebuffer.Y > 0f && screenToFramebuffer != Vector2.One)
+            Rlgl.Scalef(1f / screenToFramebuffer.X, 1f / screenToFramebuffer.Y, 1f);
+        Rlgl.Translatef(x, y, 0f);
+    }
+
+    /// <summary>Ends the picture: drops clips left pushed and restores Raylib's state.</summary>
+    internal void EndPicture()
+    {
+        if (_clips.Count > 0)
+        {
+            Log.Warning($"{_clips.Count} clip rectangle(s) were pushed and never popped this frame.");
+            _clips.Clear();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Clear(Color color) => Raylib.DrawRectangleRec(new Rectangle(0f, 0f, Size.Width, Size.Height), ToRl(color));
+
+    public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        var gpu = Upload(texture);
+        DrawCallsThisFrame++;
+        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+    }
+
+    public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        int count = Math.Min(points.Length, uvs.Length) / 3 * 3;
+        if (count == 0) return;
+        var gpu = Upload(texture);
+        var c = ToRl(tint);
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.SetTexture(gpu.Texture.Id);
+        Rlgl.Begin(0x0004); // triangles
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < count; i++)
+        {
+            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCallsThisFrame++;
+    }
+
+    public void DrawRectangle(RectF dest, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), ToRl(color));
+
+    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
+    {
+        if (string.IsNullOrEmpty(text) || sizePixels <= 0f) return;
+        var set = FontFor(font);
+        var rl = set.Pick(sizePixels);
+        if (set.BuiltIn) spacing += sizePixels / 10f;
+        fixed (byte* p = Utf8(text))
+        {
+            Raylib.DrawTextPro(rl, (sbyte*)p, position + origin, origin, rotationDegrees, sizePixels, spacing, ToRl(color));
+        }
+    }
+
+    public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing)
+    {
+        if (string.IsNullOrEmpty(text) || sizePixels <= 0f) return Vector2.Zero;
+        var set = FontFor(font);
+        var rl = set.Pick(sizePixels);
+        if (set.BuiltIn) spacing += sizePixels / 10f;
+        fixed (byte* p = Utf8(text))
+        {
+            return Raylib.MeasureTextEx(rl, (sbyte*)p, sizePixels, spacing);
+        }
+    }
+
+    public void PushClip(RectF rect)
+    {
+        RectF clip = rect;
+        if (_clips.Count > 0)
+        {
+            var c = _clips[^1];
+            float x0 = MathF.Max(c.X, rect.X), y0 = MathF.Max(c.Y, rect.Y);
+            float x1 = MathF.Min(c.XMax, rect.XMax), y1 = MathF.Min(c.YMax, rect.YMax);
+            clip = new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        _clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0)
+        {
+            ApplyClip(_clips[^1]);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    private void ApplyClip(RectF clip)
+    {
+        // What was drawn before must be flushed with the old scissor. GL counts rows from the bottom.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int x = (int)MathF.Floor(Offset.X + clip.X), yTop = (int)MathF.Floor(Offset.Y + clip.Y);
+        int w = (int)MathF.Ceiling(clip.Width), h = (int)MathF.Ceiling(clip.Height);
+        Rlgl.Scissor(x, _framebufferHeight - (yTop + h), Math.Max(0, w), Math.Max(0, h));
+    }
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, made on first use.</summary>
+    internal GpuTexture Upload(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture known && known.Owner == this) return known;
+        var image = texture.Image;
+        Texture2D tex;
+        fixed (byte* p = image.Pixels)
+        {
+            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var gpu = new GpuTexture(this, tex);
+        texture.BackendHandle = gpu;
+        _textures.Add(gpu);
+        return gpu;
+    }
+
+    private FontSet FontFor(Font font)
+    {
+        if (font.BackendHandle is FontSet known && known.Owner == this) return known;
+        string? path = font.Path ?? _defaultFontPath ?? SystemFonts.FindDefault();
+        if (path != null && !File.Exists(path))
+        {
+            Log.Warning($"Font file '{path}' was not found; using the built-in font.");
+            path = null;
+        }
+        var set = new FontSet(this, path);
+        font.BackendHandle = set;
+        _fonts.Add(set);
+        return set;
+    }
+
+    private byte[] Utf8(string text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);      // Latin-1 and Latin Extended-A
+        for (int c = 0x391; c <= 0x3C9; c++) list.Add(c);  // Greek
+        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);  // Cyrillic
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>Unloads every texture and font this backend uploaded; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var t in _textures) Raylib.UnloadTexture(t.Texture);
+        _textures.Clear();
+        foreach (var f in _fonts) f.Unload();
+        _fonts.Clear();
+    }
+
+    internal sealed class GpuTexture
+    {
+        public GpuTexture(RaylibDrawBackend owner, Texture2D texture)
+        {
+            Owner = owner;
+            Texture = texture;
+        }
+
+        public RaylibDrawBackend Owner { get; }
+        public Texture2D Texture { get; }
+    }
+
+    private sealed class FontSet
+    {
+        private readonly string? _path;
+        private readonly RlFont?[] _buckets = new RlFont?[SizeBuckets.Length];
+
+        public FontSet(RaylibDrawBackend owner, string? path)
+        {
+            Owner = owner;
+            _path = path;
+            BuiltIn = path == null;
+        }
+
+        public RaylibDrawBackend Owner { get; }
+
+        public bool BuiltIn { get; private set; }
+
+        public RlFont Pick(float sizePixels)
+        {
+            if (BuiltIn) return Raylib.GetFontDefault();
+            int i = 0;
+            while (i < SizeBuckets.Length - 1 && SizeBuckets[i] < sizePixels * 0.95f) i++;
+            if (_buckets[i] is { } loaded) return loaded;
+            var font = Raylib.LoadFontEx(_path!, SizeBuckets[i], Codepoints, Codepoints.Length);
+            if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                Log.Warning($"Font '{_path}' could not be loaded; using the built-in font.");
+                BuiltIn = true;
+                return Raylib.GetFontDefault();
+            }
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            _buckets[i] = font;
+            return font;
+        }
+
+        public void Unload()
+        {
+            for (int i = 0; i < _buckets.Length; i++)
+            {
+                if (_buckets[i] is { } f) Raylib.UnloadFont(f);
+                _buckets[i] = null;
+            }
+        }
+    }
+}
