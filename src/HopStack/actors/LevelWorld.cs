@@ -22,7 +22,11 @@ public static class LevelWorld
     }
 }
 
-/// <summary>Registers a template for every pooled kind.</summary>
+/// <summary>
+/// Registers a template for every pooled kind. Each subsystem makes its own templates: landing blocks, the
+/// ball, coins and grade texts here; hazards and clouds in <see cref="HazardPrefabs"/>; the win platform and
+/// bonus blocks in <see cref="GoalPrefabs"/>; bosses in <see cref="BossPrefabs"/>.
+/// </summary>
 public static class LevelPrefabs
 {
     public static void RegisterPool(PoolController pool, SceneContext ctx)
@@ -30,17 +34,36 @@ public static class LevelPrefabs
         foreach (var kind in Enum.GetValues<TypePool>())
         {
             var k = kind;
+            int init = InitialCount(k);
             pool.AddPoolObject(new PoolObject
             {
                 typePool = k,
-                initCreate = 2,
+                initCreate = init,
                 objectPool = new Prefab(k.ToString(), parent => Make(k, parent, ctx)),
             });
         }
     }
 
+    private static int InitialCount(TypePool kind) => kind switch
+    {
+        TypePool.BlockNormal or TypePool.BlockShort or TypePool.BlockLong => 8,
+        TypePool.GreyCloud => 12,
+        TypePool.BlockBonus => 5,
+        TypePool.TextPopupCombo or TypePool.Coin => 4,
+        _ => 2,
+    };
+
     private static GameObject Make(TypePool kind, Transform? parent, SceneContext ctx)
     {
+        switch (kind)
+        {
+            case TypePool.BlockEnemy or TypePool.BlockLaser or TypePool.BlockDart or TypePool.ThunderCloud or TypePool.GreyCloud:
+                return HazardPrefabs.Make(kind, parent, ctx);
+            case TypePool.BlockWin or TypePool.BlockBonus:
+                return GoalPrefabs.Make(kind, parent, ctx);
+            case TypePool.Boss_Speed or TypePool.Boss_Enemy or TypePool.Boss_Speed_Enemy or TypePool.Boss_Cloud:
+                return BossPrefabs.Make(kind, parent, ctx);
+        }
         var go = new GameObject(kind.ToString(), parent: parent);
         switch (kind)
         {
@@ -49,19 +72,7 @@ public static class LevelPrefabs
                 r.Sprite = ctx.Sprite(ArtNames.Block("classic", BlockSize.Normal, BlockLook.Plain));
                 go.AddComponent<BlockPlatform>();
                 break;
-            case TypePool.BlockEnemy: go.AddComponent<BlockEnemy>(); break;
-            case TypePool.BlockLaser: go.AddComponent<BlockLaser>(); break;
-            case TypePool.BlockDart: go.AddComponent<BlockDart>(); break;
-            case TypePool.ThunderCloud: go.AddComponent<ThunderCloud>(); break;
-            case TypePool.GreyCloud:
-                var c = go.AddComponent<SpriteRenderer>();
-                c.Sprite = ctx.Sprite(ArtNames.GreyCloud(0));
-                c.SortingOrder = SortingOrders.GreyCloud;
-                go.AddComponent<GreyCloud>();
-                break;
             case TypePool.TextPopupCombo: go.AddComponent<TextPopupCombo>(); break;
-            case TypePool.BlockBonus: go.AddComponent<BlockBonus>(); break;
-            case TypePool.Boss_Speed or TypePool.Boss_Enemy or TypePool.Boss_Speed_Enemy: go.AddComponent<Boss>(); break;
         }
         return go;
     }

@@ -92,6 +92,7 @@ public static class GameScenes
         };
         new GameObject("GamePlayController").AddComponent(controller);
         ctx.Controller = controller;
+        if (session.Options.Autoplay) AutoPlay.AutoPlayer.Attach(ctx);
     }
 
     /// <summary>Makes the managers that survive scene loads, on the first load of the game scene only.</summary>
