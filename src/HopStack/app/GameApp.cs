@@ -22,7 +22,8 @@ public sealed class GameApp : IDisposable
     private int _levelEnds;
     private bool _quitAfterFrame;
 
-    public GameApp(GameOptions options, GameSession session, KeyValueStore store, IInputSource? input = null)
+    public GameApp(GameOptions options, GameSession session, KeyValueStore store, IInputSource? input = null,
+        Engine.Rendering.IRenderer? renderer = null, Engine.Audio.IAudioDevice? audioDevice = null)
     {
         Options = options;
         Session = session;
@@ -35,8 +36,11 @@ public sealed class GameApp : IDisposable
             Seed = options.Seed,
             Store = store,
             InputSource = input ?? new ScriptedInput(),
+            Renderer = renderer,
+            AudioDevice = audioDevice,
         });
-        if (options.Mute) store.SetInt("IsSound", 1);
+        // --mute silences this run only; the stored sound switch is the player's own.
+        if (options.Mute) Runtime.Audio.Muted = true;
         GameScenes.Register(Runtime, session);
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         GamePlayController.LevelEnded += OnLevelEnded;

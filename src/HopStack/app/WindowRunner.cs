@@ -1,14 +1,46 @@
+using HopStack.Engine.Audio;
 using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Hosting;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Storage;
 
 namespace HopStack.App;
 
-/// <summary>Runs the game in a window.</summary>
+/// <summary>Runs the game in a native window (Raylib), with sound when the machine has an audio device.</summary>
 public static class WindowRunner
 {
     public static int Run(GameOptions options, GameSession session, KeyValueStore store)
     {
-        Log.Error("The window host is not available in this build; run with --headless.");
-        return 1;
+        WindowHost host;
+        var audio = new RaylibAudioDevice();
+        try
+        {
+            host = new WindowHost(new WindowHostOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Fullscreen = options.Fullscreen,
+                ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFrame = options.ScreenshotFrame ?? 1,
+                QuitAfterScreenshot = true,
+                MaxFrames = options.Frames ?? 0,
+                DefaultFontPath = options.FontPath,
+            }, audio);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error(ex.Message);
+            audio.Dispose();
+            return 1;
+        }
+        if (options.FontPath != null) session.Content.Font = new Font(options.FontPath, Path.GetFileNameWithoutExtension(options.FontPath));
+        using var app = new GameApp(options, session, store, host.Input, host.Renderer, audio);
+        app.Runtime.Interface.MeasureBackend = host.Backend;
+        host.AfterFrame = runtime =>
+        {
+            if (app.ShouldStop) runtime.RequestQuit();
+        };
+        host.Run(app.Runtime);
+        return 0;
     }
 }
