@@ -31,6 +31,7 @@ public sealed class GameApp : IDisposable
         if (options.Offline && DeviceServices.Network is DesktopNetwork network) network.IsReachable = false;
         Static.ResetForNewRun();
         EventManager.ClearAll();
+        EventLog.Current = new EventLog(string.IsNullOrEmpty(session.DataDirectory) ? null : Path.Combine(session.DataDirectory, "events.jsonl"));
         Runtime = new GameRuntime(new RuntimeOptions
         {
             Seed = options.Seed,

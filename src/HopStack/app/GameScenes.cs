@@ -140,6 +140,7 @@ public static class GameScenes
         if (AdsManager.I == null) new GameObject("AdsManager").AddComponent<AdsManager>();
         if (GAManager.I == null) new GameObject("GAManager").AddComponent<GAManager>();
         if (TenjinManager.I == null) new GameObject("TenjinManager").AddComponent<TenjinManager>();
+        if (FirebaseManager.I == null) new GameObject("FirebaseManager").AddComponent<FirebaseManager>();
         if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
         if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
     }
