@@ -34,7 +34,8 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
             int visible = 0;
             var px = image.Image.Pixels;
             for (int i = 3; i < px.Length; i += 4) if (px[i] >= 128) visible++;
-            Assert.True(visible >= px.Length / 4 / 100, $"{entry.Name} is (nearly) empty: {visible} visible pixels");
+            // The climbing scenery strips are sparse on purpose; everything else is far above this floor.
+            Assert.True(visible >= Math.Max(16, px.Length / 4 / 500), $"{entry.Name} is (nearly) empty: {visible} visible pixels");
             Assert.InRange(image.Pivot.X, 0f, 1f);
             Assert.InRange(image.Pivot.Y, 0f, 1f);
         }

@@ -52,9 +52,9 @@ internal sealed class ArtCatalog
     }
 
     /// <summary>An interface picture of <paramref name="width"/> × <paramref name="height"/> canvas pixels.</summary>
-    public void Interface(string name, int width, int height, Painter paint, Vector4 border = default)
+    public void Interface(string name, int width, int height, Painter paint, Vector4 border = default, Vector2? pivot = null)
     {
-        Add(new ArtEntry(name, width, height, new Vector2(0.5f, 0.5f), ArtMetrics.InterfacePixelsPerUnit, border, paint));
+        Add(new ArtEntry(name, width, height, pivot ?? Centre, ArtMetrics.InterfacePixelsPerUnit, border, paint));
     }
 
     public void Add(ArtEntry entry)

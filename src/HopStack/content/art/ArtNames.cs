@@ -261,10 +261,13 @@ public static class ArtNames
     public const string GiftClosed = "ui.gift_closed";
     public const string GiftOpen = "ui.gift_open";
 
-    /// <summary>The timing bar of the bonus jump: green in the middle to red at the ends, nine-sliced only across its rounded ends.</summary>
+    /// <summary>
+    /// The bonus jump's timing gauge: a half dial from red at ±100° through yellow to green upright, its
+    /// pivot at the dial's centre, where the marker turns.
+    /// </summary>
     public const string TimingBar = "ui.timing_bar";
 
-    public static readonly Vector4 TimingBarBorder = new(40, 0, 40, 0);
+    /// <summary>The swinging arrow of the timing gauge, pointing up; pivot at its foot (the dial's centre).</summary>
     public const string TimingMarker = "ui.timing_marker";
     public const string Banner = "ui.banner";
     public static readonly Vector4 BannerBorder = new(48, 24, 48, 24);
