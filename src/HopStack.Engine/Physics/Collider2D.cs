@@ -40,6 +40,9 @@ public abstract class Collider2D : Component
     internal int BuiltChainVersion;
     internal int StaticPoseVersion;
 
+    // Smallest width of the built shape in metres (how far it may move in one step before it could tunnel).
+    internal float BuiltMinExtent;
+
     /// <summary>Off: the collider leaves the world (its contacts end with exit callbacks at the next step).</summary>
     public bool Enabled
     {
@@ -187,6 +190,7 @@ public sealed class BoxCollider2D : Collider2D
         const float skin = nkast.Aether.Physics2D.Settings.PolygonRadius;
         float hx = MathF.Max(MathF.Abs(_size.X * scale.X) * 0.5f, 0.001f);
         float hy = MathF.Max(MathF.Abs(_size.Y * scale.Y) * 0.5f, 0.001f);
+        BuiltMinExtent = 2f * MathF.Min(hx, hy);
         hx = MathF.Max(hx - skin, hx * 0.5f);
         hy = MathF.Max(hy - skin, hy * 0.5f);
         var vertices = PolygonTools.CreateRectangle(hx, hy, new AVec(centreInBody.X, centreInBody.Y), angleInBodyRadians);
@@ -224,7 +228,9 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
     {
-        return new CircleShape(MathF.Max(ScaledRadius(scale), 0.001f), 1f)
+        float r = MathF.Max(ScaledRadius(scale), 0.001f);
+        BuiltMinExtent = 2f * r;
+        return new CircleShape(r, 1f)
         {
             Position = new AVec(centreInBody.X, centreInBody.Y),
         };

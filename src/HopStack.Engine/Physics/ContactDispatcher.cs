@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using HopStack.Engine.Scenes;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -20,9 +21,9 @@ namespace HopStack.Engine.Physics;
 /// A behaviour that was destroyed earlier in the frame gets nothing more.
 /// </para>
 /// <para>
-/// Which pairs report: any pair with a dynamic body (solid or trigger), as the solver sees them; and trigger pairs between
-/// two non-dynamic bodies when at least one is kinematic (found by an overlap test of their own). Two solid
-/// non-dynamic bodies never touch, and nothing on static bodies alone reports.
+/// Which pairs report: solid pairs with a dynamic body, as the solver sees them (two solid non-dynamic bodies never
+/// touch); trigger pairs between any two bodies unless both are static, found by an overlap test of our own each step
+/// (so a kinematic trigger sees the static zones it passes, and a sleeping body inside a zone keeps its stays).
 /// </para>
 /// <para>
 /// Objects disabled, deactivated or destroyed: their pairs end with an exit at the next step, sent to the other side (whose
@@ -140,10 +141,8 @@ internal sealed class ContactDispatcher
             if (!c.IsTouching) continue;
             var fa = c.FixtureA;
             var fb = c.FixtureB;
-            if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) continue;
-            bool trigger = fa.IsSensor || fb.IsSensor;
+            if (fa.IsSensor || fb.IsSensor || fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) continue;
             var data = default(ContactData);
-            if (!trigger)
             {
                 c.GetWorldManifold(out var normal, out var points);
                 data.PointCount = Math.Clamp(c.Manifold.PointCount, 0, 2);
@@ -159,10 +158,10 @@ internal sealed class ContactDispatcher
                 }
                 if (data.PointCount == 1) data.Point1 = data.Point0;
             }
-            Touch(ca, cb, trigger, in data);
+            Touch(ca, cb, false, in data);
         }
 
-        FindKinematicTriggers();
+        FindTriggerOverlaps();
 
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
@@ -216,15 +215,16 @@ internal sealed class ContactDispatcher
         _pairs.RemoveAt(last);
     }
 
-    // The solver ignores pairs without a dynamic body; triggers on kinematic bodies still need to see what they overlap.
-    private void FindKinematicTriggers()
+    // Trigger pairs are found here rather than by the solver: its sensor test allocates, and it skips pairs without a
+    // dynamic body, while a kinematic trigger must still see the static zones it passes. Pairs of two static bodies never report.
+    private void FindTriggerOverlaps()
     {
         var colliders = _owner.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             var f = c.Fixture;
-            if (!c.IsTrigger || f == null || f.Body.BodyType == BodyType.Dynamic) continue;
+            if (!c.IsTrigger || f == null) continue;
             _queryTrigger = c;
             f.GetAABB(out var aabb, 0);
             _world.QueryAABB(_triggerQuery, ref aabb);
@@ -236,18 +236,32 @@ internal sealed class ContactDispatcher
     {
         var self = _queryTrigger!;
         var mine = self.Fixture!;
-        if (other.Tag is not Collider2D oc || oc == self) return true;
+        if (other.Tag is not Collider2D oc || oc == self || oc.World == null) return true;
         var a = mine.Body;
         var b = other.Body;
-        if (a == b || b.BodyType == BodyType.Dynamic) return true;
-        if (a.BodyType == BodyType.Static && b.BodyType == BodyType.Static) return true;
+        if (a == b || (a.BodyType == BodyType.Static && b.BodyType == BodyType.Static)) return true;
         if (oc.IsTrigger && oc.Id < self.Id) return true; // that trigger's own query reports the pair
         a.GetTransform(out var ta);
         b.GetTransform(out var tb);
-        if (!Collision.TestOverlap(mine.Shape, 0, other.Shape, 0, ref ta, ref tb)) return true;
+        if (!ShapesTouch(mine.Shape, ref ta, other.Shape, ref tb)) return true;
         var none = default(ContactData);
         Touch(self, oc, true, in none);
         return true;
+    }
+
+    /// <summary>True when two shapes overlap or touch, using the solver's own narrow phase (which works on the stack and allocates nothing).</summary>
+    internal static bool ShapesTouch(Shape a, ref nkast.Aether.Physics2D.Common.Transform ta, Shape b, ref nkast.Aether.Physics2D.Common.Transform tb)
+    {
+        var manifold = default(Manifold);
+        switch (a, b)
+        {
+            case (PolygonShape pa, PolygonShape pb): Collision.CollidePolygons(ref manifold, pa, ref ta, pb, ref tb); break;
+            case (PolygonShape pa, CircleShape cb): Collision.CollidePolygonAndCircle(ref manifold, pa, ref ta, cb, ref tb); break;
+            case (CircleShape ca, PolygonShape pb): Collision.CollidePolygonAndCircle(ref manifold, pb, ref tb, ca, ref ta); break;
+            case (CircleShape ca, CircleShape cb): Collision.CollideCircles(ref manifold, ca, ref ta, cb, ref tb); break;
+            default: return false;
+        }
+        return manifold.PointCount > 0;
     }
 
     /// <summary>Sends the collected events. Safe against callbacks that deactivate, destroy or add objects.</summary>

@@ -249,7 +249,14 @@ public sealed class PhysicsWorld2D : IDisposable
     internal void ApplyMass(Rigidbody2D rb)
     {
         var body = rb.Body;
-        if (body == null || rb.BodyType != RigidbodyType2D.Dynamic) return;
+        if (body == null) return;
+        float minExtent = float.PositiveInfinity;
+        foreach (var f in body.FixtureList)
+        {
+            if (f.Tag is Collider2D fc && !f.IsSensor) minExtent = MathF.Min(minExtent, fc.BuiltMinExtent);
+        }
+        rb.MinExtent = minExtent;
+        if (rb.BodyType != RigidbodyType2D.Dynamic) return;
         body.ResetMassData();
         float autoMass = body.Mass;
         float autoInertia = body.Inertia;
@@ -355,6 +362,8 @@ public sealed class PhysicsWorld2D : IDisposable
         }
         var fixture = body.CreateFixture(c.CreateShape(centre, angle, scale));
         fixture.IsSensor = c.IsTrigger;
+        // The solver never pairs a trigger: the dispatcher tests trigger overlaps itself (for every body type, without allocating).
+        if (c.IsTrigger) fixture.CollidesWith = Category.None;
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Bounciness;
         fixture.Tag = c;
@@ -450,6 +459,7 @@ public sealed class PhysicsWorld2D : IDisposable
         var gravity = Gravity;
         // The step ends where the frame's time minus what is left for later steps.
         double stepEndTime = _runtime.Clock.TimeAsDouble - _runtime.Clock.FixedAccumulator;
+        bool anyFast = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -534,8 +544,18 @@ public sealed class PhysicsWorld2D : IDisposable
                     rb.PreStepAngleRadians = body.Rotation;
                     break;
             }
+            if (!anyFast && rb.BodyType != RigidbodyType2D.Static && body.Awake)
+            {
+                float reach = rb.MinExtent * FastFractionOfExtent * invDt;
+                anyFast = body.LinearVelocity.LengthSquared() > reach * reach;
+            }
         }
+        // Continuous collision only matters for a body that moves more than a quarter of its own thinnest width in a step
+        // (it cannot pass through anything before that); Aether allocates in that pass, so steady play keeps it off.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = anyFast;
     }
+
+    private const float FastFractionOfExtent = 0.25f;
 
     private void PostStep()
     {
@@ -601,6 +621,7 @@ public sealed class PhysicsWorld2D : IDisposable
         var p = t.Position;
         body.SetTransform(new AVec(p.X, p.Y), t.EulerAngles.Z * Rigidbody2D.Deg2Rad);
         body.Awake = true;
+        rb.HasPath = false;
         rb.SyncedVersion = ChainVersion(t, null);
         rb.PreviousPosition = rb.CurrentPosition = new Vector2(p.X, p.Y);
         rb.PreviousAngleDegrees = rb.CurrentAngleDegrees = t.EulerAngles.Z;
@@ -716,7 +737,7 @@ public sealed class PhysicsWorld2D : IDisposable
     {
         if (fixture.Tag is not Collider2D c || (fixture.IsSensor && !_queryTriggers)) return true;
         fixture.Body.GetTransform(out var pose);
-        if (!Collision.TestOverlap(_queryBox!, 0, fixture.Shape, 0, ref _queryBoxPose, ref pose)) return true;
+        if (!ContactDispatcher.ShapesTouch(_queryBox!, ref _queryBoxPose, fixture.Shape, ref pose)) return true;
         if (_queryResults == null)
         {
             _queryHit = c;

@@ -47,6 +47,13 @@ public enum ForceMode2D
 /// The body exists in the world while the component is on an active object and <see cref="Simulated"/> is on;
 /// it is created at the next fixed step or query, so values set before that are kept and applied then.
 /// Default mass is 1 kg whatever the colliders' area, as game tuning expects.
+/// <para>
+/// Kinematic bodies: moved through their transform by frame-rate code (a tween, Update), the body replays each frame's
+/// move evenly during the next frame, so it trails the drawn transform by one frame and whatever rests on it rides
+/// smoothly; moved in FixedUpdate or with <see cref="MovePosition"/>, it gets there within the step. Left alone, it keeps
+/// moving with <see cref="Velocity"/> and writes its pose to the transform. Deactivating the object keeps the velocity
+/// for when it comes back.
+/// </para>
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
@@ -96,6 +103,9 @@ public sealed class Rigidbody2D : Component
     internal double PathStartTime;
     internal double PathEndTime;
 
+    // Thinnest of the body's shapes, in metres (infinite with no shapes).
+    internal float MinExtent = float.PositiveInfinity;
+
     // Pose before the step, to restore frozen axes.
     internal Vector2 PreStepPosition;
     internal float PreStepAngleRadians;
@@ -115,6 +125,7 @@ public sealed class Rigidbody2D : Component
             var velocity = Velocity;
             float angular = AngularVelocity;
             _bodyType = value;
+            HasPath = false;
             if (value == RigidbodyType2D.Static)
             {
                 _velocity = Vector2.Zero;

@@ -3,6 +3,7 @@ using HopStack.Engine;
 using HopStack.Engine.Hosting;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Tweens;
 
 namespace HopStack.Tests.Engine.Physics;
 
@@ -209,30 +210,38 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(v0 * 25 * Step + g * Step * Step * (25 * 26 / 2f), y1 - y0, 3);
     }
 
-    /// <summary>A resting box rides a block that game code moves: by its transform every frame, or with MovePosition every fixed step.</summary>
+    public enum Mover { TransformEveryFrame, Tween, MovePosition }
+
+    /// <summary>A resting box rides a block that game code moves: by its transform every frame, by a tween, or with MovePosition every fixed step.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void KinematicBlockMovedByGameCodeCarriesARestingBoxAndKeepsTheContact(bool useMovePosition)
+    [InlineData(Mover.TransformEveryFrame)]
+    [InlineData(Mover.Tween)]
+    [InlineData(Mover.MovePosition)]
+    public void KinematicBlockMovedByGameCodeCarriesARestingBoxAndKeepsTheContact(Mover mover)
     {
         var (ground, groundLog, box, _, boxLog) = Landed();
         var block = ground.GetComponent<Rigidbody2D>()!;
+        // Grippy surfaces (changing them rebuilds both shapes, which must not break the contact).
+        ground.GetComponent<BoxCollider2D>()!.Friction = 1f;
+        box.GetComponent<BoxCollider2D>()!.Friction = 1f;
         int enters = boxLog.Enters, stays = boxLog.Stays, steps = boxLog.FixedSteps;
         float boxStart = Pos(box).X;
         const float speed = 1.5f;
         var driver = ground.AddComponent<Driver>();
         driver.Block = block;
         driver.Speed = speed;
-        driver.UseMovePosition = useMovePosition;
+        driver.Mode = mover;
+        // A smooth start and stop that friction can follow (an eased-out tween starts at full speed, and the box would slip).
+        if (mover == Mover.Tween) ground.Transform.MoveXTo(3f, 2f).SetEase(Ease.InOutSine);
 
         _host.StepSeconds(2f);
         driver.Enabled = false;
         _host.Step(30);
 
         float blockMoved = Pos(ground).X;
-        Assert.InRange(blockMoved, 2.9f, 3.1f);
+        Assert.InRange(blockMoved, 2.97f, 3.03f);
         float boxMoved = Pos(box).X - boxStart;
-        Assert.True(MathF.Abs(boxMoved - blockMoved) < 0.1f, $"block moved {blockMoved}, box {boxMoved}");
+        Assert.True(MathF.Abs(boxMoved - blockMoved) < 0.05f, $"block moved {blockMoved}, box {boxMoved}");
         Assert.Equal(enters, boxLog.Enters);
         Assert.Equal(0, boxLog.Exits);
         Assert.Equal(0, groundLog.Exits);
@@ -244,16 +253,16 @@ public sealed class PhysicsTests : IDisposable
     {
         public Rigidbody2D Block = null!;
         public float Speed;
-        public bool UseMovePosition;
+        public Mover Mode;
 
         protected internal override void Update()
         {
-            if (!UseMovePosition) Transform.Position += new Vector3(Speed * Clock.DeltaTime, 0f, 0f);
+            if (Mode == Mover.TransformEveryFrame) Transform.Position += new Vector3(Speed * Clock.DeltaTime, 0f, 0f);
         }
 
         protected internal override void FixedUpdate()
         {
-            if (UseMovePosition) Block.MovePosition(Block.Position + new Vector2(Speed * Clock.FixedDeltaTime, 0f));
+            if (Mode == Mover.MovePosition) Block.MovePosition(Block.Position + new Vector2(Speed * Clock.FixedDeltaTime, 0f));
         }
     }
 
@@ -322,6 +331,23 @@ public sealed class PhysicsTests : IDisposable
             Assert.True(faller.Transform.InterpolationOffset.Length() < 0.5f, $"offset {faller.Transform.InterpolationOffset}");
         }
         Assert.InRange(faller.Transform.Position.Y, 45f, 50f);
+    }
+
+    [Fact]
+    public void FastBodyStopsOnAThinFloorInsteadOfPassingThrough()
+    {
+        // 60 m/s is 1.2 m a step: six times the ball's size and twelve times the floor's thickness.
+        Box("floor", Vector2.Zero, new Vector2(4f, 0.1f), null, out _);
+        var ball = new GameObject("ball", _runtime);
+        ball.Transform.Position = new Vector3(0f, 6f, 0f);
+        var body = ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        var log = ball.AddComponent<Recorder>();
+        body.Velocity = new Vector2(0f, -60f);
+        _host.Step(30);
+
+        Assert.Equal(1, log.Enters);
+        Assert.InRange(ball.Transform.Position.Y, 0.1f, 0.2f);
     }
 
     public enum Removal { Deactivate, Destroy, DisableCollider, StopSimulating }
