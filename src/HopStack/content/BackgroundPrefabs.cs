@@ -51,7 +51,13 @@ public static class BackgroundPrefabs
         var t = root.Transform;
         Piece(t, "Far", content.Sprite(ArtNames.Background(id, BackgroundLayer.Far)), new Vector3(0f, GroundLineY, 0f), SortingOrders.Far);
         Piece(t, "Near", content.Sprite(ArtNames.Background(id, BackgroundLayer.Near)), new Vector3(0f, GroundLineY, 0f), SortingOrders.Near);
-        Piece(t, "Ground", content.Sprite(ArtNames.Background(id, BackgroundLayer.Ground)), new Vector3(0f, GroundLineY, 0f), SortingOrders.Ground);
+        var ground = content.Sprite(ArtNames.Background(id, BackgroundLayer.Ground));
+        Piece(t, "Ground", ground, new Vector3(0f, GroundLineY, 0f), SortingOrders.Ground);
+        // Solid earth below the ground picture, so the lobby view never shows sky under the ground.
+        var theme = content.Looks.Themes.First(th => th.Id == id);
+        var earth = Piece(t, "Earth", content.WhiteSquare, new Vector3(0f, GroundLineY - ground.WorldSize.Y - 5f + 0.02f, 0f), SortingOrders.Ground - 1);
+        earth.Color = new Color(theme.Ground.R * 0.8f, theme.Ground.G * 0.8f, theme.Ground.B * 0.8f);
+        earth.Transform.LocalScale = new Vector3(ground.WorldSize.X, 10f, 1f);
         var climb = content.Sprite(ArtNames.Background(id, BackgroundLayer.Climb));
         var near = content.Sprite(ArtNames.Background(id, BackgroundLayer.Near));
         float step = climb.WorldSize.Y;

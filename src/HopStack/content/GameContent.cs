@@ -73,6 +73,18 @@ public sealed class GameContent
         lock (Gate) _shared = content;
     }
 
+    /// <summary>A white square one unit wide (4 px at 4 px a unit), for tinted fills.</summary>
+    public Sprite WhiteSquare => _white ??= MakeWhite();
+
+    private Sprite? _white;
+
+    private static Sprite MakeWhite()
+    {
+        var img = new PixelImage(4, 4);
+        for (int i = 0; i < img.Pixels.Length; i++) img.Pixels[i] = 255;
+        return Engine.Rendering.Sprite.Create(img, new Vector2(0.5f, 0.5f), 4f, "white");
+    }
+
     public bool TryGetSprite(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
     /// <summary>The sprite of that name; a missing one is reported once and drawn as a magenta square.</summary>
