@@ -75,7 +75,11 @@ public static class Program
         {
             var book = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
             var sounds = SoundExport.ExportAll(dir, book);
-            foreach (var s in sounds) Console.WriteLine(s.ToString());
+            foreach (var s in sounds)
+            {
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{s.Name + ".wav",-24} {s.Seconds,6:0.000} s  peak {s.PeakDb,6:0.0} dB  rms {s.RmsDb,6:0.0} dB"));
+            }
             return 0;
         }
         catch (Exception ex) when (ex is SoundRecipeException or IOException or UnauthorizedAccessException)

@@ -1,5 +1,69 @@
+using System.Collections;
+using System.Numerics;
+using HopStack.Core;
+using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
+using HopStack.Engine.Tweens;
+using HopStack.UI;
+
 namespace HopStack.Actors;
 
+/// <summary>
+/// A dart that flies across the screen once at the height of the next block, <see cref="_speedMul"/> times as
+/// fast as a block, after the same warning as an enemy. It always kills (a shield does not help; the character
+/// decides that) and asks for the next block when it has crossed. Its collision zone is a trigger tagged "Dart".
+/// </summary>
 public class BlockDart : BlockBase
 {
+    /// <summary>The dart flies at this multiple of the speed the spawner gives.</summary>
+    public float _speedMul = 1.5f;
+
+    public override void SetUp(Vector3 direction, float speed, TypePool kind)
+    {
+        StopAllCoroutines();
+        BlockEnemy.PlayWarning(Transform);
+        base.SetUp(direction, _speedMul * speed, kind);
+        var tutorial = TutorialManager.I;
+        if (!_willShowTutorial)
+        {
+            if (tutorial != null && tutorial.IsShowTutorial) PauseMove();
+            return;
+        }
+        // Its own page: it waits at its spawn point until the page is closed.
+        PauseMove();
+        _willShowTutorial = false;
+        if (tutorial == null || !tutorial.Show(TypeTutorial.BlockDart, ResumeMove, null)) ResumeMove();
+    }
+
+    public override void CheckShowTutorial()
+    {
+        _typeTutorialWillShow = TypeTutorial.BlockDart;
+        _willShowTutorial = TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.BlockDart);
+    }
+
+    /// <summary>Points the dart its way and flies it to beyond the far edge in 100 / S seconds.</summary>
+    public override void Move(Vector3 direction)
+    {
+        float s = SignOf(direction.X);
+        var scale = Transform.LocalScale;
+        Transform.LocalScale = scale with { X = MathF.Abs(scale.X) * s };
+        Transform.MoveXTo(s * BlockEnemy.ExitDistance, 100f / _speedMove).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            HideByTime(0.1f);
+            GamePlayController.I?.CreateNewBlock(0f);
+        });
+    }
+
+    /// <summary>Deactivates the dart (back to the pool) after <paramref name="time"/> seconds; an inactive dart starts nothing.</summary>
+    public void HideByTime(float time)
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        StartCoroutine(HideAfter(time));
+    }
+
+    private IEnumerator HideAfter(float time)
+    {
+        yield return new WaitForSeconds(time);
+        GameObject.SetActive(false);
+    }
 }

@@ -1,5 +1,191 @@
+using System.Collections;
+using System.Numerics;
+using HopStack.Core;
+using HopStack.Engine.Rendering;
+using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
+using HopStack.Engine.Tweens;
+using HopStack.UI;
+
 namespace HopStack.Actors;
 
+/// <summary>
+/// A laser gate across the whole screen at the height of the next block. It never slides: it drops in from 10
+/// above in 1 s, fires twice (lamps yellow for <see cref="_timeOffToOn"/>, beam on and lamps red for
+/// <see cref="_timeOnToOff"/>, lamps green for <see cref="_timeInterval"/>), rises away in 1 s and asks for the
+/// next block. With the initial values the beam is on from 1.5 s and from 4 s after set-up, 0.25 s each, and the
+/// gate asks for the next block 7 s after set-up. The beam is a trigger tagged "Laser"; it always kills.
+/// </summary>
 public class BlockLaser : BlockBase
 {
+    /// <summary>How far above its place the gate starts its descent and ends its rise.</summary>
+    public const float TravelHeight = 10f;
+
+    /// <summary>Seconds of the descent and of the rise.</summary>
+    public const float TravelSeconds = 1f;
+
+    public const int ShotCount = 2;
+
+    /// <summary>The emitters at the ends of the gate.</summary>
+    public GameObject? _left;
+
+    public GameObject? _right;
+
+    /// <summary>The beam between them: a trigger zone tagged "Laser", shown only while firing.</summary>
+    public GameObject? _laser;
+
+    /// <summary>The warning lamps; all show the same sprite.</summary>
+    public SpriteRenderer[] _renderers = [];
+
+    public Sprite? _spriteGreen;
+    public Sprite? _spriteYellow;
+    public Sprite? _spriteRed;
+
+    /// <summary>Seconds of yellow warning before each shot.</summary>
+    public float _timeOffToOn = 0.5f;
+
+    /// <summary>Seconds the beam stays on.</summary>
+    public float _timeOnToOff = 0.25f;
+
+    /// <summary>Seconds of green pause after each shot.</summary>
+    public float _timeInterval = 1.75f;
+
+    /// <summary>A faint aiming line shown during each yellow warning (looks only; it does not kill).</summary>
+    public GameObject? _aim;
+
+    /// <summary>Glows at the nozzles, shown with the beam (looks only).</summary>
+    public GameObject[] _muzzles = [];
+
+    private float _spawnY;
+    private Coroutine? _firing;
+
+    /// <summary>True while the beam is shown (deadly).</summary>
+    public bool IsFiring => _laser != null && _laser.ActiveSelf;
+
+    /// <summary>True from the first yellow lamp until the last shot has ended.</summary>
+    public bool IsInFiringSequence { get; private set; }
+
+    /// <summary>Shots fired so far in this use.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>The lamp picture shown now.</summary>
+    public Sprite? LampSprite => _renderers.Length > 0 ? _renderers[0].Sprite : null;
+
+    /// <summary>The height the gate fires at (its spawn height).</summary>
+    public float FiringY => _spawnY;
+
+    /// <summary>
+    /// Places the emitters at the screen edges, sizes the beam to the screen, hides it, lights the lamps green and
+    /// drops the gate into place. A gate set up while another tutorial page is up halts at once; one with its own
+    /// page halts past the middle of its descent and shows the page, and goes on when it is closed.
+    /// </summary>
+    public override void SetUp(Vector3 direction, float speed, TypePool kind)
+    {
+        StopMove();
+        StopAllCoroutines();
+        _firing = null;
+        IsInFiringSequence = false;
+        ShotsFired = 0;
+        _typePool = kind;
+        _speedMove = speed;
+        _direction = direction;
+        _isFirstCollision = false;
+        _willShowTutorial = false;
+        CheckShowTutorial();
+
+        float edge = Static.PosXScreen - 0.65f;
+        if (_right != null) _right.Transform.LocalPosition = _right.Transform.LocalPosition with { X = edge };
+        if (_left != null) _left.Transform.LocalPosition = _left.Transform.LocalPosition with { X = -edge };
+        float width = Static.PosXScreen + 1f;
+        if (_laser != null) _laser.Transform.LocalScale = _laser.Transform.LocalScale with { X = width };
+        if (_aim != null)
+        {
+            _aim.Transform.LocalScale = _aim.Transform.LocalScale with { X = width };
+            _aim.SetActive(false);
+        }
+        ShowBeam(false);
+        SetSprite(_spriteGreen);
+
+        var p = Transform.Position;
+        _spawnY = p.Y;
+        Transform.Position = new Vector3(0f, p.Y + TravelHeight, p.Z);
+        var descent = Transform.MoveYTo(_spawnY, TravelSeconds).OnComplete(StartLaser);
+
+        var tutorial = TutorialManager.I;
+        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial)
+        {
+            PauseMove();
+        }
+        else if (_willShowTutorial)
+        {
+            descent.OnUpdate(() =>
+            {
+                if (!_willShowTutorial || descent.Elapsed <= TravelSeconds * 0.5f) return;
+                PauseMove();
+                _willShowTutorial = false;
+                var manager = TutorialManager.I;
+                if (manager == null || !manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
+            });
+        }
+    }
+
+    public override void CheckShowTutorial()
+    {
+        _typeTutorialWillShow = TypeTutorial.BlockLaser;
+        _willShowTutorial = TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.BlockLaser);
+    }
+
+    /// <summary>The gate does not slide; its descent is started by <see cref="SetUp"/>.</summary>
+    public override void Move(Vector3 direction) { }
+
+    /// <summary>Sets <paramref name="sprite"/> on every lamp.</summary>
+    public void SetSprite(Sprite? sprite)
+    {
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].Sprite = sprite;
+    }
+
+    /// <summary>The firing sequence, at the end of the descent.</summary>
+    public void StartLaser()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        _firing = StartCoroutine(IEFire());
+    }
+
+    private IEnumerator IEFire()
+    {
+        IsInFiringSequence = true;
+        for (int shot = 0; shot < ShotCount; shot++)
+        {
+            SetSprite(_spriteYellow);
+            _aim?.SetActive(true);
+            yield return new WaitForSeconds(_timeOffToOn);
+            _aim?.SetActive(false);
+            ShowBeam(true);
+            SetSprite(_spriteRed);
+            ShotsFired++;
+            yield return new WaitForSeconds(_timeOnToOff);
+            SetSprite(_spriteGreen);
+            ShowBeam(false);
+            yield return new WaitForSeconds(_timeInterval);
+        }
+        IsInFiringSequence = false;
+        _firing = null;
+        Transform.MoveYTo(Transform.Position.Y + TravelHeight, TravelSeconds).OnComplete(() =>
+        {
+            GamePlayController.I?.CreateNewBlock(0f);
+            GameObject.SetActive(false);
+        });
+    }
+
+    private void ShowBeam(bool on)
+    {
+        _laser?.SetActive(on);
+        for (int i = 0; i < _muzzles.Length; i++) _muzzles[i].SetActive(on);
+    }
+
+    protected override void OnDisable()
+    {
+        _firing = null;
+        IsInFiringSequence = false;
+    }
 }

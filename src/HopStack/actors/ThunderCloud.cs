@@ -1,18 +1,93 @@
 using System.Numerics;
+using HopStack.Core;
+using HopStack.Engine.Animation;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Tweens;
 
 namespace HopStack.Actors;
 
+/// <summary>
+/// The thunder cloud that hangs over the character (the spawner attaches it to the camera). While it is active a
+/// landing below Excellent makes it strike ("Attack") and ends the level; three landings graded Excellent or
+/// Perfect drive it off to the right, after which it goes back to the pool. A strike does not change its state:
+/// after a revive it strikes again on the next poor landing.
+/// </summary>
 public class ThunderCloud : Behaviour
 {
+    public const string TriggerIdle = "Idle";
+    public const string TriggerAttack = "Attack";
+
+    private static readonly int IdleId = Animator.StringToHash(TriggerIdle);
+    private static readonly int AttackId = Animator.StringToHash(TriggerAttack);
+
     protected bool _isActive;
+
+    /// <summary>Good landings counted since the cloud arrived.</summary>
     public int countPlayerJumpGood;
+
+    /// <summary>The cloud's animations; the one on the cloud's own object when not given.</summary>
+    public Animator? _animator;
+
+    /// <summary>True while the cloud threatens the character.</summary>
     public bool IsActive => _isActive;
-    public virtual void SetUp(Vector3 position) { _isActive = true; countPlayerJumpGood = 0; }
-    public virtual void PlayerJumpGood() { }
-    public virtual void PlayerJumpBad() { }
+
+    /// <summary>True while the cloud flies off after being driven away.</summary>
+    public bool IsLeaving { get; private set; }
+
+    protected override void Awake() => _animator ??= GetComponent<Animator>();
+
+    /// <summary>Arrives at <paramref name="position"/> in 1 s and threatens from then on.</summary>
+    public virtual void SetUp(Vector3 position)
+    {
+        _animator ??= GetComponent<Animator>();
+        Runtime.Tweens.Kill(Transform);
+        _isActive = true;
+        IsLeaving = false;
+        countPlayerJumpGood = 0;
+        Transform.MoveTo(position, 1f);
+        _animator?.SetTrigger(IdleId);
+    }
+
+    /// <summary>An Excellent or Perfect landing; the third drives the cloud off.</summary>
+    public virtual void PlayerJumpGood()
+    {
+        if (!_isActive) return;
+        countPlayerJumpGood += 1;
+        if (countPlayerJumpGood > 2)
+        {
+            _isActive = false;
+            GetOut();
+        }
+    }
+
+    /// <summary>A Bad, Good or Great landing: the cloud strikes and the level is lost.</summary>
+    public virtual void PlayerJumpBad()
+    {
+        if (!_isActive) return;
+        _animator?.SetTrigger(AttackId);
+        GamePlayController.I?.GameOver();
+    }
+
+    /// <summary>Flies 10 units to the right of where it is in 2.5 s, then stops and hides (back to the pool).</summary>
+    public void GetOut()
+    {
+        IsLeaving = true;
+        var local = Transform.LocalPosition;
+        Transform.LocalMoveTo(local + new Vector3(10f, 0f, 0f), 2.5f).OnComplete(() =>
+        {
+            Runtime.Tweens.Kill(Transform);
+            IsLeaving = false;
+            GameObject.SetActive(false);
+        });
+    }
 }
 
+/// <summary>Scenery along the level: it gives itself back to the pool once no camera sees it any more.</summary>
 public class GreyCloud : Behaviour
 {
+    protected override void OnBecameInvisible()
+    {
+        Runtime.Tweens.Kill(Transform);
+        GameObject.SetActive(false);
+    }
 }

@@ -117,8 +117,15 @@ public static class GameScenes
             go.AddComponent(levels);
         }
         if (DataManager.I == null) new GameObject("DataManager").AddComponent<DataManager>();
-        if (SoundManager.I == null) new GameObject("SoundManager").AddComponent<SoundManager>();
-        if (EffectController.I == null) new GameObject("EffectController").AddComponent<EffectController>();
+        if (SoundManager.I == null) new GameObject("SoundManager").AddComponent(new SoundManager { _soundData = SoundData.FromRecipes(session.Sounds) });
+        if (EffectController.I == null)
+        {
+            var go = new GameObject("EffectController");
+            go.SetActive(false);
+            var effects = go.AddComponent<EffectController>();
+            Actors.Effects.EffectPrefabs.AddTemplates(effects, ctx.Content);
+            go.SetActive(true);
+        }
         if (PoolController.I == null)
         {
             var go = new GameObject("Pool");

@@ -1,0 +1,160 @@
+using System.Numerics;
+using HopStack.Engine.Animation;
+using HopStack.Engine.Rendering;
+using HopStack.Engine.Scenes;
+
+namespace HopStack.Actors.Effects;
+
+/// <summary>
+/// An animator state that shows a sprite sequence on a renderer (looping or held on the last frame) and poses the
+/// renderer's object while it lasts: a hop in rhythm with the frames, a spin, a fade. Entering the state puts the
+/// pose back to rest, so a pooled object comes back clean.
+/// </summary>
+public sealed class SpriteAnimState : AnimatorState
+{
+    private readonly SpriteRenderer _renderer;
+    private readonly Sprite[] _frames;
+    private Vector3 _restPosition;
+    private bool _hasRest;
+
+    public SpriteAnimState(string name, SpriteRenderer renderer, Sprite[] frames, float framesPerSecond = 8f, bool loop = true)
+        : base(name)
+    {
+        _renderer = renderer;
+        _frames = frames;
+        FramesPerSecond = framesPerSecond;
+        Loop = loop;
+    }
+
+    public float FramesPerSecond { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>When the state reports finished (for a "when finished" transition); never by default.</summary>
+    public float DurationSeconds { get; init; } = float.PositiveInfinity;
+
+    /// <summary>Height of the hop made once per frame change (walk bounce).</summary>
+    public float HopHeight { get; init; }
+
+    /// <summary>Turn of the picture, degrees per second (a beaten enemy tumbling).</summary>
+    public float SpinDegreesPerSecond { get; init; }
+
+    /// <summary>Seconds after which the picture fades out over <see cref="FadeSeconds"/>; infinity for never.</summary>
+    public float FadeAfterSeconds { get; init; } = float.PositiveInfinity;
+
+    public float FadeSeconds { get; init; } = 0.3f;
+
+    /// <summary>A quick squash and stretch on entering (an attack lunge): the amount and its length in seconds.</summary>
+    public float PunchAmount { get; init; }
+
+    public float PunchSeconds { get; init; } = 0.2f;
+
+    public override void Enter(Animator animator)
+    {
+        var pose = _renderer.Transform;
+        if (!_hasRest)
+        {
+            _restPosition = pose.LocalPosition;
+            _hasRest = true;
+        }
+        pose.LocalPosition = _restPosition;
+        pose.LocalEulerAngles = Vector3.Zero;
+        _renderer.Color = _renderer.Color with { A = 1f };
+        if (_frames.Length > 0) _renderer.Sprite = _frames[0];
+    }
+
+    public override bool Update(Animator animator, float deltaSeconds)
+    {
+        float t = animator.StateTime;
+        int n = _frames.Length;
+        if (n > 0)
+        {
+            int step = (int)(t * FramesPerSecond);
+            _renderer.Sprite = _frames[Loop ? step % n : Math.Min(step, n - 1)];
+        }
+        var pose = _renderer.Transform;
+        if (HopHeight != 0f)
+        {
+            var position = _restPosition;
+            position.Y += HopHeight * MathF.Abs(MathF.Sin(MathF.PI * FramesPerSecond * t));
+            pose.LocalPosition = position;
+        }
+        if (SpinDegreesPerSecond != 0f) pose.LocalEulerAngles = new Vector3(0f, 0f, SpinDegreesPerSecond * t);
+        if (PunchAmount != 0f)
+        {
+            float k = t < PunchSeconds ? MathF.Sin(MathF.PI * t / PunchSeconds) * PunchAmount : 0f;
+            var scale = pose.LocalScale;
+            float sx = MathF.Sign(scale.X) == 0 ? 1f : MathF.Sign(scale.X);
+            pose.LocalScale = new Vector3(sx * MathF.Abs(_baseScale.X) * (1f + k), _baseScale.Y * (1f - k * 0.6f), scale.Z);
+        }
+        if (t > FadeAfterSeconds)
+        {
+            float a = 1f - Math.Clamp((t - FadeAfterSeconds) / FadeSeconds, 0f, 1f);
+            _renderer.Color = _renderer.Color with { A = a };
+        }
+        return t >= DurationSeconds;
+    }
+
+    private Vector3 _baseScale = Vector3.One;
+
+    /// <summary>The picture's rest scale (its size without facing), for the punch.</summary>
+    public SpriteAnimState WithBaseScale(Vector3 scale)
+    {
+        _baseScale = scale;
+        return this;
+    }
+
+    public override void Exit(Animator animator)
+    {
+        if (PunchAmount == 0f) return;
+        var pose = _renderer.Transform;
+        var scale = pose.LocalScale;
+        float sx = MathF.Sign(scale.X) == 0 ? 1f : MathF.Sign(scale.X);
+        pose.LocalScale = new Vector3(sx * MathF.Abs(_baseScale.X), _baseScale.Y, scale.Z);
+    }
+}
+
+/// <summary>
+/// Pulses a sprite's alpha (and optionally its height) while its object is active: the beam's glow and the aim
+/// line of the laser gate. Runs on game time.
+/// </summary>
+public sealed class SpritePulse : Behaviour
+{
+    public SpriteRenderer? _renderer;
+    public float _alphaMin = 0.4f;
+    public float _alphaMax = 1f;
+    public float _hz = 8f;
+    public float _heightAmount;
+    private float _time;
+    private float _restHeight = 1f;
+
+    protected override void Awake()
+    {
+        _renderer ??= GetComponent<SpriteRenderer>();
+        _restHeight = Transform.LocalScale.Y;
+    }
+
+    protected override void OnEnable()
+    {
+        _time = 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        _time += Clock.DeltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (_renderer == null) return;
+        float wave = 0.5f + 0.5f * MathF.Sin(2f * MathF.PI * _hz * _time);
+        _renderer.Color = _renderer.Color with { A = _alphaMin + (_alphaMax - _alphaMin) * wave };
+        if (_heightAmount != 0f)
+        {
+            var s = Transform.LocalScale;
+            Transform.LocalScale = s with { Y = _restHeight * (1f + _heightAmount * (wave * 2f - 1f)) };
+        }
+    }
+}

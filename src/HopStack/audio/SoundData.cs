@@ -1,0 +1,64 @@
+using HopStack.Content.Sound;
+using HopStack.Core;
+using HopStack.Engine.Audio;
+
+namespace HopStack.Audio;
+
+/// <summary>One entry of the sound table: the clip that serves a category.</summary>
+public sealed class SoundObject
+{
+    /// <summary>A label; the table sets it to the category's name.</summary>
+    public string name = "";
+
+    public CategorySound type;
+
+    public AudioClip? audioClip;
+
+    /// <summary>Authored flag; the play operations do not read it.</summary>
+    public bool loop;
+
+    /// <summary>Authored volume factor; the play operations do not read it (one-shots play at the channel's volume).</summary>
+    public float volumeScale = 1f;
+}
+
+/// <summary>
+/// The sound table: a list of <see cref="SoundObject"/> entries in authored order. Several entries may serve one
+/// category; the manager takes the first. Every entry added is labelled with its category's name.
+/// </summary>
+public sealed class SoundData
+{
+    private readonly List<SoundObject> _soundObjects = new();
+
+    public IReadOnlyList<SoundObject> SoundObjects => _soundObjects;
+
+    /// <summary>Appends an entry and labels it with its category's name.</summary>
+    public SoundData Add(SoundObject entry)
+    {
+        entry.name = entry.type.ToString();
+        _soundObjects.Add(entry);
+        return this;
+    }
+
+    public SoundData Add(CategorySound type, AudioClip? clip) => Add(new SoundObject { type = type, audioClip = clip });
+
+    /// <summary>
+    /// The game's table: every effect recipe of <paramref name="book"/> synthesised into a clip, one entry per
+    /// category that the book names (recipes are matched to categories by name).
+    /// </summary>
+    public static SoundData FromRecipes(SoundRecipeBook book)
+    {
+        var recipes = book.Effects;
+        var samples = new float[recipes.Count][];
+        // Each render depends only on its recipe, so the start-up cost is spread over the cores.
+        Parallel.For(0, recipes.Count, i => samples[i] = SoundSynth.Render(recipes[i]));
+        var data = new SoundData();
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var recipe = recipes[i];
+            if (!Enum.TryParse<CategorySound>(recipe.Name, out var category)) continue;
+            var clip = AudioClip.FromSamples(recipe.Name, samples[i], SoundSynth.SampleRate);
+            data.Add(new SoundObject { type = category, audioClip = clip, loop = recipe.Loop });
+        }
+        return data;
+    }
+}

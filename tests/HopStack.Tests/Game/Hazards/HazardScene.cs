@@ -1,0 +1,39 @@
+using System.Numerics;
+using HopStack.Actors;
+using HopStack.Core;
+
+namespace HopStack.Tests.Game.Hazards;
+
+/// <summary>
+/// The real game scene in play, with hazards taken from the pool by hand. Hazards are placed well above the
+/// character unless a test wants them to meet, so that only the rule under test acts.
+/// </summary>
+public sealed class HazardScene : IDisposable
+{
+    public HazardScene(int seed = 1)
+    {
+        Game = new GameSceneFixture(seed).InLobby();
+        Game.Step();
+        Controller.StateGame = TypeStateGame.Playing;
+    }
+
+    public GameSceneFixture Game { get; }
+
+    public GamePlayController Controller => Game.Controller;
+
+    /// <summary>Where spawned objects are counted: each request for the next block adds one (the first two are plain blocks).</summary>
+    public int BlocksAsked => Controller.BlocksPlatform.Count;
+
+    /// <summary>Beyond the screen edge, where the spawner puts hazards and where they leave.</summary>
+    public static float Edge => Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen;
+
+    public T Spawn<T>(TypePool kind, Vector3 position, float dirX, float speed = Constrains.SpeedMoveBlock) where T : BlockBase
+    {
+        var obj = PoolController.I!.GetObjectByType(kind, position);
+        var block = obj.GetComponent<T>()!;
+        block.SetUp(new Vector3(dirX, 0f, 0f), speed, kind);
+        return block;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
