@@ -13,6 +13,7 @@ namespace HopStack.Engine.Hosting;
 /// <summary>
 /// Draws with Raylib into the game picture: a rectangle of the window's framebuffer, in real framebuffer pixels
 /// (sharp on high-DPI screens), whose top-left corner is the origin of every coordinate given to it.
+/// Sprites go through our own batch (one GPU draw per run of one texture); everything else through Raylib.
 /// Textures are uploaded on first use from <see cref="Texture.Image"/> (smooth ones with mipmaps and trilinear
 /// filtering); later changes to the image are not seen. Fonts are loaded from their TTF file at a few size
 /// buckets, each filtered, so text stays crisp from small labels to big titles; <see cref="Font.Default"/> (or any
@@ -29,6 +30,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     private readonly List<GpuTexture> _textures = new(16);
     private readonly List<FontSet> _fonts = new(4);
     private readonly List<RectF> _clips = new(4);
+    private readonly RaylibSpriteBatch _batch = new();
     private readonly string? _defaultFontPath;
     private byte[] _utf8 = new byte[256];
     private int _framebufferHeight;
@@ -46,19 +48,24 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     public Vector2 Offset { get; private set; }
 
     /// <summary>Texture draws since the picture began (for the frame figures).</summary>
-    public int DrawCallsThisFrame { get; private set; }
+    public int TextureDrawsThisFrame { get; private set; }
+
+    /// <summary>Batched GPU draws of sprites since the picture began.</summary>
+    public int SpriteBatchesThisFrame => _batch.DrawCalls;
 
     /// <summary>
     /// Starts drawing the picture at (<paramref name="x"/>, <paramref name="y"/>) framebuffer pixels, of
     /// <paramref name="width"/> × <paramref name="height"/>. <paramref name="screenToFramebuffer"/> is the
     /// framebuffer pixels per window coordinate, which Raylib applies to everything drawn and we take back out.
     /// </summary>
-    internal void BeginPicture(int x, int y, int width, int height, Vector2 screenToFramebuffer, int framebufferHeight)
+    internal void BeginPicture(int x, int y, int width, int height, Vector2 screenToFramebuffer, int framebufferWidth, int framebufferHeight)
     {
         Size = new ScreenSize(width, height);
         Offset = new Vector2(x, y);
         _framebufferHeight = framebufferHeight;
-        DrawCallsThisFrame = 0;
+        TextureDrawsThisFrame = 0;
+        _batch.DrawCalls = 0;
+        _batch.SetTarget(x, y, framebufferWidth, framebufferHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored sprites reverse the winding
         Rlgl.PushMatrix();
@@ -70,6 +77,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Ends the picture: drops clips left pushed and restores Raylib's state.</summary>
     internal void EndPicture()
     {
+        FlushSprites();
         if (_clips.Count > 0)
         {
             Log.Warning($"{_clips.Count} clip rectangle(s) were pushed and never popped this frame.");
@@ -82,14 +90,26 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Clear(Color color) => Raylib.DrawRectangleRec(new Rectangle(0f, 0f, Size.Width, Size.Height), ToRl(color));
+    public void Clear(Color color)
+    {
+        FlushSprites();
+        Raylib.DrawRectangleRec(new Rectangle(0f, 0f, Size.Width, Size.Height), ToRl(color));
+    }
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         var gpu = Upload(texture);
-        DrawCallsThisFrame++;
-        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(source.X, source.Y, source.Width, source.Height),
-            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+        TextureDrawsThisFrame++;
+        var t = gpu.Texture;
+        uint color = tint.R8 | ((uint)tint.G8 << 8) | ((uint)tint.B8 << 16) | ((uint)tint.A8 << 24);
+        _batch.Add(t.Id, t.Width, t.Height, source.X, source.Y, source.Width, source.Height,
+            dest.X, dest.Y, dest.Width, dest.Height, origin, rotationDegrees, color);
+    }
+
+    /// <summary>Sends the pending sprites, after whatever Raylib itself still holds, so the drawing order is kept.</summary>
+    private void FlushSprites()
+    {
+        if (_batch.Quads > 0) _batch.Flush();
     }
 
     public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
@@ -98,6 +118,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         if (count == 0) return;
         var gpu = Upload(texture);
         var c = ToRl(tint);
+        FlushSprites();
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(gpu.Texture.Id);
         Rlgl.Begin(0x0004); // triangles
@@ -109,11 +130,13 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        DrawCallsThisFrame++;
     }
 
-    public void DrawRectangle(RectF dest, Color color) =>
+    public void DrawRectangle(RectF dest, Color color)
+    {
+        FlushSprites();
         Raylib.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), ToRl(color));
+    }
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
     {
@@ -121,6 +144,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         var set = FontFor(font);
         var rl = set.Pick(sizePixels);
         if (set.BuiltIn) spacing += sizePixels / 10f;
+        FlushSprites();
         fixed (byte* p = Utf8(text))
         {
             Raylib.DrawTextPro(rl, (sbyte*)p, position + origin, origin, rotationDegrees, sizePixels, spacing, ToRl(color));
@@ -163,6 +187,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         }
         else
         {
+            FlushSprites();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
@@ -171,6 +196,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     private void ApplyClip(RectF clip)
     {
         // What was drawn before must be flushed with the old scissor. GL counts rows from the bottom.
+        FlushSprites();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         int x = (int)MathF.Floor(Offset.X + clip.X), yTop = (int)MathF.Floor(Offset.Y + clip.Y);
@@ -247,6 +273,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _batch.Dispose();
         foreach (var t in _textures) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
         foreach (var f in _fonts) f.Unload();

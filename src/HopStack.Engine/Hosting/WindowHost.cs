@@ -92,7 +92,8 @@ public sealed class WindowHost : IDisposable
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Backend = new RaylibDrawBackend(_options.DefaultFontPath);
         Input = new RaylibInputSource();
-        Renderer = new SceneRenderer(Backend);
+        SceneRenderer = new SceneRenderer(Backend);
+        Renderer = SceneRenderer;
         UpdatePicture();
     }
 
@@ -100,8 +101,11 @@ public sealed class WindowHost : IDisposable
 
     public RaylibInputSource Input { get; }
 
-    /// <summary>The scene renderer over <see cref="Backend"/>; <see cref="Run"/> gives it to the runtime.</summary>
-    public SceneRenderer Renderer { get; }
+    /// <summary>The scene renderer over <see cref="Backend"/>.</summary>
+    public SceneRenderer SceneRenderer { get; }
+
+    /// <summary>The renderer <see cref="Run"/> gives the runtime: <see cref="SceneRenderer"/> unless a tool wraps or replaces it.</summary>
+    public IRenderer Renderer { get; set; }
 
     /// <summary>The picture's rectangle in framebuffer pixels this frame.</summary>
     public RectF PictureRect { get; private set; }
@@ -189,7 +193,7 @@ public sealed class WindowHost : IDisposable
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(_options.BarColor.R8, _options.BarColor.G8, _options.BarColor.B8, (byte)255));
-                Backend.BeginPicture((int)pic.X, (int)pic.Y, (int)pic.Width, (int)pic.Height, ScreenToFramebuffer(), Raylib.GetRenderHeight());
+                Backend.BeginPicture((int)pic.X, (int)pic.Y, (int)pic.Width, (int)pic.Height, ScreenToFramebuffer(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 watch.Restart();
                 runtime.Frame(dt);
                 Backend.EndPicture();

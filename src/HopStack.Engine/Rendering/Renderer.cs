@@ -31,6 +31,26 @@ public abstract class Renderer : Component
 
     internal int PassStamp = -1;
 
+    /// <summary>Whether the last pass found the renderer inside the camera's view.</summary>
+    internal bool PassInView;
+
+    /// <summary>Bumped whenever the pass matrix or the content changes, so derived drawing values can be reused until then.</summary>
+    internal int PassGeneration;
+
+    /// <summary>Sprites count separately from texts in the frame figures.</summary>
+    internal readonly bool IsSprite;
+
+    // The transform, kept here so that the per-frame passes do not go through the object.
+    private Transform? _transform;
+
+    // What the pass matrix was computed from; a root transform that has not changed keeps its matrix.
+    private int _matrixVersion = -1;
+    private Vector2 _matrixOffset;
+    private float _matrixAngle;
+    private bool _contentChanged = true;
+
+    protected Renderer() => IsSprite = this is SpriteRenderer;
+
     /// <summary>Disabling hides the renderer without touching the rest of the object.</summary>
     public bool Enabled
     {
@@ -77,9 +97,38 @@ public abstract class Renderer : Component
     internal virtual void Prepare(in ViewTransform view, IDrawBackend backend, int stamp)
     {
         PassStamp = stamp;
-        PassMatrix = Transform.RenderMatrix;
+        if (!UpdatePassMatrix()) return;
         PassBounds = ComputeBounds(PassMatrix, out PassHasContent);
     }
+
+    /// <summary>
+    /// Refreshes <see cref="PassMatrix"/> from the transform; false when nothing changed since the last pass (a root
+    /// transform with the same version and interpolation offsets, and the same content), so the bounds still hold.
+    /// Objects with parents are always recomputed: a parent may have moved.
+    /// </summary>
+    internal bool UpdatePassMatrix()
+    {
+        var t = _transform ??= Transform;
+        if (t.Parent == null)
+        {
+            if (!_contentChanged && t.Version == _matrixVersion && t.InterpolationOffset == _matrixOffset && t.InterpolationAngleOffset == _matrixAngle)
+                return false;
+            _matrixVersion = t.Version;
+            _matrixOffset = t.InterpolationOffset;
+            _matrixAngle = t.InterpolationAngleOffset;
+        }
+        else
+        {
+            _matrixVersion = -1;
+        }
+        _contentChanged = false;
+        PassMatrix = t.RenderMatrix;
+        PassGeneration++;
+        return true;
+    }
+
+    /// <summary>Subclasses call this when what they draw changes (sprite, flips, text, size), so the next pass recomputes.</summary>
+    internal void ContentChanged() => _contentChanged = true;
 
     /// <summary>Draws the content with the pass fields; the scene renderer has already culled it.</summary>
     internal abstract void Draw(in ViewTransform view, IDrawBackend backend);

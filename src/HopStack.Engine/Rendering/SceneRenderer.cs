@@ -52,6 +52,7 @@ public class SceneRenderer : IRenderer
                 var r = renderers[i];
                 r.Prepare(view, Backend, _stamp);
                 bool visible = r.PassHasContent && r.PassBounds.Overlaps(visibleRect);
+                r.PassInView = visible;
                 if (visible != r.IsVisible)
                 {
                     r.IsVisible = visible;
@@ -116,15 +117,18 @@ public class SceneRenderer : IRenderer
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                if (r.PassStamp != _stamp) r.Prepare(view, backend, _stamp);
-                if (!r.PassHasContent) continue;
-                if (!r.PassBounds.Overlaps(visibleRect))
+                if (r.PassStamp != _stamp)
                 {
-                    culled++;
+                    r.Prepare(view, backend, _stamp);
+                    r.PassInView = r.PassHasContent && r.PassBounds.Overlaps(visibleRect);
+                }
+                if (!r.PassInView)
+                {
+                    if (r.PassHasContent) culled++;
                     continue;
                 }
                 r.Draw(view, backend);
-                if (r is SpriteRenderer) sprites++;
+                if (r.IsSprite) sprites++;
                 else texts++;
             }
         }

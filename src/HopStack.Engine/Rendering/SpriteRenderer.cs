@@ -10,19 +10,62 @@ namespace HopStack.Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer, IColorTweenable
 {
+    private Sprite? _sprite;
+    private Texture? _texture;
+    private bool _flipX;
+    private bool _flipY;
+
+    // Drawing values derived from the pass matrix and the view, reused while neither changes (static sprites
+    // under a still camera cost one comparison).
+    private int _drawGeneration = -1;
+    private Matrix3x2 _drawView;
+    private DrawPath _drawPath;
+    private RectF _drawSource;
+    private RectF _drawDest;
+    private Vector2 _drawOrigin;
+    private float _drawDegrees;
+
     /// <summary>What is drawn; null draws nothing.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            _texture = value?.Texture;
+            ContentChanged();
+        }
+    }
 
     /// <summary>Tint multiplied with the sprite's pixels; alpha fades it.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            if (_flipX == value) return;
+            _flipX = value;
+            ContentChanged();
+        }
+    }
 
-    public bool FlipY { get; set; }
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            if (_flipY == value) return;
+            _flipY = value;
+            ContentChanged();
+        }
+    }
 
     internal override RectF LocalRect(out bool hasContent)
     {
-        var s = Sprite;
+        var s = _sprite;
         if (s == null)
         {
             hasContent = false;
@@ -31,20 +74,89 @@ public sealed class SpriteRenderer : Renderer, IColorTweenable
         hasContent = true;
         float w = s.Region.Width / s.PixelsPerUnit, h = s.Region.Height / s.PixelsPerUnit;
         float left = -s.Pivot.X * w, bottom = -s.Pivot.Y * h;
-        if (FlipX) left = -(left + w);
-        if (FlipY) bottom = -(bottom + h);
+        if (_flipX) left = -(left + w);
+        if (_flipY) bottom = -(bottom + h);
         return new RectF(left, bottom, w, h);
     }
 
     internal override void Draw(in ViewTransform view, IDrawBackend backend)
     {
-        var s = Sprite;
-        if (s == null) return;
-        var m = PassMatrix;
-        // A flip is a mirror of the local axis: scale the matrix's row for that axis by −1.
-        if (FlipX) { m.M11 = -m.M11; m.M12 = -m.M12; }
-        if (FlipY) { m.M21 = -m.M21; m.M22 = -m.M22; }
-        DrawSprite(backend, s, m * view.Matrix, Color);
+        if (_drawGeneration != PassGeneration || _drawView != view.Matrix)
+        {
+            var s = _sprite;
+            if (s == null) return;
+            var m = PassMatrix;
+            // A flip is a mirror of the local axis: scale the matrix's row for that axis by −1.
+            if (_flipX) { m.M11 = -m.M11; m.M12 = -m.M12; }
+            if (_flipY) { m.M21 = -m.M21; m.M22 = -m.M22; }
+            _drawPath = Plan(s, m * view.Matrix, out _drawSource, out _drawDest, out _drawOrigin, out _drawDegrees);
+            _drawGeneration = PassGeneration;
+            _drawView = view.Matrix;
+        }
+        switch (_drawPath)
+        {
+            case DrawPath.Quad:
+                backend.DrawTexture(_texture!, _drawSource, _drawDest, _drawOrigin, _drawDegrees, Color);
+                break;
+            case DrawPath.Skewed when _sprite != null:
+                var m = PassMatrix;
+                if (_flipX) { m.M11 = -m.M11; m.M12 = -m.M12; }
+                if (_flipY) { m.M21 = -m.M21; m.M22 = -m.M22; }
+                DrawSprite(backend, _sprite, m * view.Matrix, Color);
+                break;
+        }
+    }
+
+    private enum DrawPath : byte
+    {
+        None,
+        Quad,
+        Skewed,
+    }
+
+    /// <summary>Works out the one quad that draws the sprite, or that it needs triangles (skew) or nothing (degenerate).</summary>
+    private static DrawPath Plan(Sprite sprite, in Matrix3x2 toPixels, out RectF source, out RectF dest, out Vector2 origin, out float degrees)
+    {
+        var region = sprite.Region;
+        float ppu = sprite.PixelsPerUnit;
+        float w = region.Width / ppu, h = region.Height / ppu;
+        float left = -sprite.Pivot.X * w, bottom = -sprite.Pivot.Y * h;
+        float a = toPixels.M11, b = toPixels.M12, c = toPixels.M21, d = toPixels.M22;
+        float tx = toPixels.M31, ty = toPixels.M32;
+        source = region;
+        origin = Vector2.Zero;
+        degrees = 0f;
+        if (b == 0f && c == 0f)
+        {
+            float x0 = tx + left * a, x1 = tx + (left + w) * a;
+            float yTop = ty + (bottom + h) * d, yBottom = ty + bottom * d;
+            if (x1 < x0)
+            {
+                (x0, x1) = (x1, x0);
+                source = source with { Width = -source.Width };
+            }
+            if (yBottom < yTop)
+            {
+                (yTop, yBottom) = (yBottom, yTop);
+                source = source with { Height = -source.Height };
+            }
+            dest = new RectF(x0, yTop, x1 - x0, yBottom - yTop);
+            return DrawPath.Quad;
+        }
+
+        // Texture u runs along local +x, texture v (down the picture) along local −y.
+        float ux = a, uy = b, vx = -c, vy = -d;
+        float lenU = MathF.Sqrt(ux * ux + uy * uy), lenV = MathF.Sqrt(vx * vx + vy * vy);
+        dest = default;
+        if (lenU == 0f || lenV == 0f) return DrawPath.None;
+        if (MathF.Abs(ux * vx + uy * vy) > 1e-3f * lenU * lenV) return DrawPath.Skewed;
+        bool mirrored = ux * vy - uy * vx < 0f;
+        float widthPx = w * lenU, heightPx = h * lenV;
+        origin = new Vector2(sprite.Pivot.X * widthPx, mirrored ? sprite.Pivot.Y * heightPx : (1f - sprite.Pivot.Y) * heightPx);
+        if (mirrored) source = region with { Height = -region.Height };
+        degrees = MathF.Atan2(uy, ux) * (180f / MathF.PI);
+        dest = new RectF(tx, ty, widthPx, heightPx);
+        return DrawPath.Quad;
     }
 
     /// <summary>
@@ -54,48 +166,17 @@ public sealed class SpriteRenderer : Renderer, IColorTweenable
     /// </summary>
     internal static void DrawSprite(IDrawBackend backend, Sprite sprite, in Matrix3x2 toPixels, Color tint)
     {
-        var region = sprite.Region;
-        float ppu = sprite.PixelsPerUnit;
-        float w = region.Width / ppu, h = region.Height / ppu;
-        float left = -sprite.Pivot.X * w, bottom = -sprite.Pivot.Y * h;
-        float a = toPixels.M11, b = toPixels.M12, c = toPixels.M21, d = toPixels.M22;
-        float tx = toPixels.M31, ty = toPixels.M32;
-
-        if (b == 0f && c == 0f)
+        switch (Plan(sprite, toPixels, out var source, out var dest, out var origin, out float degrees))
         {
-            float x0 = tx + left * a, x1 = tx + (left + w) * a;
-            float yTop = ty + (bottom + h) * d, yBottom = ty + bottom * d;
-            var src = region;
-            if (x1 < x0)
-            {
-                (x0, x1) = (x1, x0);
-                src = src with { Width = -src.Width };
-            }
-            if (yBottom < yTop)
-            {
-                (yTop, yBottom) = (yBottom, yTop);
-                src = src with { Height = -src.Height };
-            }
-            backend.DrawTexture(sprite.Texture, src, new RectF(x0, yTop, x1 - x0, yBottom - yTop), Vector2.Zero, 0f, tint);
-            return;
+            case DrawPath.Quad:
+                backend.DrawTexture(sprite.Texture, source, dest, origin, degrees, tint);
+                break;
+            case DrawPath.Skewed:
+                var region = sprite.Region;
+                float w = region.Width / sprite.PixelsPerUnit, h = region.Height / sprite.PixelsPerUnit;
+                DrawSkewed(backend, sprite, toPixels, -sprite.Pivot.X * w, -sprite.Pivot.Y * h, w, h, tint);
+                break;
         }
-
-        // Texture u runs along local +x, texture v (down the picture) along local −y.
-        float ux = a, uy = b, vx = -c, vy = -d;
-        float lenU = MathF.Sqrt(ux * ux + uy * uy), lenV = MathF.Sqrt(vx * vx + vy * vy);
-        if (lenU == 0f || lenV == 0f) return;
-        float dot = ux * vx + uy * vy;
-        if (MathF.Abs(dot) > 1e-3f * lenU * lenV)
-        {
-            DrawSkewed(backend, sprite, toPixels, left, bottom, w, h, tint);
-            return;
-        }
-        bool mirrored = ux * vy - uy * vx < 0f;
-        float widthPx = w * lenU, heightPx = h * lenV;
-        var origin = new Vector2(sprite.Pivot.X * widthPx, mirrored ? sprite.Pivot.Y * heightPx : (1f - sprite.Pivot.Y) * heightPx);
-        var source = mirrored ? region with { Height = -region.Height } : region;
-        float degrees = MathF.Atan2(uy, ux) * (180f / MathF.PI);
-        backend.DrawTexture(sprite.Texture, source, new RectF(tx, ty, widthPx, heightPx), origin, degrees, tint);
     }
 
     private static void DrawSkewed(IDrawBackend backend, Sprite sprite, in Matrix3x2 m, float left, float bottom, float w, float h, Color tint)

@@ -82,7 +82,7 @@ public sealed class WorldText : Renderer, IColorTweenable
     internal override void Prepare(in ViewTransform view, IDrawBackend backend, int stamp)
     {
         PassStamp = stamp;
-        PassMatrix = Transform.RenderMatrix;
+        UpdatePassMatrix(); // texts are few: measure and bound them every pass
         if (_text.Length > 0 && _size > 0f)
         {
             float scaleY = MathF.Sqrt(PassMatrix.M21 * PassMatrix.M21 + PassMatrix.M22 * PassMatrix.M22);

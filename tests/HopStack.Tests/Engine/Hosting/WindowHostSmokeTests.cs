@@ -53,6 +53,11 @@ public sealed class WindowHostSmokeTests
         green.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
         green.SortingOrder = 1;
 
+        // Under the interface panel: the interface draws over the (batched) world.
+        var hidden = new GameObject("under panel").AddComponent<SpriteRenderer>();
+        hidden.Sprite = Solid(Red, 40);
+        hidden.Transform.Position = new Vector3(1.5f, -4.4f, 0f);
+
         var label = new GameObject("label").AddComponent<WorldText>();
         label.Text = "HOP 123";
         label.Size = 0.8f;
@@ -106,6 +111,7 @@ public sealed class WindowHostSmokeTests
         AssertColor(file, new Vector2(500, 300), Background);
         AssertColor(file, new Vector2(270, 960 - 40), Panel);
         AssertColor(file, new Vector2(10, 960 - 5), Panel);
+        AssertColor(file, new Vector2(270 + 150, 480 + 440), Panel);
 
         // The label: white letters and their dark outline around its centre, background farther out.
         int bright = 0, dark = 0;
