@@ -239,7 +239,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         StartCoroutine(IEShowGameWin());
     }
 
-    private IEnumerator IEShowGameWin()
+    /// <summary>The win panel's sequence; a bonus block that pays runs it as its own (see ShowGameWin for the state check).</summary>
+    internal IEnumerator IEShowGameWin()
     {
         StateGame = TypeStateGame.ShowUIGameWin;
         var ui = UIGamePlay.I;

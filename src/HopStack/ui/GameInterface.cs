@@ -1,34 +1,141 @@
+using System.Numerics;
 using HopStack.App;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Platform;
+using HopStack.Services;
 
 namespace HopStack.UI;
 
-/// <summary>Builds the game scene's interface: the canvas, the panel registry and every panel.</summary>
-public static class GameInterface
+/// <summary>
+/// Builds the game scene's interface on every load: one canvas holding every panel (in drawing order: the
+/// HUD at the bottom, then the lobby, the no-network warning, the end and pause panels, the settings, the later
+/// screens and the toast on top), the panel registry with all twelve kinds, and the look of the advert screens.
+/// Panels start hidden except the lobby, which shows itself when the scene starts.
+/// </summary>
+public static partial class GameInterface
 {
+    /// <summary>Environment variable that shows the developer level jump in the lobby when set to 1.</summary>
+    public const string DeveloperJumpVariable = "HOPSTACK_DEV_LEVEL_JUMP";
+
     public static void Build(SceneContext ctx)
     {
+        var kit = new UiKit(ctx.Content);
+        var data = InterfaceData.Shared;
         var canvas = UiFactory.CreateCanvas("Canvas", 0, ctx.Runtime);
         ctx.Canvas = canvas;
-        var registry = canvas.GameObject.AddComponent<UIGamePlay>();
-        foreach (var type in Enum.GetValues<TypePanelUI>())
+        var root = canvas.Transform;
+
+        var inGame = BuildInGame(kit, data, root);
+        var main = BuildMain(kit, data, root);
+        var warning = BuildOfflineWarning(kit, root);
+        var win = BuildGameWin(kit, data, root);
+        var over = BuildGameOver(kit, data, root);
+        var pause = BuildPause(kit, root);
+        var setting = BuildSetting(kit, root);
+        var collection = BuildComingSoon<PanelCollection>(kit, root, "PanelCollection", "CollectionTitle", "CollectionSoon", ButtonLabel.Back, p => p.ClickBack);
+        var roomBox = BuildComingSoon<PanelRoomBox>(kit, root, "PanelRoomBox", "RoomBoxTitle", "RoomBoxSoon", ButtonLabel.Continue, p => p.ClickContinue);
+        var unlockBlock = BuildComingSoon<PanelUnlockSkinBlock>(kit, root, "PanelUnlockBlockSkin", "UnlockBlockTitle", "UnlockBlockSoon", ButtonLabel.Continue, p => p.ClickContinue);
+        var unlockPet = BuildComingSoon<PanelUnlockPetSkin>(kit, root, "PanelUnlockPetSkin", "UnlockPetTitle", "UnlockPetSoon", ButtonLabel.Ok, p => p.ClickOk);
+        var pet = BuildComingSoon<PanelPet>(kit, root, "PanelPet", "PetTitle", "PetSoon", ButtonLabel.Back, p => p.ClickBack);
+        var toast = BuildToast(kit, root);
+
+        var registry = new UIGamePlay();
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelMain, main));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelGameOver, over));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelGameWin, win));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelInGame, inGame));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelPause, pause));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelSetting, setting));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelCollection, collection));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelRoomBox, roomBox));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelUnlockBlockSkin, unlockBlock));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelUnlockPetSkin, unlockPet));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelPet, pet));
+        registry._panelDTOs.Add(new PanelDTO(TypePanelUI.PanelToast, toast));
+        canvas.GameObject.AddComponent(registry);
+
+        ctx.OfflineWarning = warning;
+        if (Environment.GetEnvironmentVariable(DeveloperJumpVariable) == "1") main._cheatObject?.SetActive(true);
+        main.GameObject.SetActive(true);
+
+        ConfigureAdverts(ctx, kit);
+        DeveloperShow.Attach(ctx);
+    }
+
+    /// <summary>Hands the advert stand-in its look and the --ads-fail switch (the manager itself outlives the scene).</summary>
+    private static void ConfigureAdverts(SceneContext ctx, UiKit kit)
+    {
+        if (AdsManager.I?.Service is not DesktopAdService service) return;
+        service.Settings.FailLoads = ctx.Session.Options.AdsFail;
+        service.Look ??= new AdLook(kit.Font, kit.Art, kit.Ink, kit.Palette.Orange, kit.Palette.Panel);
+    }
+
+    private enum ButtonLabel
+    {
+        Back,
+        Continue,
+        Ok,
+    }
+
+    /// <summary>Adds the common animation group of a pop-up: the dimmer fades, the card pops, the buttons slide up.</summary>
+    private static PanelAnim PopUpAnim(GameObject panel, Image dim, Image card, params RectTransform[] risers)
+    {
+        var anim = panel.AddComponent<PanelAnim>();
+        var elements = new List<UIElementAnim>();
+        var fade = dim.GameObject.AddComponent<UIFade>();
+        fade.m_showValue = dim.Color;
+        fade.m_hideValue = dim.Color.WithAlpha(0f);
+        fade.m_duration = 0.25f;
+        elements.Add(fade);
+        var scale = card.GameObject.AddComponent<UIScale>();
+        scale.m_hidePos = new Vector3(0.4f, 0.4f, 1f);
+        scale.m_showPos = Vector3.One;
+        scale.m_duration = 0.35f;
+        elements.Add(scale);
+        foreach (var r in risers)
         {
-            var rt = UiFactory.CreateStretched(type.ToString(), canvas.Transform);
-            PanelBase panel = type switch
-            {
-                TypePanelUI.PanelMain => rt.GameObject.AddComponent<PanelMain>(),
-                TypePanelUI.PanelGameOver => rt.GameObject.AddComponent<PanelGameOver>(),
-                TypePanelUI.PanelGameWin => rt.GameObject.AddComponent<PanelGameWin>(),
-                TypePanelUI.PanelInGame => rt.GameObject.AddComponent<PanelInGame>(),
-                TypePanelUI.PanelPause => rt.GameObject.AddComponent<PanelGamePause>(),
-                _ => rt.GameObject.AddComponent<PanelBase>(),
-            };
-            if (type != TypePanelUI.PanelMain) rt.GameObject.SetActive(false);
-            registry.Register(type, panel);
+            var move = r.GameObject.AddComponent<UIMove>();
+            var p = r.AnchoredPosition;
+            move.m_showPos = new Vector3(p, 0f);
+            move.m_hidePos = new Vector3(p.X, p.Y - 140f, 0f);
+            move.m_duration = 0.3f;
+            elements.Add(move);
         }
-        var warning = UiFactory.CreateStretched("NoNetwork", canvas.Transform);
-        ctx.OfflineWarning = warning.GameObject;
+        anim.m_elementAnims = elements.ToArray();
+        return anim;
+    }
+
+    /// <summary>A pop-up panel root: a dimmer that takes every press and a card; returns the card's transform.</summary>
+    private static Transform PopUp(UiKit kit, Transform root, string name, Vector2 cardPosition, Vector2 cardSize, out RectTransform panel, out Image dim, out Image card)
+    {
+        panel = UiKit.PanelRoot(name, root);
+        dim = kit.Dim(panel.Transform);
+        card = kit.Card(panel.Transform, cardPosition, cardSize);
+        return card.Transform;
+    }
+
+    private static T BuildComingSoon<T>(UiKit kit, Transform root, string name, string titleTerm, string bodyTerm, ButtonLabel label, Func<T, Action> click)
+        where T : PanelBase, new()
+    {
+        var card = PopUp(kit, root, name, new Vector2(0f, 60f), new Vector2(900f, 820f), out var panelRt, out var dim, out var cardImage);
+        var panel = new T();
+        kit.Ribbon(card, new Vector2(0f, 380f), 760f, GameText.Get(titleTerm));
+        var shine = kit.Picture("Shine", card, Content.Art.ArtNames.Shine, Anchors.Center, new Vector2(0f, 90f), new Vector2(420f, 420f));
+        shine.RectTransform.Pivot = Anchors.Center;
+        shine.Color = new Color(1f, 0.9f, 0.5f, shine.Sprite != null ? 0.8f : 0f);
+        shine.GameObject.AddComponent<UISpin>();
+        var gift = kit.Picture("Gift", card, Content.Art.ArtNames.GiftClosed, Anchors.Center, new Vector2(0f, 90f), new Vector2(250f, 250f), kit.Palette.Orange);
+        gift.RectTransform.Pivot = Anchors.Center;
+        var body = kit.Label("Body", card, Anchors.Center, new Vector2(0f, -160f), new Vector2(760f, 180f), GameText.Get(bodyTerm), 52f, kit.PanelText, outline: false);
+        body.RectTransform.Pivot = Anchors.Center;
+        string term = label switch { ButtonLabel.Back => "Back", ButtonLabel.Ok => "Ok", _ => "Continue" };
+        var button = kit.WideButton("Button", card, Anchors.Center, new Vector2(0f, -320f), new Vector2(520f, 160f), Content.Art.ButtonColor.Green,
+            GameText.Get(term), () => click(panel)());
+        panelRt.GameObject.AddComponent(panel);
+        panel._anim = PopUpAnim(panelRt.GameObject, dim, cardImage, button.Rect());
+        return panel;
     }
 }

@@ -4,7 +4,7 @@ using HopStack.Engine.Tweens;
 
 namespace HopStack.UI;
 
-/// <summary>Fades its image's colour between a hidden and a shown colour, linearly.</summary>
+/// <summary>Fades its image's colour (alpha included) between a hidden and a shown colour, linearly.</summary>
 public sealed class UIFade : UIElementAnim
 {
     public Color m_hideValue = new(0f, 0f, 0f, 0f);
@@ -14,7 +14,7 @@ public sealed class UIFade : UIElementAnim
     protected override void Awake()
     {
         m_curImg = GetComponent<Image>();
-        if (m_curImg != null) m_tweener = m_curImg.ColorTo(m_showValue, Duration).SetEase(Ease.Linear);
+        if (m_curImg != null) m_tweener = m_curImg.ColorTo(m_showValue, Duration).SetEase(Ease.Linear).SetUpdate(m_ignoreTimeScale);
     }
 
     public override void Show() => Play(m_hideValue, m_showValue);
@@ -23,8 +23,9 @@ public sealed class UIFade : UIElementAnim
 
     private void Play(Color from, Color to)
     {
+        m_curImg ??= GetComponent<Image>();
         if (m_curImg == null) return;
-        var tween = m_curImg.ColorTo(to, Duration).SetEase(Ease.Linear);
+        var tween = m_curImg.ColorTo(to, Duration).SetEase(Ease.Linear).SetUpdate(m_ignoreTimeScale);
         tween.ChangeStartValue(from);
         tween.ChangeEndValue(to);
         tween.Play();

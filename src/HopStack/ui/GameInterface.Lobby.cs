@@ -1,0 +1,162 @@
+using System.Numerics;
+using HopStack.Content.Art;
+using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
+using HopStack.Engine.Scenes;
+using HopStack.Core;
+
+namespace HopStack.UI;
+
+public static partial class GameInterface
+{
+    private static PanelMain BuildMain(UiKit kit, InterfaceData data, Transform root)
+    {
+        var panelRt = UiKit.PanelRoot("PanelMain", root);
+        var t = panelRt.Transform;
+        var panel = new PanelMain { _valueFillProgressBar = data.LobbyFillByPlace };
+        var moves = new List<UIElementAnim>();
+
+        // Top: coins and settings.
+        panel._tmpCoin = kit.CounterPill("Coins", t, Anchors.TopLeft, new Vector2(UiKit.Edge, -UiKit.Edge), ArtNames.CoinIcon, out var coinPill);
+        moves.Add(Slide(coinPill, new Vector2(0f, 260f)));
+        var settings = kit.RoundButton("Settings", t, UiIcon.Settings, Anchors.TopRight, new Vector2(-UiKit.Edge, -UiKit.Edge), 150f, panel.ClickSetting);
+        moves.Add(Slide(settings.Rect(), new Vector2(0f, 260f)));
+
+        var title = kit.Label("Title", t, Anchors.TopCenter, new Vector2(0f, -200f), new Vector2(1000f, 210f), GameText.Get("GameTitle"), 168f, kit.Gold);
+        title.OutlineWidth = 10f;
+        title.Wrap = false;
+        moves.Add(Pop(title.GameObject, 0.3f));
+
+        // The group of five: this background, the bar with its five places, the next background.
+        var card = kit.Sliced("Progress", t, ArtNames.Panel, Anchors.TopCenter, new Vector2(0f, -440f), new Vector2(1000f, 330f), kit.Palette.Panel);
+        card.RaycastTarget = false;
+        card.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var ct = card.Transform;
+        panel._imgCurrentBG = Framed(kit, ct, Anchors.MiddleLeft, new Vector2(34f, -6f));
+        panel._imgNextBG = Framed(kit, ct, Anchors.MiddleRight, new Vector2(-34f, -6f));
+        const float barWidth = 480f;
+        var back = kit.Sliced("BarBack", ct, ArtNames.ProgressBack, Anchors.Center, new Vector2(0f, -50f), new Vector2(barWidth, 56f), new Color(0.3f, 0.22f, 0.2f, 0.5f));
+        back.RectTransform.Pivot = Anchors.Center;
+        back.RaycastTarget = false;
+        var fill = UiFactory.CreateImage("BarFill", back.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12f, -12f), kit.Art(ArtNames.ProgressFill), null);
+        if (fill.Sprite == null) fill.Color = kit.Palette.Green;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        panel._fillProgressLevel = fill;
+        var numbers = new Text[3];
+        for (int i = 0; i < 5; i++)
+        {
+            float x = (data.LobbyFillByPlace[i] - 0.5f) * barWidth;
+            var node = kit.Sliced("Node" + i, ct, ArtNames.Toast, Anchors.Center, new Vector2(x, 56f), new Vector2(92f, 92f), kit.Ink);
+            node.RectTransform.Pivot = Anchors.Center;
+            node.RaycastTarget = false;
+            if (i < 3)
+            {
+                numbers[i] = kit.Label("Number", node.Transform, Anchors.Center, new Vector2(0f, 2f), new Vector2(92f, 80f), "", 50f, Color.White);
+                numbers[i].RectTransform.Pivot = Anchors.Center;
+                numbers[i].Wrap = false;
+            }
+            else
+            {
+                var icon = kit.Picture("Icon", node.Transform, i == 3 ? ArtNames.Skull : ArtNames.CoinIcon, Anchors.Center, Vector2.Zero, new Vector2(70f), kit.Gold);
+                icon.RectTransform.Pivot = Anchors.Center;
+            }
+        }
+        panel._tmpLevelProgress = numbers;
+        moves.Add(Pop(card.GameObject, 0.35f));
+
+        // The egg that is hatching, kept up to date by the pet controller.
+        var egg = kit.Sliced("EggHatch", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -800f), new Vector2(440f, 120f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
+        egg.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        egg.RaycastTarget = false;
+        var eggIcon = kit.Picture("Egg", egg.Transform, ArtNames.PetEgg(1), Anchors.MiddleLeft, new Vector2(14f, 0f), new Vector2(96f), kit.Palette.Panel);
+        eggIcon.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        panel._tmpTimeEgg = kit.Label("Time", egg.Transform, Anchors.MiddleLeft, new Vector2(124f, 0f), new Vector2(300f, 90f), "", 56f, Color.White, TextAlignment.MiddleLeft);
+        panel._tmpTimeEgg.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        panel._uiEggHatch = egg.GameObject;
+        egg.GameObject.SetActive(false);
+
+        // Bottom: play, skins and pets.
+        var bottom = UiKit.Node("Bottom", t, Anchors.BottomCenter, new Vector2(0f, 0f), new Vector2(1080f, 700f), new Vector2(0.5f, 0f));
+        var play = kit.WideButton("Play", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 330f), new Vector2(560f, 190f), ButtonColor.Green,
+            GameText.Get("Play"), panel.ClickStart, UiIcon.Play, 88f);
+        play.Rect().Pivot = new Vector2(0.5f, 0f);
+        play.Shortcut = Engine.Input.Key.Enter;
+        play.GameObject.AddComponent<UIPulse>().Amount = 0.04f;
+        panel.StartButton = play;
+        RoundWithLabel(kit, bottom.Transform, "Skins", UiIcon.Skins, new Vector2(-400f, 345f), GameText.Get("Skins"), panel.ClickSelectSkin);
+        RoundWithLabel(kit, bottom.Transform, "Pets", UiIcon.Pets, new Vector2(400f, 345f), GameText.Get("Pets"), panel.ClickSelectPet);
+        var hint = kit.Label("Hint", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 240f), new Vector2(900f, 70f), GameText.Get("TapToPlay"), 46f, Color.White);
+        hint.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        moves.Add(Slide(bottom, new Vector2(0f, -700f)));
+
+        panel._cheatObject = BuildLevelJump(kit, t, panel, out panel._inputFieldCheat);
+
+        panelRt.GameObject.AddComponent(panel);
+        var anim = panelRt.GameObject.AddComponent<PanelAnim>();
+        anim.m_elementAnims = moves.ToArray();
+        panel._anim = anim;
+        return panel;
+    }
+
+    private static Image Framed(UiKit kit, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var frame = kit.Sliced("Frame", parent, ArtNames.PanelInner, anchor, position, new Vector2(230f, 230f), new Color(1f, 1f, 1f, 0.5f));
+        frame.RaycastTarget = false;
+        var picture = UiFactory.CreateImage("Picture", frame.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-26f, -26f));
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        return picture;
+    }
+
+    private static void RoundWithLabel(UiKit kit, Transform parent, string name, UiIcon icon, Vector2 position, string label, Action onClick)
+    {
+        var button = kit.RoundButton(name, parent, icon, Anchors.BottomCenter, position, 170f, onClick);
+        button.Rect().Pivot = new Vector2(0.5f, 0f);
+        var text = kit.Label("Label", button.Transform, Anchors.BottomCenter, new Vector2(0f, -56f), new Vector2(260f, 60f), label, 44f);
+        text.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        text.Wrap = false;
+    }
+
+    /// <summary>The developer level jump: a number stepped by − and +, and OK. Hidden unless the scene shows it.</summary>
+    private static GameObject BuildLevelJump(UiKit kit, Transform parent, PanelMain panel, out UINumberField field)
+    {
+        var box = kit.Sliced("LevelJump", parent, ArtNames.Panel, Anchors.Center, new Vector2(0f, -60f), new Vector2(760f, 330f), kit.Palette.Panel);
+        box.RectTransform.Pivot = Anchors.Center;
+        var b = box.Transform;
+        var title = kit.Label("Title", b, Anchors.TopCenter, new Vector2(0f, -40f), new Vector2(700f, 70f), GameText.Get("LevelJump"), 50f, kit.PanelText, outline: false);
+        title.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var value = kit.Label("Value", b, Anchors.Center, new Vector2(-150f, -30f), new Vector2(200f, 100f), "1", 72f, Color.White);
+        value.RectTransform.Pivot = Anchors.Center;
+        field = box.GameObject.AddComponent<UINumberField>();
+        field._text = value;
+        var f = field;
+        kit.RoundButton("Minus", b, UiIcon.ArrowLeft, Anchors.Center, new Vector2(-320f, -30f), 110f, () => f.Step(-1)).Rect().Pivot = Anchors.Center;
+        kit.RoundButton("Plus", b, UiIcon.ArrowRight, Anchors.Center, new Vector2(20f, -30f), 110f, () => f.Step(1)).Rect().Pivot = Anchors.Center;
+        kit.WideButton("Ok", b, Anchors.Center, new Vector2(235f, -30f), new Vector2(220f, 130f), ButtonColor.Blue, GameText.Get("Ok"), panel.ClickOkCheat, null, 56f);
+        box.GameObject.SetActive(false);
+        return box.GameObject;
+    }
+
+    /// <summary>An element that slides in from <paramref name="offset"/> away from where it stands.</summary>
+    private static UIMove Slide(RectTransform rt, Vector2 offset, float seconds = 0.3f)
+    {
+        var move = rt.GameObject.AddComponent<UIMove>();
+        var p = rt.AnchoredPosition;
+        move.m_showPos = new Vector3(p, 0f);
+        move.m_hidePos = new Vector3(p + offset, 0f);
+        move.m_duration = seconds;
+        return move;
+    }
+
+    private static UIScale Pop(GameObject go, float seconds)
+    {
+        var scale = go.AddComponent<UIScale>();
+        scale.m_hidePos = new Vector3(0.3f, 0.3f, 1f);
+        scale.m_showPos = Vector3.One;
+        scale.m_duration = seconds;
+        return scale;
+    }
+}

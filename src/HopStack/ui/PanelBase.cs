@@ -1,0 +1,49 @@
+using HopStack.Engine.Scenes;
+
+namespace HopStack.UI;
+
+/// <summary>
+/// Base of every screen. A panel is shown by activating its object and hidden by deactivating it; with an
+/// animation group <see cref="_anim"/> its elements animate in and out, and a hidden panel stays visible until
+/// its hide animation has ended. Overrides run the base behaviour first, then their own set-up.
+/// </summary>
+public class PanelBase : Behaviour, IActive
+{
+    /// <summary>The panel's animation group; null for a panel shown and hidden at once.</summary>
+    public PanelAnim? _anim;
+
+    /// <summary>
+    /// Activates the object if needed and plays the show animation; <paramref name="callBack"/> runs when the
+    /// longest element has finished, or at once without an animation group. Showing a visible panel plays the
+    /// show again and runs the completion action again.
+    /// </summary>
+    public virtual void ActiveMe(Action? callBack)
+    {
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        if (_anim != null)
+        {
+            _anim.Show(callBack);
+            return;
+        }
+        callBack?.Invoke();
+    }
+
+    /// <summary>
+    /// Plays the hide animation, then deactivates the object and runs <paramref name="callBack"/>; without an
+    /// animation group both happen at once. The completion action always runs after the panel is invisible.
+    /// </summary>
+    public virtual void DeActiveMe(Action? callBack)
+    {
+        if (_anim != null)
+        {
+            _anim.Hide(() =>
+            {
+                if (IsAlive && GameObject.ActiveSelf) GameObject.SetActive(false);
+                callBack?.Invoke();
+            });
+            return;
+        }
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+        callBack?.Invoke();
+    }
+}

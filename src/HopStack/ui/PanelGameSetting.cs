@@ -1,0 +1,61 @@
+using HopStack.Audio;
+using HopStack.Core;
+using HopStack.Platform;
+
+namespace HopStack.UI;
+
+/// <summary>
+/// The settings panel: the sound switch (on = sound effects play; written into the sound manager's mute flag),
+/// the vibration switch (the device's haptic switch) and Back. The handlers are attached while the panel is
+/// visible, so a switch never calls one twice for one change. On the first launch the first opening after each
+/// scene load switches vibration off.
+/// </summary>
+public sealed class PanelGameSetting : PanelBase
+{
+    public MyToogle? _toogleSound;
+    public MyToogle? _toogleVibration;
+    private Action<bool>? _sound;
+    private Action<bool>? _vibration;
+
+    protected override void OnEnable()
+    {
+        _sound ??= ActionClickSound;
+        _vibration ??= ActionClickVibration;
+        _toogleSound?.actionOnChange.Add(_sound);
+        _toogleVibration?.actionOnChange.Add(_vibration);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_sound != null) _toogleSound?.actionOnChange.Remove(_sound);
+        if (_vibration != null) _toogleVibration?.actionOnChange.Remove(_vibration);
+    }
+
+    protected override void Start()
+    {
+        int launches = GameMaster.I?.CountPlay ?? Prefs.GetInt(GameMaster.KeyFirstPlay, 0);
+        if (launches <= 1) _toogleVibration?.SetValue(false);
+    }
+
+    /// <summary>Sound on when <paramref name="b"/>; the click is heard only when sound was switched on.</summary>
+    public void ActionClickSound(bool b)
+    {
+        var sound = SoundManager.I;
+        if (sound != null) sound.IsSound = !b;
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+    }
+
+    public void ActionClickVibration(bool b)
+    {
+        DeviceServices.Haptics.Enabled = b;
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+    }
+
+    public void ClickBack()
+    {
+        var ui = UIGamePlay.I;
+        ui?.Hide(TypePanelUI.PanelSetting, null);
+        ui?.Show(TypePanelUI.PanelMain, null);
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Globalization;
+using HopStack.Audio;
+using HopStack.Core;
+using HopStack.Engine.Interface;
+using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
+using HopStack.Engine.Tweens;
+using HopStack.Services;
+
+namespace HopStack.UI;
+
+/// <summary>
+/// The win panel: the number of the level just won, the level's coins counted up, and either the claim offer
+/// (the coins times 2 to 5 for a rewarded advert, with a continue button 1.5 s after the panel) or, with three
+/// shurikens collected, only the reward box. Set up by the play controller 1 s before it is shown, so its
+/// count-up and late button run on tweens that do not need the panel to be visible.
+/// </summary>
+public sealed class PanelGameWin : PanelBase
+{
+    public Text? _tmpLevelReached;
+    public AlignIconByText? _tmpGoldPlus;
+    public Text? _tmpBtnClaim;
+    public GameObject? btnClaimX5;
+    public GameObject? btnBoxRandom;
+    public GameObject? btnContinue;
+    public GameObject? btnContinueTest;
+    private int _goldPlus;
+    private int _valueMultipleGold = 2;
+    private int _shownGold = int.MinValue;
+
+    public int GoldPlus => _goldPlus;
+
+    public int ValueMultipleGold => _valueMultipleGold;
+
+    /// <summary>The level number the panel shows (1-based).</summary>
+    public int LevelShown { get; private set; }
+
+    /// <summary>Called with the saved level index and the coins collected in the level, 1 s before the panel shows.</summary>
+    public void SetUpUI(int level, int goldPlus)
+    {
+        var c = GamePlayController.I;
+        bool coinLevel = c != null && c.CurrentLevel.isLevelCoin;
+        LevelShown = coinLevel ? level + 1 : level;
+        if (_tmpLevelReached != null)
+        {
+            _tmpLevelReached.Content = GameText.Format("LevelReached", " " + LevelShown.ToString(CultureInfo.InvariantCulture) + " ");
+        }
+        this.KillTweens();
+        ShowGold(0);
+        Runtime.Tweens.To(this, () => 0, ShowGold, goldPlus, 0.5f).ChangeStartValue(0).SetDelay(1f);
+        _goldPlus = goldPlus;
+        btnContinueTest?.SetActive(false);
+        int shurikens = DataManager.I?.GameData.totalShuriken ?? 0;
+        if (shurikens > Constrains.CountShurikenToUnlockBox - 1)
+        {
+            btnClaimX5?.SetActive(false);
+            btnContinue?.SetActive(false);
+            btnBoxRandom?.SetActive(true);
+            return;
+        }
+        btnClaimX5?.SetActive(true);
+        btnContinue?.SetActive(false);
+        Runtime.Tweens.Delay(2.5f, IESetUpUI, target: this);
+        btnBoxRandom?.SetActive(false);
+        _valueMultipleGold = Runtime.Random.Range(2, 6);
+        if (_tmpBtnClaim != null) _tmpBtnClaim.Content = GameText.Format("ClaimX5", _valueMultipleGold);
+    }
+
+    /// <summary>Shows the continue button (2.5 s after the set-up: 1.5 s after the panel).</summary>
+    public void IESetUpUI() => btnContinue?.SetActive(true);
+
+    /// <summary>The claim button: a rewarded advert; when it was watched the coins are multiplied and the level ends 1.5 s later.</summary>
+    public void ClickClaimX5()
+    {
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var ads = AdsManager.I;
+        if (ads == null) return;
+        ads.ShowReward(OnClaimRewarded);
+    }
+
+    /// <summary>The claim's reward: the level already paid its coins once, so it pays goldPlus × (multiplier + 1) in all.</summary>
+    public void OnClaimRewarded()
+    {
+        var c = GamePlayController.I;
+        if (c != null) c.Gold += _goldPlus * _valueMultipleGold;
+        int total = _goldPlus * (_valueMultipleGold + 1);
+        ShowGold(total);
+        Runtime.Tweens.To(this, () => _goldPlus, ShowGold, total, 0.75f).ChangeStartValue(_goldPlus);
+        btnClaimX5?.SetActive(false);
+        btnContinue?.SetActive(false);
+        if (IsActiveAndEnabled) StartCoroutine(IEClickClaimX5());
+        else c?.Restart();
+    }
+
+    public IEnumerator IEClickClaimX5()
+    {
+        yield return new WaitForSeconds(1.5f);
+        GamePlayController.I?.Restart();
+    }
+
+    public void ClickNextLevel()
+    {
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        GamePlayController.I?.Restart();
+    }
+
+    /// <summary>The reward-box button: the reward box replaces this panel and the shurikens are spent.</summary>
+    public void ClickBoxRandom()
+    {
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var ui = UIGamePlay.I;
+        ui?.Hide(TypePanelUI.PanelGameWin, null);
+        ui?.Show(TypePanelUI.PanelRoomBox, null);
+        var data = DataManager.I;
+        if (data == null) return;
+        data.GameData.totalShuriken = 0;
+        data.SaveData();
+    }
+
+    /// <summary>"+" and the number, rebuilt only when the number changes.</summary>
+    private void ShowGold(int value)
+    {
+        if (value == _shownGold) return;
+        _shownGold = value;
+        _tmpGoldPlus?.SetText("+" + value.ToString(CultureInfo.InvariantCulture));
+    }
+}

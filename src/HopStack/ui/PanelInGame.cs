@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using HopStack.Audio;
+using HopStack.Core;
+using HopStack.Engine.Interface;
+using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
+
+namespace HopStack.UI;
+
+/// <summary>
+/// The HUD while a level is played: coins, score (hidden on coin levels), the level bar, the pause button,
+/// the resume count-down, the shuriken box, the boss warning and the bonus jump's gauge. It computes no rule:
+/// it redraws on the coin and score events while it is visible and lends its parts to the play controller,
+/// the blocks, the character and the boss.
+/// </summary>
+public sealed class PanelInGame : PanelBase
+{
+    public ScrollBarLevel? _scrollBarLevel;
+    public Text? _tmpCoin;
+    public Text? _tmpScore;
+    public Text? _tmpCountDown;
+    public GameObject? _shurikenContains;
+    public GameObject[] _shurikenItem = [];
+    public GameObject? _warningBoss;
+    public UITimingBar? _uiTimingBar;
+
+    /// <summary>The pause button (the built-in player may press it).</summary>
+    public Button? PauseButton { get; set; }
+
+    private Action? _onUpdateCoin;
+    private Action? _onUpdateScore;
+
+    public ScrollBarLevel? ScrollBarLevel => _scrollBarLevel;
+
+    public UITimingBar? UITimingBar => _uiTimingBar;
+
+    public Text? CountDownText => _tmpCountDown;
+
+    /// <summary>Sets up the level bar for a level of <paramref name="totalStep"/> blocks and index <paramref name="level"/>.</summary>
+    public void SetUp(int totalStep, int level) => _scrollBarLevel?.SetUp(totalStep, level);
+
+    public override void ActiveMe(Action? callBack)
+    {
+        base.ActiveMe(callBack);
+        var c = GamePlayController.I;
+        _tmpScore?.GameObject.SetActive(c == null || !c.CurrentLevel.isLevelCoin);
+        _tmpCountDown?.GameObject.SetActive(false);
+        _shurikenContains?.SetActive(false);
+        _warningBoss?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _onUpdateCoin ??= OnUpdateCoin;
+        _onUpdateScore ??= OnUpdateScore;
+        EventManager._onUpdateCoin += _onUpdateCoin;
+        EventManager._onUpdateScore += _onUpdateScore;
+        OnUpdateCoin();
+        OnUpdateScore();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onUpdateCoin != null) EventManager._onUpdateCoin -= _onUpdateCoin;
+        if (_onUpdateScore != null) EventManager._onUpdateScore -= _onUpdateScore;
+    }
+
+    public void OnUpdateCoin()
+    {
+        if (_tmpCoin == null || DataManager.I == null) return;
+        _tmpCoin.Content = DataManager.I.GameData.coin.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnUpdateScore()
+    {
+        if (_tmpScore != null) _tmpScore.Content = Static.Score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The pause button: a click in every state, a pause only while playing.</summary>
+    public void ClickPause()
+    {
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var c = GamePlayController.I;
+        if (c != null && c.StateGame == TypeStateGame.Playing) c.PauseGame();
+    }
+
+    /// <summary>Shows the collected shurikens for 3 s (started by the character after it saved a new one).</summary>
+    public void ShowUIShuriken()
+    {
+        if (IsActiveAndEnabled) StartCoroutine(IEShowUIShuriken());
+    }
+
+    public IEnumerator IEShowUIShuriken()
+    {
+        _shurikenContains?.SetActive(true);
+        int count = DataManager.I?.GameData.totalShuriken ?? 0;
+        for (int i = 0; i < _shurikenItem.Length; i++) _shurikenItem[i].SetActive(i < count);
+        yield return new WaitForSeconds(3f);
+        _shurikenContains?.SetActive(false);
+    }
+
+    /// <summary>Announces the boss: after 1 s the warning shows for 1.25 s, then <paramref name="callBack"/> runs.</summary>
+    public void ShowEffectWarningBoss(Action? callBack)
+    {
+        if (IsActiveAndEnabled) StartCoroutine(IEEffWarningBoss(callBack));
+    }
+
+    public IEnumerator IEEffWarningBoss(Action? callBack)
+    {
+        yield return new WaitForSeconds(1f);
+        _warningBoss?.SetActive(true);
+        yield return new WaitForSeconds(1.25f);
+        _warningBoss?.SetActive(false);
+        callBack?.Invoke();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using HopStack.Audio;
+using HopStack.Core;
+using HopStack.Engine.Interface;
+using HopStack.Engine.Scenes;
+using HopStack.Engine.Tweens;
+
+namespace HopStack.UI;
+
+/// <summary>
+/// The lobby: coins, the place in the current group of five levels (three level numbers, a bar, the pictures
+/// of this group's and the next group's background), the egg-hatching indicator and the start, settings,
+/// skins and pets buttons. It is set up anew on every showing; a tap on the play area starts the level as
+/// well (the character's input does that while the state is Lobby).
+/// </summary>
+public sealed class PanelMain : PanelBase
+{
+    /// <summary>Key prefix of the per-level flag "the bar's animation for this level has been played" (spelled so).</summary>
+    public const string KeyProgressBar = "Progresss_Bar";
+
+    public Text? _tmpCoin;
+    public Image? _imgCurrentBG;
+    public Image? _imgNextBG;
+    public Image? _fillProgressLevel;
+    public Text[] _tmpLevelProgress = [];
+    public float[] _valueFillProgressBar = [0.1f, 0.3f, 0.5f, 0.7f, 0.9f];
+    public GameObject? _cheatObject;
+    public UINumberField? _inputFieldCheat;
+    public GameObject? _uiEggHatch;
+    public Text? _tmpTimeEgg;
+
+    /// <summary>The start button (the built-in player presses it).</summary>
+    public Button? StartButton { get; set; }
+
+    private Action? _onUpdateCoin;
+
+    protected override void Start() => ActiveMe(null);
+
+    protected override void OnEnable()
+    {
+        _onUpdateCoin ??= OnUpdateCoin;
+        EventManager._onUpdateCoin += _onUpdateCoin;
+        OnUpdateCoin();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onUpdateCoin != null) EventManager._onUpdateCoin -= _onUpdateCoin;
+    }
+
+    /// <summary>The base show, then the set-up; the play state returns to Lobby 0.1 s later, so a tap right away does not start the level.</summary>
+    public override void ActiveMe(Action? callBack)
+    {
+        base.ActiveMe(callBack);
+        SetUpUI();
+        Invoke(ResetStateGame, 0.1f);
+    }
+
+    public void ResetStateGame()
+    {
+        var c = GamePlayController.I;
+        if (c != null) c.StateGame = TypeStateGame.Lobby;
+    }
+
+    public void OnUpdateCoin()
+    {
+        if (_tmpCoin == null || DataManager.I == null) return;
+        _tmpCoin.Content = GamePlayController.I != null ? GamePlayController.I.Gold.ToString(CultureInfo.InvariantCulture) : DataManager.I.GameData.coin.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Fills the backgrounds, the level numbers and the bar for the saved level.</summary>
+    public void SetUpUI()
+    {
+        var controller = GamePlayController.I;
+        if (controller == null || LevelConfig.I == null) return;
+        int level = controller.Level;
+        int place = level % 5;
+        var record = LevelConfig.I.GetByID(level);
+        var bg = BGManager.I;
+        if (bg != null && bg.Backgrounds.Count > 0)
+        {
+            if (_imgCurrentBG != null) _imgCurrentBG.Sprite = bg.GetBG(record.idBG)._bg;
+            if (_imgNextBG != null) _imgNextBG.Sprite = bg.GetBG(record.idBG + 1)._bg;
+        }
+        int first = 5 * (level / 5);
+        for (int i = 0; i < 3 && i < _tmpLevelProgress.Length; i++)
+        {
+            _tmpLevelProgress[i].Content = (first + i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        SetUpProgress(level, place);
+    }
+
+    private void SetUpProgress(int level, int place)
+    {
+        var fill = _fillProgressLevel;
+        var values = _valueFillProgressBar;
+        if (fill == null || values.Length < 5) return;
+        string key = KeyProgressBar + level.ToString(CultureInfo.InvariantCulture);
+        bool played = Prefs.GetInt(key, 0) != 0;
+        fill.KillTweens();
+        if (place == 0 && level != 0 && !played)
+        {
+            // A group was just finished: the bar fills up for it, then empties for the new group.
+            Prefs.SetInt(key, 1);
+            Runtime.Tweens.Float(values[^2], 1f, 1f, v => fill.FillAmount = v).SetTarget(fill).OnComplete(() =>
+            {
+                fill.FillAmount = 1f;
+                Runtime.Tweens.Float(1f, 0f, 0.5f, v => fill.FillAmount = v).SetTarget(fill);
+            });
+        }
+        else if (played)
+        {
+            fill.FillAmount = values[place];
+        }
+        else
+        {
+            Prefs.SetInt(key, 1);
+            float from = place >= 2 ? values[place - 1] : 0f;
+            fill.FillAmount = from;
+            Runtime.Tweens.Float(from, values[place], 1f, v => fill.FillAmount = v).SetTarget(fill);
+        }
+    }
+
+    /// <summary>The start button: hides the lobby itself and starts play.</summary>
+    public void ClickStart()
+    {
+        DeActiveMe(null);
+        GamePlayController.I?.StartGame();
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+    }
+
+    public void ClickSetting()
+    {
+        OpenScreen(TypePanelUI.PanelSetting);
+    }
+
+    /// <summary>The skins button. The collection screen is not there yet: a toast says so and the lobby stays.</summary>
+    public void ClickSelectSkin() => ComingSoon();
+
+    /// <summary>The pets button. The pet screen is not there yet: a toast says so and the lobby stays.</summary>
+    public void ClickSelectPet() => ComingSoon();
+
+    private void ComingSoon()
+    {
+        PanelToast.ShowMessage(GameText.Get("ComingSoon"));
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+    }
+
+    private void OpenScreen(TypePanelUI screen)
+    {
+        var c = GamePlayController.I;
+        if (c != null) c.StateGame = TypeStateGame.None;
+        var ui = UIGamePlay.I;
+        ui?.Show(screen, null);
+        ui?.Hide(TypePanelUI.PanelMain, null);
+        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+    }
+
+    public void SetActiveUIHatch(bool b) => _uiEggHatch?.SetActive(b);
+
+    public void SetTextTimeHatch(string str)
+    {
+        if (_tmpTimeEgg != null) _tmpTimeEgg.Content = str;
+    }
+
+    /// <summary>The developer level jump: a whole number n saves level index n − 1 and rebuilds the lobby's level; anything else is ignored.</summary>
+    public void ClickOkCheat()
+    {
+        if (_inputFieldCheat == null) return;
+        if (!int.TryParse(_inputFieldCheat.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return;
+        if (n < 1)
+        {
+            Engine.Diagnostics.Log.Warning($"Level jump: levels start at 1, not {n}.");
+            return;
+        }
+        var c = GamePlayController.I;
+        if (c == null) return;
+        c.Level = n - 1;
+        c.InitGame();
+        _cheatObject?.SetActive(false);
+        SetUpUI();
+    }
+}
