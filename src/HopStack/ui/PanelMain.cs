@@ -3,6 +3,7 @@ using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 
 namespace HopStack.UI;
@@ -33,6 +34,7 @@ public sealed class PanelMain : PanelBase
     public Button? StartButton { get; set; }
 
     private Action? _onUpdateCoin;
+    private Coroutine? _resetState;
 
     protected override void Start() => ActiveMe(null);
 
@@ -53,13 +55,24 @@ public sealed class PanelMain : PanelBase
     {
         base.ActiveMe(callBack);
         SetUpUI();
-        Invoke(ResetStateGame, 0.1f);
+        if (_resetState != null) StopCoroutine(_resetState);
+        _resetState = Invoke(ResetStateGame, 0.1f);
     }
 
+    /// <summary>Hiding the lobby drops a pending return to Lobby, so it cannot undo a start made meanwhile.</summary>
+    public override void DeActiveMe(Action? callBack)
+    {
+        if (_resetState != null) StopCoroutine(_resetState);
+        _resetState = null;
+        base.DeActiveMe(callBack);
+    }
+
+    /// <summary>Back to Lobby from the None of a screen opened over the lobby; a level already under way is left alone.</summary>
     public void ResetStateGame()
     {
+        _resetState = null;
         var c = GamePlayController.I;
-        if (c != null) c.StateGame = TypeStateGame.Lobby;
+        if (c != null && c.StateGame is TypeStateGame.None or TypeStateGame.Lobby) c.StateGame = TypeStateGame.Lobby;
     }
 
     public void OnUpdateCoin()
