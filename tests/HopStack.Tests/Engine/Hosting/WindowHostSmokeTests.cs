@@ -15,6 +15,7 @@ public sealed class WindowHostSmokeTests
     private static readonly Color Red = Color.FromBytes(230, 30, 30);
     private static readonly Color Green = Color.FromBytes(30, 200, 60);
     private static readonly Color Panel = Color.FromBytes(250, 210, 20);
+    private static readonly Color Teal = Color.FromBytes(40, 220, 200);
 
     public WindowHostSmokeTests(WindowDisplay display)
     {
@@ -52,6 +53,12 @@ public sealed class WindowHostSmokeTests
         green.Transform.Position = new Vector3(-0.5f, 2f, 0f);
         green.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
         green.SortingOrder = 1;
+
+        // A white sprite tinted teal: the tint reaches the GPU.
+        var tinted = new GameObject("tinted").AddComponent<SpriteRenderer>();
+        tinted.Sprite = Solid(Color.White, 64);
+        tinted.Color = Teal;
+        tinted.Transform.Position = new Vector3(1.5f, 1f, 0f);
 
         // Under the interface panel: the interface draws over the (batched) world.
         var hidden = new GameObject("under panel").AddComponent<SpriteRenderer>();
@@ -112,6 +119,7 @@ public sealed class WindowHostSmokeTests
         AssertColor(file, new Vector2(270, 960 - 40), Panel);
         AssertColor(file, new Vector2(10, 960 - 5), Panel);
         AssertColor(file, new Vector2(270 + 150, 480 + 440), Panel);
+        AssertColor(file, new Vector2(270 + 150, 480 - 100), Teal);
 
         // The label: white letters and their dark outline around its centre, background farther out.
         int bright = 0, dark = 0;
