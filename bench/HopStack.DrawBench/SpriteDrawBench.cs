@@ -91,6 +91,10 @@ public static class SpriteDrawBench
         const int frames = 2000;
         for (int i = 0; i < frames; i++) { renderer.UpdateVisibility(runtime); renderer.Render(runtime); }
         sw.Stop();
+        for (int i = 0; i < 200; i++) runtime.Frame(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) runtime.Frame(1f / 60f);
+        Console.WriteLine($"whole headless frames: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000} bytes allocated per frame");
         Console.WriteLine($"headless drawing passes: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per frame, {(GC.GetAllocatedBytesForCurrentThread() - alloc) / frames} bytes allocated per frame, {renderer.LastFrameSpriteCount} sprites");
         return 0;
     }
@@ -160,6 +164,7 @@ public static class SpriteDrawBench
             _camera = camera;
             _warmup = warmup;
             _block = block;
+            _allocationFrom = warmup + Rounds * block;
         }
 
         private bool Measuring => _frame >= _warmup;
@@ -174,6 +179,9 @@ public static class SpriteDrawBench
                 else { _engineWall += s; _engineWallFrames++; }
             }
             _wall.Restart();
+            // Allocation is counted over the second half of the measured frames, once the JIT has settled.
+            if (_frame == _allocationFrom) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            if (_frame > _allocationFrom) { _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread(); _allocationFrames = _frame - _allocationFrom; }
             _bareFrame = ((_frame / _block) & 1) == 1;
             _lastWasBare = _bareFrame;
             _haveLast = true;
@@ -182,6 +190,9 @@ public static class SpriteDrawBench
             if (!_bareFrame && Measuring) _visCpu += ThreadCpuNanoseconds() - _cpuStart;
         }
         private double _visCpu;
+        private long _allocatedAtStart, _allocatedAtEnd;
+        private int _allocationFrames;
+        private int _allocationFrom = int.MaxValue;
 
         public void Render(GameRuntime runtime)
         {
@@ -241,6 +252,8 @@ public static class SpriteDrawBench
             Console.WriteLine($"drawing CPU per frame, bare loop: {bare:F1} us (DrawTexturePro x {SpriteCount}, precomputed)");
             Console.WriteLine($"  of which the visibility pass:   {_visCpu / _engineFrames / 1e3:F1} us");
             Console.WriteLine($"ratio engine / bare:              {engine / bare:F2}");
+            long allocated = _allocatedAtEnd - _allocatedAtStart;
+            Console.WriteLine($"managed allocation per frame:     {allocated / Math.Max(1, _allocationFrames)} bytes (whole host frames, second half)");
             Console.WriteLine($"whole frame wall time, engine:    {engineWall:F2} ms (includes flush and present)");
             Console.WriteLine($"whole frame wall time, bare loop: {bareWall:F2} ms");
             Console.WriteLine($"whole frame ratio:                {engineWall / bareWall:F2}");
