@@ -142,6 +142,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.Input.Source = Input;
         runtime.Renderer = Renderer;
+        runtime.Interface.MeasureBackend = Backend; // interface text wraps with the real font metrics
         bool focused = true, minimised = false, first = true;
         int targetFps = int.MinValue;
         int shotFrame = Math.Max(1, _options.ScreenshotFrame);

@@ -134,38 +134,23 @@ public sealed class CountingDrawBackend : IDrawBackend
     }
 
     /// <summary>
-    /// A fixed approximation of a proportional font: advances of 0.3 (narrow marks and space), 0.85 (wide capitals)
-    /// or 0.55 (everything else) of the size, plus the spacing between letters; lines are 1.2 sizes apart.
-    /// Returns the widest line and the total height.
+    /// The headless metric, the same as the interface's fallback (<see cref="Interface.InterfaceSystem.ApproximateMeasure"/>:
+    /// every character half the size wide plus the spacing between characters); several lines give the widest line
+    /// and lines 1.2 sizes apart.
     /// </summary>
     public static Vector2 ApproximateTextSize(string text, float size, float spacing)
     {
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
-        float widest = 0f, line = 0f;
-        int lines = 1, inLine = 0;
-        foreach (char ch in text)
+        int newline = text.IndexOf('\n');
+        if (newline < 0) return Interface.InterfaceSystem.ApproximateMeasure(text, size, spacing);
+        // Several lines are rare (and measured once per change); splitting them may allocate.
+        float widest = 0f;
+        int lines = 0;
+        foreach (var line in text.Split('\n'))
         {
-            if (ch == '\n')
-            {
-                if (inLine > 1) line += spacing * (inLine - 1);
-                widest = MathF.Max(widest, line);
-                line = 0f;
-                inLine = 0;
-                lines++;
-                continue;
-            }
-            line += size * Advance(ch);
-            inLine++;
+            widest = MathF.Max(widest, Interface.InterfaceSystem.ApproximateMeasure(line, size, spacing).X);
+            lines++;
         }
-        if (inLine > 1) line += spacing * (inLine - 1);
-        widest = MathF.Max(widest, line);
         return new Vector2(widest, size + (lines - 1) * size * 1.2f);
     }
-
-    private static float Advance(char ch) => ch switch
-    {
-        ' ' or 'i' or 'l' or 'j' or 'I' or '.' or ',' or ':' or ';' or '\'' or '!' or '|' => 0.3f,
-        'M' or 'W' or 'm' or 'w' or '@' => 0.85f,
-        _ => 0.55f,
-    };
 }

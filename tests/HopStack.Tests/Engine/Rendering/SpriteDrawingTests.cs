@@ -133,14 +133,14 @@ public sealed class SpriteDrawingTests
 
     [Theory]
     [InlineData(HorizontalAlignment.Left, 270f)]
-    [InlineData(HorizontalAlignment.Center, 270f - 0.5f * 55f * 3f)]
-    [InlineData(HorizontalAlignment.Right, 270f - 55f * 3f)]
+    [InlineData(HorizontalAlignment.Center, 270f - 0.5f * 50f * 3f)]
+    [InlineData(HorizontalAlignment.Right, 270f - 50f * 3f)]
     public void WorldTextSitsOnItsAnchor(HorizontalAlignment alignment, float expectedLeft)
     {
         using var scene = new RenderTestScene();
         var go = new GameObject("label");
         var text = go.AddComponent<WorldText>();
-        text.Text = "abc"; // 3 × 0.55 of the size in the approximate metric
+        text.Text = "abc"; // 3 × 0.5 of the size in the approximate metric
         text.Size = 1f;
         text.Alignment = alignment;
         scene.Host.Step();
@@ -149,7 +149,7 @@ public sealed class SpriteDrawingTests
         Assert.Equal(expectedLeft, d.Dest.X, 2);
         Assert.Equal(480f - 50f, d.Dest.Y, 2);
         Assert.Equal(1, scene.Renderer.LastFrameWorldTextCount);
-        Assert.Equal(1.65f, text.Bounds.Width, 3);
+        Assert.Equal(1.5f, text.Bounds.Width, 3);
 
         text.OutlineWidth = 0.03f;
         scene.Host.Step();
