@@ -163,7 +163,8 @@ public static class HazardPrefabs
     private static GameObject MakeEmitter(Transform gate, string name, string art, float facing, SceneContext ctx, List<SpriteRenderer> lamps, List<GameObject> muzzles)
     {
         var emitter = new GameObject(name, parent: gate);
-        emitter.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        emitter.Transform.LocalPosition = new Vector3(0f, 0.13f, 0f);
+        emitter.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         var r = emitter.AddComponent<SpriteRenderer>();
         r.Sprite = ctx.Sprite(art);
         r.SortingOrder = SortingOrders.Hazard;

@@ -84,18 +84,18 @@ public static class EffectPrefabs
         TypeEffect.Eff_Coin =>
         [
             Flash(Gold with { A = 0.8f }, 1.6f, 0.35f),
-            new() { Sprites = [ArtNames.Coin], Count = 5, LifeSeconds = 0.8f, LifeJitter = 0.2f, DelaySpread = 0.12f, AngleMin = 60f, AngleMax = 120f,
-                SpeedMin = 2.6f, SpeedMax = 4f, Gravity = 9f, StartScale = 0.9f, EndScale = 0.6f, SpinMin = -200f, SpinMax = 200f, FadeOut = 0.3f },
-            Sparkles(8, 0.7f, 1.2f, 2.4f, WarmWhite),
+            new() { Sprites = [ArtNames.Coin], Count = 6, LifeSeconds = 0.8f, LifeJitter = 0.2f, DelaySpread = 0.12f, AngleMin = 40f, AngleMax = 140f,
+                SpeedMin = 2.4f, SpeedMax = 4.6f, Gravity = 9f, StartScale = 0.9f, EndScale = 0.6f, SpinMin = -200f, SpinMax = 200f, FadeOut = 0.3f },
+            Sparkles(8, 0.7f, 1.2f, 2.4f, Gold),
         ],
         TypeEffect.Eff_Block_Impact =>
         [
-            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.45f, LifeJitter = 0.15f,
-                AngleMin = 185f, AngleMax = 175f + 20f, SpeedMin = 1.6f, SpeedMax = 2.4f, Drag = 5f, StartScale = 0.35f, EndScale = 0.8f, ScaleJitter = 0.2f,
-                StartColor = Dust, EndColor = Dust with { A = 0.6f }, FadeOut = 0.5f, Offset = new Vector2(-0.2f, 0.05f) },
-            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.45f, LifeJitter = 0.15f,
-                AngleMin = -15f, AngleMax = 5f, SpeedMin = 1.6f, SpeedMax = 2.4f, Drag = 5f, StartScale = 0.35f, EndScale = 0.8f, ScaleJitter = 0.2f,
-                StartColor = Dust, EndColor = Dust with { A = 0.6f }, FadeOut = 0.5f, Offset = new Vector2(0.2f, 0.05f) },
+            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.55f, LifeJitter = 0.15f,
+                AngleMin = 178f, AngleMax = 200f, SpeedMin = 1.8f, SpeedMax = 2.8f, Drag = 4.5f, StartScale = 0.55f, EndScale = 1.15f, ScaleJitter = 0.2f,
+                StartColor = Dust, EndColor = Dust with { A = 0.7f }, FadeOut = 0.5f, Offset = new Vector2(-0.2f, 0.05f) },
+            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.55f, LifeJitter = 0.15f,
+                AngleMin = -20f, AngleMax = 2f, SpeedMin = 1.8f, SpeedMax = 2.8f, Drag = 4.5f, StartScale = 0.55f, EndScale = 1.15f, ScaleJitter = 0.2f,
+                StartColor = Dust, EndColor = Dust with { A = 0.7f }, FadeOut = 0.5f, Offset = new Vector2(0.2f, 0.05f) },
         ],
         TypeEffect.Eff_Boss_Explosion =>
         [
@@ -126,9 +126,9 @@ public static class EffectPrefabs
         ],
         TypeEffect.Eff_HypeMode =>
         [
-            new() { Sprites = [ArtNames.SpeedLines], Count = 10, Loop = true, LifeSeconds = 0.4f, LifeJitter = 0.3f, DelaySpread = 0.4f, Radius = 1.4f,
-                AngleMin = 0f, AngleMax = 360f, SpeedMin = 0f, SpeedMax = 0f, Gravity = 30f, Rotation = 90f, Aspect = new Vector2(1.2f, 0.6f),
-                StartColor = Color.White with { A = 0.8f }, EndColor = Color.FromHex("#9FE6FF") with { A = 0.4f }, FadeIn = 0.2f, FadeOut = 0.4f, Offset = new Vector2(0f, 0.8f) },
+            new() { Sprites = [ArtNames.SpeedLines], Count = 14, Loop = true, LifeSeconds = 0.4f, LifeJitter = 0.3f, DelaySpread = 0.4f, Radius = 1.6f,
+                AngleMin = 0f, AngleMax = 360f, SpeedMin = 0f, SpeedMax = 0f, Gravity = 30f, Rotation = 90f, Aspect = new Vector2(1.6f, 0.9f),
+                StartColor = Color.White, EndColor = Color.FromHex("#9FE6FF") with { A = 0.4f }, FadeIn = 0.2f, FadeOut = 0.4f, Offset = new Vector2(0f, 0.8f) },
             Glow(Color.FromHex("#7FDBFF") with { A = 0.55f }, 2.2f, loop: true),
         ],
         TypeEffect.Eff_Jump =>
@@ -147,9 +147,9 @@ public static class EffectPrefabs
         [
             Flash(Gold with { A = 0.7f }, 2.2f, 0.3f),
             Ring(Gold, 0.3f, 2.4f, 0.45f),
-            new() { Sprites = [ArtNames.Star], Count = 10, EvenAngles = true, LifeSeconds = 0.7f, LifeJitter = 0.2f, AngleMin = 0f, AngleMax = 360f,
-                SpeedMin = 3.2f, SpeedMax = 4.2f, Drag = 3.5f, StartScale = 1f, EndScale = 0.25f, SpinMin = 200f, SpinMax = 420f, FadeOut = 0.35f },
-            Sparkles(6, 0.6f, 1f, 2f, WarmWhite),
+            new() { Sprites = [ArtNames.Star], Count = 10, EvenAngles = true, LifeSeconds = 0.75f, LifeJitter = 0.2f, AngleMin = 0f, AngleMax = 360f,
+                SpeedMin = 4.4f, SpeedMax = 5.6f, Drag = 3f, StartScale = 1f, EndScale = 0.25f, SpinMin = 200f, SpinMax = 420f, FadeOut = 0.35f },
+            Sparkles(6, 0.6f, 1f, 2f, Gold),
         ],
         TypeEffect.Eff_WarningEnemy =>
         [
@@ -176,11 +176,11 @@ public static class EffectPrefabs
         TypeEffect.Eff_BlockBoom_Explosion =>
         [
             Flash(Color.FromHex("#FFE9A8"), 3.2f, 0.3f),
+            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 6, EvenAngles = true, LifeSeconds = 0.8f, LifeJitter = 0.3f,
+                DelaySpread = 0.1f, SpeedMin = 1.5f, SpeedMax = 2.5f, Drag = 3f, Gravity = -0.8f, StartScale = 0.9f, EndScale = 1.7f,
+                StartColor = Color.FromHex("#B9B0BE"), EndColor = Color.FromHex("#E4DEE6") with { A = 0.4f }, FadeOut = 0.5f },
             new() { Sprites = Frames(ArtNames.Explosion, ArtNames.ExplosionFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.55f, DelaySpread = 0.12f,
                 Radius = 0.4f, StartScale = 0.8f, EndScale = 1.5f, ScaleJitter = 0.25f, RotationJitter = 180f, FadeOut = 0.3f },
-            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 6, EvenAngles = true, LifeSeconds = 0.8f, LifeJitter = 0.3f,
-                DelaySpread = 0.1f, SpeedMin = 1.5f, SpeedMax = 2.5f, Drag = 3f, Gravity = -0.8f, StartScale = 0.5f, EndScale = 1.1f,
-                StartColor = Color.FromHex("#8A7F90"), EndColor = Color.FromHex("#C9C2CC") with { A = 0.5f }, FadeOut = 0.5f },
             new() { Sprites = [ArtNames.Sparkle], Count = 10, LifeSeconds = 0.6f, LifeJitter = 0.3f, SpeedMin = 4f, SpeedMax = 7f, Drag = 2.5f, Gravity = 6f,
                 StartScale = 0.8f, EndScale = 0.2f, StartColor = Color.FromHex("#FFE27A"), EndColor = Fire, AlignToVelocity = true, Aspect = new Vector2(1.4f, 0.6f), FadeOut = 0.3f },
             Ring(Fire, 0.4f, 3.2f, 0.4f),
