@@ -18,6 +18,15 @@ public class BlockDart : BlockBase
     /// <summary>The dart flies at this multiple of the speed the spawner gives.</summary>
     public float _speedMul = 1.5f;
 
+    private Tween? _flight;
+    private float _flightSpeedX;
+
+    /// <summary>True while the dart flies (not waiting for a page).</summary>
+    public bool IsFlying => _flight is { IsPlaying: true };
+
+    /// <summary>Where the dart will be <paramref name="secondsAhead"/> from now if it keeps flying.</summary>
+    public float PredictX(float secondsAhead) => BlockEnemy.PredictAlong(Transform.Position.X, _flightSpeedX, IsFlying, secondsAhead);
+
     public override void SetUp(Vector3 direction, float speed, TypePool kind)
     {
         StopAllCoroutines();
@@ -47,7 +56,9 @@ public class BlockDart : BlockBase
         float s = SignOf(direction.X);
         var scale = Transform.LocalScale;
         Transform.LocalScale = scale with { X = MathF.Abs(scale.X) * s };
-        Transform.MoveXTo(s * BlockEnemy.ExitDistance, 100f / _speedMove).SetEase(Ease.Linear).OnComplete(() =>
+        float seconds = 100f / _speedMove;
+        _flightSpeedX = (s * BlockEnemy.ExitDistance - Transform.Position.X) / seconds;
+        _flight = Transform.MoveXTo(s * BlockEnemy.ExitDistance, seconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             HideByTime(0.1f);
             GamePlayController.I?.CreateNewBlock(0f);

@@ -32,6 +32,8 @@ public class BlockEnemy : BlockBase
     public GameObject? _render;
 
     private Vector3 _scaleRender = Vector3.One;
+    private Tween? _walk;
+    private float _walkSpeedX;
     private Animator? _animator;
     private Rigidbody2D? _body;
     private bool _partsFound;
@@ -122,7 +124,23 @@ public class BlockEnemy : BlockBase
     {
         float s = SignOf(direction.X);
         Face(s);
-        Transform.MoveXTo(s * ExitDistance, 100f / _speedMove).SetEase(Ease.Linear).OnComplete(Arrived);
+        float seconds = 100f / _speedMove;
+        _walkSpeedX = (s * ExitDistance - Transform.Position.X) / seconds;
+        _walk = Transform.MoveXTo(s * ExitDistance, seconds).SetEase(Ease.Linear).OnComplete(Arrived);
+    }
+
+    /// <summary>True while the enemy walks its crossing (not paused, not beaten, not stopped).</summary>
+    public bool IsWalking => _walk is { IsPlaying: true } && !_isFirstCollision;
+
+    /// <summary>Where the enemy will be <paramref name="secondsAhead"/> from now if it keeps walking (it stops at the far edge).</summary>
+    public float PredictX(float secondsAhead) => PredictAlong(Transform.Position.X, _walkSpeedX, IsWalking, secondsAhead);
+
+    internal static float PredictAlong(float x, float speedX, bool moving, float secondsAhead)
+    {
+        if (!moving) return x;
+        float end = SignOf(speedX) * ExitDistance;
+        float next = x + speedX * secondsAhead;
+        return speedX >= 0f ? MathF.Min(next, end) : MathF.Max(next, end);
     }
 
     private void Arrived()

@@ -58,6 +58,13 @@ public class BlockLaser : BlockBase
 
     private float _spawnY;
     private Coroutine? _firing;
+    private Tween? _descent;
+
+    // Where the firing sequence is: the phase and the game time it ends at.
+    private enum Phase { Descending, Warning, Firing, Resting, Rising }
+
+    private Phase _phase;
+    private double _phaseEnds;
 
     /// <summary>True while the beam is shown (deadly).</summary>
     public bool IsFiring => _laser != null && _laser.ActiveSelf;
@@ -109,7 +116,9 @@ public class BlockLaser : BlockBase
         var p = Transform.Position;
         _spawnY = p.Y;
         Transform.Position = new Vector3(0f, p.Y + TravelHeight, p.Z);
+        _phase = Phase.Descending;
         var descent = Transform.MoveYTo(_spawnY, TravelSeconds).OnComplete(StartLaser);
+        _descent = descent;
 
         var tutorial = TutorialManager.I;
         if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial)
@@ -158,23 +167,67 @@ public class BlockLaser : BlockBase
         {
             SetSprite(_spriteYellow);
             _aim?.SetActive(true);
+            EnterPhase(Phase.Warning, _timeOffToOn);
             yield return new WaitForSeconds(_timeOffToOn);
             _aim?.SetActive(false);
             ShowBeam(true);
             SetSprite(_spriteRed);
             ShotsFired++;
+            EnterPhase(Phase.Firing, _timeOnToOff);
             yield return new WaitForSeconds(_timeOnToOff);
             SetSprite(_spriteGreen);
             ShowBeam(false);
+            EnterPhase(Phase.Resting, _timeInterval);
             yield return new WaitForSeconds(_timeInterval);
         }
         IsInFiringSequence = false;
+        EnterPhase(Phase.Rising, TravelSeconds);
         _firing = null;
         Transform.MoveYTo(Transform.Position.Y + TravelHeight, TravelSeconds).OnComplete(() =>
         {
             GamePlayController.I?.CreateNewBlock(0f);
             GameObject.SetActive(false);
         });
+    }
+
+    private void EnterPhase(Phase phase, float seconds)
+    {
+        _phase = phase;
+        _phaseEnds = Clock.TimeAsDouble + seconds;
+    }
+
+    /// <summary>
+    /// The next spell of the beam, as seconds from now: the one on now (start 0), or the next one to come. False
+    /// when no shot is left, or while the gate is held back for a page (its timing is not known then).
+    /// </summary>
+    public bool NextBeam(out float startsIn, out float endsIn)
+    {
+        startsIn = endsIn = 0f;
+        if (!GameObject.ActiveInHierarchy) return false;
+        float left = (float)(_phaseEnds - Clock.TimeAsDouble);
+        switch (_phase)
+        {
+            case Phase.Descending:
+                if (_descent == null || !_descent.IsPlaying) return false;
+                startsIn = (float)(TravelSeconds - _descent.Elapsed) + _timeOffToOn;
+                break;
+            case Phase.Warning:
+                startsIn = left;
+                break;
+            case Phase.Firing:
+                startsIn = 0f;
+                endsIn = MathF.Max(0f, left);
+                return true;
+            case Phase.Resting:
+                if (ShotsFired >= ShotCount) return false;
+                startsIn = left + _timeOffToOn;
+                break;
+            default:
+                return false;
+        }
+        startsIn = MathF.Max(0f, startsIn);
+        endsIn = startsIn + _timeOnToOff;
+        return true;
     }
 
     private void ShowBeam(bool on)

@@ -1,0 +1,309 @@
+using HopStack.Actors;
+using HopStack.Core;
+using HopStack.Engine.Physics;
+
+namespace HopStack.AutoPlay;
+
+/// <summary>
+/// What the built-in player knows about the hazards: when a walking enemy, a dart or a laser beam will sweep
+/// through the place where the character stands, whether a jump in place now carries the character over it,
+/// whether a tap for the next block would meet one, and whether a landing is good enough under a thunder cloud.
+/// <para>
+/// Each frame <see cref="Observe"/> gathers the hazards as time windows in which they cross the character's
+/// column, with the height of their zone above the character's feet. A jump is modelled as a throw (launch
+/// speed and gravity), learned from the character's own jumps: the delay from the tap to lift-off and the
+/// launch speed. The best moment to jump is the one that keeps the character highest above the zone for the
+/// whole window; <see cref="MustJumpNow"/> is true in that frame. The character comes down behind an enemy,
+/// after it has passed, and over a laser only while it is off.
+/// </para>
+/// Nothing here allocates after construction.
+/// </summary>
+public sealed class HazardAwareness
+{
+    /// <summary>Threats further ahead than this are not planned for yet.</summary>
+    public const float HorizonSeconds = 1.2f;
+
+    /// <summary>Extra reach on each side when testing whether a hazard crosses the character's column.</summary>
+    public const float SideMargin = 0.06f;
+
+    /// <summary>The zone must be cleared by at least this much to count as cleared.</summary>
+    public const float HeightMargin = 0.04f;
+
+    /// <summary>Under an active thunder cloud, a landing is taken only below this overhang (Excellent ends at 15 %).</summary>
+    public const float CloudMaxDeviationPercent = 10f;
+
+    private const float FrameSeconds = 1f / 60f;
+    private const float SampleSeconds = 1f / 120f;
+    private const int MaxThreats = 16;
+    private const int PlanFrames = 45;
+
+    private readonly Threat[] _threats = new Threat[MaxThreats];
+    private int _threatCount;
+
+    // The jump: seconds from the tap decision to lift-off, and the launch speed; refined by watching real jumps.
+    private float _delay = 2.5f * FrameSeconds;
+    private float _launchSpeed = 9.1f;
+    private float _gravity = 29.43f;
+    private int _samples;
+    private bool _watching;
+    private float _tapAt;
+    private float _tapFeetY;
+
+    private float _now;
+    private bool _standing;
+
+    /// <summary>One hazard as the character sees it: seconds from now it is in the character's column, and its zone's height above the feet.</summary>
+    public readonly record struct Threat(float InSeconds, float OutSeconds, float Bottom, float Top, TypePool Kind);
+
+    /// <summary>True in the frame a jump in place best clears the next hazard.</summary>
+    public bool MustJumpNow { get; private set; }
+
+    /// <summary>Hazards that will cross the character's column within the horizon, soonest first.</summary>
+    public ReadOnlySpan<Threat> Threats => new(_threats, 0, _threatCount);
+
+    /// <summary>The jump model in use: delay from tap to lift-off (s), launch speed (m/s), gravity (m/s²).</summary>
+    public (float Delay, float LaunchSpeed, float Gravity) Jump => (_delay, _launchSpeed, _gravity);
+
+    /// <summary>Jumps watched so far to learn the model.</summary>
+    public int LearnedJumps => _samples;
+
+    /// <summary>
+    /// Looks at the live hazards and the character; call once a frame before deciding on a tap.
+    /// <paramref name="now"/> is the game time.
+    /// </summary>
+    public void Observe(GamePlayController controller, PlayerControl player, float now)
+    {
+        _now = now;
+        _threatCount = 0;
+        MustJumpNow = false;
+        var body = player.GetComponent<Rigidbody2D>();
+        if (body != null) _gravity = -player.Runtime.Physics.Gravity.Y * body.GravityScale;
+        float vy = body?.Velocity.Y ?? 0f;
+        _standing = MathF.Abs(vy) < 0.3f;
+        Learn(player, vy);
+
+        var zone = player.GetComponent<BoxCollider2D>();
+        float feet = player.Transform.Position.Y;
+        float halfWidth = 0.18f, height = 0.72f;
+        if (zone != null)
+        {
+            var b = zone.Bounds;
+            halfWidth = b.Width * 0.5f;
+            height = b.Height;
+            feet = b.Y;
+        }
+        float x = player.Transform.Position.X;
+
+        var enemies = controller.Enemys;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (!enemy.GameObject.ActiveInHierarchy || !enemy.IsWalking) continue;
+            AddMover(enemy.GetComponent<BoxCollider2D>(), enemy.Transform.Position.X, enemy.PredictX(1f) - enemy.Transform.Position.X, x, halfWidth, feet, height, TypePool.BlockEnemy);
+        }
+        var pool = PoolController.I;
+        if (pool != null)
+        {
+            var records = pool.PoolObjects;
+            for (int r = 0; r < records.Count; r++)
+            {
+                var record = records[r];
+                if (record.typePool is not (TypePool.BlockDart or TypePool.BlockLaser)) continue;
+                var list = record.lstObjectWasPool;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var obj = list[i];
+                    if (!obj.ActiveInHierarchy) continue;
+                    if (record.typePool == TypePool.BlockDart)
+                    {
+                        var dart = obj.GetComponent<BlockDart>();
+                        if (dart == null || !dart.IsFlying) continue;
+                        AddMover(obj.GetComponent<BoxCollider2D>(), obj.Transform.Position.X, dart.PredictX(1f) - obj.Transform.Position.X, x, halfWidth, feet, height, TypePool.BlockDart);
+                    }
+                    else
+                    {
+                        var laser = obj.GetComponent<BlockLaser>();
+                        if (laser == null || !laser.NextBeam(out float from, out float to)) continue;
+                        float mid = laser.FiringY - feet;
+                        float half = HazardPrefabs.BeamZone.Y * 0.5f;
+                        AddThreat(new Threat(from, to, mid - half, mid + half, TypePool.BlockLaser), height);
+                    }
+                }
+            }
+        }
+        SortThreats();
+        if (_standing && _threatCount > 0) MustJumpNow = DecideJump();
+    }
+
+    /// <summary>
+    /// A tap for the next block is safe when no hazard crosses the character's column while it is in the air or
+    /// just after it lands (<paramref name="flightSeconds"/> plus a little).
+    /// </summary>
+    public bool IsSafeToTap(float flightSeconds)
+    {
+        for (int i = 0; i < _threatCount; i++)
+        {
+            if (_threats[i].InSeconds < flightSeconds + 0.2f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Under an active thunder cloud, a landing that would stick out by <see cref="CloudMaxDeviationPercent"/> or
+    /// more is refused (the cloud strikes below Excellent); without a cloud every landing is allowed.
+    /// <paramref name="predictedX"/> is where <paramref name="sliding"/> will have stopped when the character lands.
+    /// </summary>
+    public static bool AllowsLanding(GamePlayController controller, BlockPlatform top, BlockPlatform sliding, float predictedX)
+    {
+        var cloud = controller.CurrentThunderCloud;
+        if (cloud == null || !cloud.IsActive || !cloud.GameObject.ActiveInHierarchy) return true;
+        float shift = predictedX - sliding.Transform.Position.X;
+        float deviation = GamePlayController.Deviation(sliding.LeftX + shift, sliding.RightX + shift, top.LeftX, top.RightX);
+        return deviation * 100f < CloudMaxDeviationPercent;
+    }
+
+    /// <summary>Tells the model that the player has just tapped for a jump, so the jump that follows can be watched.</summary>
+    public void NotifyTap(PlayerControl player)
+    {
+        if (!_standing) return;
+        _watching = true;
+        _tapAt = _now;
+        _tapFeetY = player.Transform.Position.Y;
+    }
+
+    /// <summary>Feet height above the standing surface <paramref name="seconds"/> after a tap (0 before lift-off and after landing).</summary>
+    public float HeightAfterTap(float seconds)
+    {
+        float t = seconds - _delay;
+        if (t <= 0f) return 0f;
+        float h = _launchSpeed * t - 0.5f * _gravity * t * t;
+        return h > 0f ? h : 0f;
+    }
+
+    /// <summary>
+    /// How far above <paramref name="threat"/>'s zone the feet stay during its whole window if the character
+    /// jumps <paramref name="tapInSeconds"/> from now; negative when the zone is touched.
+    /// </summary>
+    public float Clearance(in Threat threat, float tapInSeconds)
+    {
+        float worst = float.MaxValue;
+        float end = threat.OutSeconds;
+        if (float.IsInfinity(end) || end - threat.InSeconds > 3f) end = threat.InSeconds + 3f;
+        for (float t = threat.InSeconds; ; t += SampleSeconds)
+        {
+            if (t > end) t = end;
+            float c = HeightAfterTap(t - tapInSeconds) - threat.Top;
+            if (c < worst) worst = c;
+            if (t >= end) break;
+        }
+        return worst;
+    }
+
+    // The next threat and every threat whose window overlaps it must be cleared by the same jump.
+    private bool DecideJump()
+    {
+        var first = _threats[0];
+        if (first.InSeconds > HorizonSeconds) return false;
+        float now = Plan(first, 0f);
+        if (now <= HeightMargin) return false;
+        for (int k = 1; k <= PlanFrames; k++)
+        {
+            float later = Plan(first, k * FrameSeconds);
+            if (later > now + 0.005f) return false;
+        }
+        return true;
+    }
+
+    private float Plan(in Threat first, float tapIn)
+    {
+        float worst = Clearance(first, tapIn);
+        for (int i = 1; i < _threatCount; i++)
+        {
+            var other = _threats[i];
+            if (other.InSeconds > first.OutSeconds + 0.1f) break;
+            worst = MathF.Min(worst, Clearance(other, tapIn));
+        }
+        return worst;
+    }
+
+    // A hazard moving along x: the window in which its zone reaches into the character's column.
+    private void AddMover(BoxCollider2D? zone, float x0, float speedX, float charX, float charHalf, float feet, float height, TypePool kind)
+    {
+        if (zone == null) return;
+        var b = zone.Bounds;
+        float centre = b.X + b.Width * 0.5f;
+        float reach = b.Width * 0.5f + charHalf + SideMargin;
+        float offset = centre - x0;
+        float d = charX - (x0 + offset);
+        float tIn, tOut;
+        if (MathF.Abs(speedX) < 1e-4f)
+        {
+            if (MathF.Abs(d) > reach) return;
+            tIn = 0f;
+            tOut = float.PositiveInfinity;
+        }
+        else
+        {
+            float t1 = (d - reach) / speedX, t2 = (d + reach) / speedX;
+            tIn = MathF.Min(t1, t2);
+            tOut = MathF.Max(t1, t2);
+            if (tOut < 0f) return;
+            float arrive = MathF.Abs((SignOf(speedX) * BlockEnemy.ExitDistance - x0) / speedX);
+            if (tIn > arrive) return;
+            tIn = MathF.Max(0f, tIn);
+            tOut = MathF.Min(tOut, arrive);
+        }
+        AddThreat(new Threat(tIn, tOut, b.Y - feet, b.Y + b.Height - feet, kind), height);
+    }
+
+    private void AddThreat(in Threat threat, float height)
+    {
+        // Only what reaches into the standing character's body is a threat.
+        if (threat.Bottom >= height || threat.Top <= 0f) return;
+        if (_threatCount == _threats.Length) return;
+        _threats[_threatCount++] = threat;
+    }
+
+    private void SortThreats()
+    {
+        for (int i = 1; i < _threatCount; i++)
+        {
+            var t = _threats[i];
+            int j = i - 1;
+            while (j >= 0 && _threats[j].InSeconds > t.InSeconds)
+            {
+                _threats[j + 1] = _threats[j];
+                j--;
+            }
+            _threats[j + 1] = t;
+        }
+    }
+
+    // After a tap from standing: the first frame seen rising gives the launch speed and, with the height already
+    // gained, how long ago the character left the ground.
+    private void Learn(PlayerControl player, float vy)
+    {
+        if (!_watching) return;
+        float since = _now - _tapAt;
+        if (since > 0.5f)
+        {
+            _watching = false;
+            return;
+        }
+        if (vy < 1f) return;
+        _watching = false;
+        float h = player.Transform.Position.Y - _tapFeetY;
+        float g = _gravity;
+        // h = vy τ + g τ² / 2 for the τ since lift-off.
+        float tau = g > 0f ? (-vy + MathF.Sqrt(vy * vy + 2f * g * MathF.Max(0f, h))) / g : 0f;
+        float v0 = vy + g * tau;
+        float delay = since - tau;
+        if (v0 < 2f || delay < 0f || delay > 0.3f) return;
+        _samples++;
+        float w = 1f / MathF.Min(_samples, 8);
+        _launchSpeed += (v0 - _launchSpeed) * w;
+        _delay += (delay - _delay) * w;
+    }
+
+    private static float SignOf(float x) => x < 0f ? -1f : 1f;
+}
