@@ -33,9 +33,9 @@ public class SceneRenderer : IRenderer
     /// Sends <see cref="Behaviour.OnBecameVisible"/> / <see cref="Behaviour.OnBecameInvisible"/> to every live
     /// behaviour on the object of each renderer whose bounds entered or left the main camera's view since the last
     /// pass. A renderer starts invisible: one that first appears out of view gets no callback. A renderer disabled
-    /// (or whose object is deactivated or destroyed) while visible counts as having left: its object's behaviours
-    /// that are still there get the invisible callback at the next pass. Callbacks run after the whole pass, so
-    /// they may move, deactivate or destroy objects freely.
+    /// while visible counts as having left: its object's behaviours get the invisible callback at the next pass;
+    /// one whose object is deactivated or destroyed just stops being visible (inactive objects get no callbacks).
+    /// Callbacks run after the whole pass, so they may move, deactivate or destroy objects freely.
     /// </summary>
     public virtual void UpdateVisibility(GameRuntime runtime)
     {

@@ -69,6 +69,24 @@ public sealed class VisibilityTests
     }
 
     [Fact]
+    public void DeactivatedObjectGetsNoCallbackAndIsSeenAgainWhenBack()
+    {
+        using var scene = new RenderTestScene();
+        var r = scene.AddSprite("s", Vector2.Zero);
+        var log = r.GameObject.AddComponent<VisibilityLog>();
+        scene.Host.Step();
+
+        r.GameObject.SetActive(false);
+        scene.Host.Step(2);
+        Assert.Equal(new[] { "visible" }, log.Events);
+        Assert.False(r.IsVisible);
+
+        r.GameObject.SetActive(true);
+        scene.Host.Step();
+        Assert.Equal(new[] { "visible", "visible" }, log.Events);
+    }
+
+    [Fact]
     public void CallbackMayDestroyOrMoveOtherRenderers()
     {
         using var scene = new RenderTestScene();
