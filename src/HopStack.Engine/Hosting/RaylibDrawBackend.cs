@@ -44,6 +44,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public ScreenSize Size { get; private set; } = new(540, 960);
 
+    /// <summary>Raylib's console level, restored after font loading quiets it.</summary>
+    internal TraceLogLevel TraceLevel { get; set; } = TraceLogLevel.Warning;
+
     /// <summary>Top-left corner of the picture in framebuffer pixels.</summary>
     public Vector2 Offset { get; private set; }
 
@@ -314,7 +317,10 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             int i = 0;
             while (i < SizeBuckets.Length - 1 && SizeBuckets[i] < sizePixels * 0.95f) i++;
             if (_buckets[i] is { } loaded) return loaded;
+            // Raylib warns about every accented capital taller than the bucket; those glyphs are fine.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var font = Raylib.LoadFontEx(_path!, SizeBuckets[i], Codepoints, Codepoints.Length);
+            Raylib.SetTraceLogLevel(Owner.TraceLevel);
             if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
                 Log.Warning($"Font '{_path}' could not be loaded; using the built-in font.");

@@ -90,7 +90,10 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(90, 160);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Backend = new RaylibDrawBackend(_options.DefaultFontPath);
+        Backend = new RaylibDrawBackend(_options.DefaultFontPath)
+        {
+            TraceLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning,
+        };
         Input = new RaylibInputSource();
         SceneRenderer = new SceneRenderer(Backend);
         Renderer = SceneRenderer;
