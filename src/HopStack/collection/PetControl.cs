@@ -7,4 +7,7 @@ public class PetControl : Singleton<PetControl>
 {
     public void PlayHappy() { }
     public void PlayIdle() { }
+
+    /// <summary>Starts hatching the pet with that id (an egg was picked up).</summary>
+    public void StartHatch(int id) { }
 }
