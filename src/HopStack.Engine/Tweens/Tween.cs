@@ -45,6 +45,7 @@ public abstract class Tween
     private bool _paused;
     private bool _started;
     private bool _killNotified;
+    private bool _reusable;
     private double _timeSeconds; // this tween's clock since it was made or restarted, delay included
     private float _durationSeconds;
     private float _delaySeconds;
@@ -156,14 +157,18 @@ public abstract class Tween
     /// <summary>Resumes a paused tween from where it stopped.</summary>
     public void Play() => _paused = false;
 
+    /// <summary>True when the tween may be restarted after it was killed (see <see cref="TweenSettings.SetReusable{T}"/>).</summary>
+    public bool IsReusable => _reusable;
+
     /// <summary>
     /// Plays the tween again from the start of its delay, unpaused, with the start value it captured (or was
-    /// given). A completed tween comes back to life; a killed one stays dead (a warning is logged).
+    /// given). A completed tween comes back to life; a killed one stays dead (a warning is logged) unless it is
+    /// reusable, in which case it comes back like a completed one.
     /// <c>OnStart</c> fires again when the delay has passed.
     /// </summary>
     public void Restart()
     {
-        if (_state == State.Killed)
+        if (_state == State.Killed && !_reusable)
         {
             Log.Warning($"A killed tween cannot be restarted ({this}).");
             return;
@@ -171,7 +176,7 @@ public abstract class Tween
         Rewind();
         _paused = false;
         _killNotified = false;
-        if (_state == State.Complete)
+        if (_state != State.Active)
         {
             _state = State.Active;
             _manager.Revive(this);
@@ -215,6 +220,8 @@ public abstract class Tween
         _loops = loops;
         LoopType = loopType;
     }
+
+    internal void SetReusableCore(bool reusable) => _reusable = reusable;
 
     internal void SetOnStartCore(Action? callback) => _onStart = callback;
 

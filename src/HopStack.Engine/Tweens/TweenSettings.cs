@@ -42,6 +42,17 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Lets <see cref="Tween.Restart"/> bring the tween back after it was killed, so one tween object can serve
+    /// a motion that is stopped and started again and again (a sliding block's legs) without making garbage.
+    /// Kill, pause and play by target reach it as usual while it runs; once it has ended it is simply idle.
+    /// </summary>
+    public static T SetReusable<T>(this T tween, bool reusable = true) where T : Tween
+    {
+        tween.SetReusableCore(reusable);
+        return tween;
+    }
+
     /// <summary>Called once the delay has passed, after the start value is captured (again after a restart).</summary>
     public static T OnStart<T>(this T tween, Action? callback) where T : Tween
     {
