@@ -8,9 +8,17 @@ namespace HopStack.Actors;
 /// <summary>
 /// Base of every sliding block: the landing blocks and the hazards. One pass of a block with speed S lasts
 /// 100 / S seconds. Stopping, pausing and resuming a block kills, pauses or resumes every tween of its transform.
+/// <para>
+/// The slide is one reusable tween of the transform's x that is restarted for every leg, so a block slides for
+/// a whole level without making garbage; it is still an ordinary tween of the transform, so killing or pausing
+/// the transform's tweens (here, or from the play controller) reaches it.
+/// </para>
 /// </summary>
 public abstract class BlockBase : Behaviour
 {
+    /// <summary>The slide turns at x = ±4 (absolute world coordinates).</summary>
+    public const float SlideTurnX = 4f;
+
     protected Vector3 _direction;
     protected float _speedMove;
     protected TypePool _typePool;
@@ -22,6 +30,12 @@ public abstract class BlockBase : Behaviour
     protected bool _willShowTutorial;
 
     protected TypeTutorial _typeTutorialWillShow;
+
+    private ValueTween<float>? _slide;
+    private float _slideSign;
+    private bool _slideOutward; // true on the leg towards +4 × s, false on the way back
+    private bool _slideOnce; // a single move that ends where it arrives (first block, fever blocks, tutorial approach)
+    private Action? _onLegDone;
 
     public TypePool Kind => _typePool;
 
@@ -41,6 +55,15 @@ public abstract class BlockBase : Behaviour
     /// <summary>True while the block will still stop for its tutorial page.</summary>
     public bool WillShowTutorial => _willShowTutorial;
 
+    /// <summary>The topic of the page the block holds itself back for.</summary>
+    public TypeTutorial TypeTutorialWillShow => _typeTutorialWillShow;
+
+    /// <summary>True while the block's slide is under way (not stopped, not paused).</summary>
+    public bool IsSliding => _slide is { IsPlaying: true };
+
+    /// <summary>True while the block runs its endless slide (not a single move to a place: first block, fever block).</summary>
+    public bool IsSlidingBackAndForth => _slide is { IsPlaying: true } && !_slideOnce;
+
     /// <summary>The sign of a direction's x, with 0 counting as +1.</summary>
     public static float SignOf(float x) => x < 0f ? -1f : 1f;
 
@@ -59,14 +82,86 @@ public abstract class BlockBase : Behaviour
 
     /// <summary>
     /// The endless slide: to x = 4 × s, then to −4 × s, each leg in 100 / S seconds (linear), then again.
-    /// The first leg starts beyond the screen edge, so it is faster than the others.
+    /// The first leg starts wherever the block is (beyond the screen edge), so it is faster than the others.
+    /// A speed of 0 or less leaves the block where it is.
     /// </summary>
     public virtual void Move(Vector3 direction)
     {
-        float s = SignOf(direction.X);
+        if (!(_speedMove > 0f)) return;
+        _slideSign = SignOf(direction.X);
+        StartLeg(outward: true);
+    }
+
+    private void StartLeg(bool outward)
+    {
+        _slideOutward = outward;
+        float target = (outward ? SlideTurnX : -SlideTurnX) * _slideSign;
+        RunSlide(target, 100f / _speedMove, once: false);
+    }
+
+    /// <summary>
+    /// Moves the block's x linearly to <paramref name="x"/> in <paramref name="seconds"/> and leaves it there, on the
+    /// same reusable tween as the slide (so stop, pause and resume reach it). Replaces a slide under way.
+    /// </summary>
+    protected void SlideOnceTo(float x, float seconds) => RunSlide(x, seconds, once: true);
+
+    private void RunSlide(float target, float seconds, bool once)
+    {
+        _slideOnce = once;
+        var tween = _slide ??= MakeSlideTween();
+        tween.ChangeStartValue(Transform.Position.X).ChangeEndValue(target, durationSeconds: MathF.Max(0f, seconds));
+        tween.Restart();
+    }
+
+    private ValueTween<float> MakeSlideTween()
+    {
+        var t = Transform;
+        _onLegDone = OnLegDone;
+        // Made once per block; Restart brings it back for every leg, even after a kill.
+        var tween = t.MoveXTo(t.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(_onLegDone);
+        tween.Kill();
+        return tween;
+    }
+
+    private void OnLegDone()
+    {
+        if (_slideOnce) return;
+        if (_slideOutward) StartLeg(outward: false);
+        else Move(_direction);
+    }
+
+    /// <summary>
+    /// Where the slide will have taken the block <paramref name="secondsAhead"/> seconds of game time from now,
+    /// following the legs of the slide from the running tween; the current x when the block is not sliding.
+    /// The built-in player uses it to time its taps; it changes nothing.
+    /// </summary>
+    public float PredictSlideX(float secondsAhead)
+    {
+        float x = Transform.Position.X;
+        var tween = _slide;
+        if (tween == null || !tween.IsPlaying) return x;
+        float remaining = MathF.Max(0f, tween.Duration - (float)tween.Elapsed);
+        float from = tween.StartValue, to = tween.EndValue;
+        bool outward = _slideOutward;
+        float t = secondsAhead;
+        if (t <= remaining)
+        {
+            float p = tween.Duration > 0f ? ((float)tween.Elapsed + t) / tween.Duration : 1f;
+            return from + (to - from) * MathF.Min(1f, p);
+        }
+        if (_slideOnce || !(_speedMove > 0f)) return to;
         float leg = 100f / _speedMove;
-        Transform.MoveXTo(4f * s, leg).SetEase(Ease.Linear).OnComplete(() =>
-            Transform.MoveXTo(-4f * s, leg).SetEase(Ease.Linear).OnComplete(() => Move(direction)));
+        t -= remaining;
+        float at = to;
+        for (int i = 0; i < 64; i++)
+        {
+            outward = !outward;
+            float next = (outward ? SlideTurnX : -SlideTurnX) * _slideSign;
+            if (t <= leg) return at + (next - at) * (t / leg);
+            t -= leg;
+            at = next;
+        }
+        return at;
     }
 
     /// <summary>Decides <see cref="_willShowTutorial"/> and <see cref="_typeTutorialWillShow"/>; nothing in the base.</summary>
@@ -75,8 +170,10 @@ public abstract class BlockBase : Behaviour
     /// <summary>Called by the character on contact; nothing in the base.</summary>
     public virtual void CollisionWithPlayer() { }
 
+    /// <summary>Kills every tween of the block's transform (slide, approach, width pulse).</summary>
     public virtual void StopMove() => Runtime.Tweens.Kill(Transform);
 
+    /// <summary>Pauses every tween of the block's transform; <see cref="ResumeMove"/> carries on from there.</summary>
     public virtual void PauseMove() => Runtime.Tweens.Pause(Transform);
 
     public virtual void ResumeMove() => Runtime.Tweens.Play(Transform);

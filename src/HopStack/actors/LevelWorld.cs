@@ -3,32 +3,184 @@ using HopStack.App;
 using HopStack.Content;
 using HopStack.Content.Art;
 using HopStack.Core;
+using HopStack.Engine.Physics;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.Actors;
 
-/// <summary>Builds the level's own objects in the game scene: the character on its starting pedestal.</summary>
+/// <summary>
+/// Builds the level's own objects in the game scene (see docs/world.md for the layout): the character with its
+/// body, skin, animator and effect objects standing on the starting pedestal at the origin, the pedestal, the
+/// ground "Platform" along the background's ground line, and the fever banner under the camera.
+/// </summary>
 public static class LevelWorld
 {
+    /// <summary>Where the character stands when a level is built: on the pedestal's top, at the origin.</summary>
+    public static readonly Vector3 PlayerStart = Vector3.Zero;
+
+    /// <summary>Top of the starting pedestal; the first block's bottom sits on this height.</summary>
+    public const float PedestalTopY = 0f;
+
+    /// <summary>Where the first block is prepared: one block height up, its x mirrored to the left by the first spawn.</summary>
+    public static readonly Vector3 FirstBlockStart = new(4f, PedestalTopY + ArtMetrics.BlockHeight * 0.5f, 0f);
+
+    /// <summary>Seconds the first block takes to slide under the character, who is in the air by then.</summary>
+    public const float FirstBlockSlideSeconds = 0.45f;
+
+    // Body tuning: see PlayerControl's class comment for what these give.
+    public const float PlayerMass = 2f;
+    public const float PlayerGravityScale = 3f;
+    public const float PlayerWidth = 0.36f;
+    public const float PlayerHeight = 0.72f;
+    /// <summary>No friction: landing on a block that is still moving does not drag the character along.</summary>
+    public const float PlayerFriction = 0f;
+
     public static void Build(SceneContext ctx)
+    {
+        ctx.BlockStart = FirstBlockStart;
+        ctx.FirstBlockSlideSeconds = FirstBlockSlideSeconds;
+        ctx.Player = BuildPlayer(ctx);
+        BuildPedestal(ctx);
+        BuildGround();
+        if (ctx.Camera != null) ctx.FeverNotify = BuildFeverNotify(ctx, ctx.Camera.Transform);
+    }
+
+    private static PlayerControl BuildPlayer(SceneContext ctx)
     {
         var player = new GameObject("Player");
         player.Tag = Tag.Tag_Player;
-        var r = player.AddComponent<SpriteRenderer>();
-        r.Sprite = ctx.Sprite(ArtNames.Player(ctx.Content.Looks.PlayerSkins[0].Id, PlayerPose.Idle));
+        player.Transform.Position = PlayerStart;
+        var body = player.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Dynamic;
+        body.Mass = PlayerMass;
+        body.GravityScale = PlayerGravityScale;
+        body.AngularDrag = 0.5f;
+        // Upright while playing; the rotation is let go when the level is lost (the character tumbles).
+        body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        var box = player.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(PlayerWidth, PlayerHeight);
+        box.Offset = new Vector2(0f, PlayerHeight * 0.5f);
+        box.Friction = PlayerFriction;
+
+        var visual = new GameObject("Visual", parent: player.Transform);
+        var sprite = new GameObject(PlayerSkin.BodyPart, parent: visual.Transform);
+        var r = sprite.AddComponent<SpriteRenderer>();
         r.SortingOrder = SortingOrders.Player;
-        ctx.Player = player.AddComponent<PlayerControl>();
+        r.Sprite = ctx.Sprite(ArtNames.Player(ctx.Content.Looks.PlayerSkins[0].Id, PlayerPose.Idle));
+
+        var control = player.AddComponent<PlayerControl>();
+        var skin = player.AddComponent<PlayerSkin>();
+        skin.Build(ctx.Content, visual.Transform);
+        control._playerSkin = skin;
+
+        control._effectShield = Effect(player.Transform, "Shield", ctx.Sprite(ArtNames.ShieldBubble), new Vector3(0f, 0.38f, 0f), 1f, Color.White, SortingOrders.PlayerEffect);
+        control._effectFever = Effect(player.Transform, "Fever", ctx.Sprite(ArtNames.SpeedLines), new Vector3(0f, -0.25f, 0f), 1f, new Color(1f, 0.85f, 0.3f, 0.9f), SortingOrders.Player - 1);
+        // One glow per position of a Perfect streak, growing and warming up with the streak.
+        var glows = new GameObject[5];
+        Color[] tints =
+        {
+            new(1f, 1f, 0.75f, 0.65f), new(1f, 0.92f, 0.45f, 0.7f), new(1f, 0.78f, 0.3f, 0.75f), new(1f, 0.6f, 0.25f, 0.8f), new(1f, 0.42f, 0.55f, 0.85f),
+        };
+        for (int i = 0; i < glows.Length; i++)
+        {
+            glows[i] = Effect(player.Transform, "Perfect" + i, ctx.Sprite(ArtNames.GlowDot), new Vector3(0f, 0.38f, 0f), 1.5f + 0.25f * i, tints[i], SortingOrders.Player - 2);
+        }
+        control._effectPerfect = glows;
+        return control;
+    }
+
+    private static GameObject Effect(Transform parent, string name, Sprite sprite, Vector3 localPosition, float scale, Color color, int order)
+    {
+        var go = new GameObject(name, parent: parent);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = color;
+        r.SortingOrder = order;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Two long blocks of the selected skin on the ground, the character on top; its top is a landing surface without a block.</summary>
+    private static void BuildPedestal(SceneContext ctx)
+    {
+        float h = ArtMetrics.BlockHeight;
+        float ground = BackgroundPrefabs.GroundLineY;
+        var pedestal = new GameObject("Pedestal");
+        pedestal.Tag = Tag.Tag_Block;
+        var box = pedestal.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(ArtMetrics.BlockLongWidth, PedestalTopY - ground);
+        box.Offset = new Vector2(0f, (PedestalTopY + ground) * 0.5f);
+        box.Friction = PlayerFriction;
+        int rows = Math.Max(1, (int)MathF.Round((PedestalTopY - ground) / h));
+        for (int i = 0; i < rows; i++)
+        {
+            var row = new GameObject("Row" + i, parent: pedestal.Transform);
+            row.Transform.LocalPosition = new Vector3(0f, PedestalTopY - h * (i + 0.5f), 0f);
+            var r = row.AddComponent<SpriteRenderer>();
+            r.SortingOrder = SortingOrders.BlockBase;
+            var skin = row.AddComponent<BlockSkin>();
+            skin._type = TypeBlockSkin.BlockLong;
+            skin._render = r;
+            skin._content = ctx.Content;
+            r.Sprite = ctx.Sprite(ArtNames.Block(ctx.Content.Looks.BlockSkins[0].Id, BlockSize.Long, BlockLook.Plain));
+        }
+    }
+
+    /// <summary>The ground below the stack: touching it loses the level. Wide enough that nothing falls past it.</summary>
+    private static void BuildGround()
+    {
+        var ground = new GameObject("Ground");
+        ground.Tag = Tag.Tag_Platform;
+        ground.Transform.Position = new Vector3(0f, BackgroundPrefabs.GroundLineY - 1f, 0f);
+        var box = ground.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(80f, 2f);
+    }
+
+    private static FeverNotify BuildFeverNotify(SceneContext ctx, Transform camera)
+    {
+        var root = new GameObject("FeverNotify", parent: camera);
+        root.Transform.LocalPosition = new Vector3(FeverNotify.HiddenX, 2f, 10f);
+        var lines = new GameObject("Lines", parent: root.Transform);
+        lines.Transform.LocalPosition = new Vector3(-2.2f, 0f, 0f);
+        lines.Transform.LocalScale = new Vector3(2.4f, 1.2f, 1f);
+        var lr = lines.AddComponent<SpriteRenderer>();
+        lr.Sprite = ctx.Sprite(ArtNames.SpeedLines);
+        lr.Color = new Color(1f, 0.75f, 0.2f, 0.85f);
+        lr.SortingOrder = SortingOrders.TextPopup - 1;
+        var txt = new GameObject("Text", parent: root.Transform);
+        txt.Transform.LocalPosition = new Vector3(-0.35f, 0f, 0f);
+        var text = txt.AddComponent<WorldText>();
+        text.Text = GameText.Get("Fever");
+        text.Font = ctx.Font;
+        text.Size = 0.9f;
+        text.Alignment = HorizontalAlignment.Right;
+        text.Color = Color.FromHex("#FFE14D");
+        text.OutlineColor = Color.FromHex("#B3261E");
+        text.OutlineWidth = 0.06f;
+        text.SortingOrder = SortingOrders.TextPopup;
+        var notify = root.AddComponent<FeverNotify>();
+        notify._txt = txt;
+        root.SetActive(false);
+        return notify;
     }
 }
 
 /// <summary>
-/// Registers a template for every pooled kind. Each subsystem makes its own templates: landing blocks, the
-/// ball, coins and grade texts here; hazards and clouds in <see cref="HazardPrefabs"/>; the win platform and
-/// bonus blocks in <see cref="GoalPrefabs"/>; bosses in <see cref="BossPrefabs"/>.
+/// Registers a template for every pooled kind. Each subsystem makes its own templates: landing blocks, their
+/// broken halves, the ball, coins and grade texts here; hazards and clouds in <see cref="HazardPrefabs"/>; the win
+/// platform and bonus blocks in <see cref="GoalPrefabs"/>; bosses in <see cref="BossPrefabs"/>.
 /// </summary>
 public static class LevelPrefabs
 {
+    /// <summary>How far below a block's top its deadly end pieces stop, so that a fair landing on top never touches them.</summary>
+    public const float EndPieceTopGap = 0.15f;
+
+    /// <summary>Width of an end piece's zone: a little inside the block's end and a little outside it.</summary>
+    public const float EndPieceInside = 0.08f, EndPieceOutside = 0.05f;
+
     public static void RegisterPool(PoolController pool, SceneContext ctx)
     {
         foreach (var kind in Enum.GetValues<TypePool>())
@@ -46,7 +198,8 @@ public static class LevelPrefabs
 
     private static int InitialCount(TypePool kind) => kind switch
     {
-        TypePool.BlockNormal or TypePool.BlockShort or TypePool.BlockLong => 8,
+        TypePool.BlockNormal => 48,
+        TypePool.BlockShort or TypePool.BlockLong => 12,
         TypePool.GreyCloud => 12,
         TypePool.BlockBonus => 5,
         TypePool.TextPopupCombo or TypePool.Coin => 4,
@@ -63,17 +216,215 @@ public static class LevelPrefabs
                 return GoalPrefabs.Make(kind, parent, ctx);
             case TypePool.Boss_Speed or TypePool.Boss_Enemy or TypePool.Boss_Speed_Enemy or TypePool.Boss_Cloud:
                 return BossPrefabs.Make(kind, parent, ctx);
+            case TypePool.BlockNormal:
+                return MakeBlock(parent, ctx, BlockSize.Normal, withHalves: true);
+            case TypePool.BlockShort:
+                return MakeBlock(parent, ctx, BlockSize.Short, withHalves: false);
+            case TypePool.BlockLong:
+                return MakeBlock(parent, ctx, BlockSize.Long, withHalves: false);
+            case TypePool.BlockFakeLeft:
+                return MakePiece(parent, ctx, left: true);
+            case TypePool.BlockFakeRight:
+                return MakePiece(parent, ctx, left: false);
+            case TypePool.Ball:
+                return MakeBall(parent, ctx);
+            case TypePool.Coin:
+                return MakeCoin(parent, ctx);
+            case TypePool.TextPopupCombo:
+                return MakeTextPopup(parent, ctx);
         }
-        var go = new GameObject(kind.ToString(), parent: parent);
-        switch (kind)
+        return new GameObject(kind.ToString(), parent: parent);
+    }
+
+    private static (TypeBlockSkin Plain, TypeBlockSkin Oil, TypeBlockSkin Boom) SkinKinds(BlockSize size) => size switch
+    {
+        BlockSize.Short => (TypeBlockSkin.BlockShort, TypeBlockSkin.BlockShortlOil, TypeBlockSkin.BlockShortBoom),
+        BlockSize.Long => (TypeBlockSkin.BlockLong, TypeBlockSkin.BlockLongOil, TypeBlockSkin.BlockLongBoom),
+        _ => (TypeBlockSkin.BlockNormal, TypeBlockSkin.BlockNormalOil, TypeBlockSkin.BlockNormalBoom),
+    };
+
+    /// <summary>
+    /// A landing block of one size: picture and full landing surface, halves with their own surfaces (normal
+    /// blocks only: breaking blocks are always normal), end pieces, overlays, countdown digits and pick-ups.
+    /// </summary>
+    private static GameObject MakeBlock(Transform? parent, SceneContext ctx, BlockSize size, bool withHalves)
+    {
+        float w = ArtMetrics.BlockWidth(size);
+        float h = ArtMetrics.BlockHeight;
+        var kinds = SkinKinds(size);
+        string skinId = ctx.Content.Looks.BlockSkins[0].Id;
+        var go = new GameObject("Block" + size, parent: parent);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var block = go.AddComponent<BlockPlatform>();
+
+        block._render = SkinSprite(go.Transform, "Render", ctx, kinds.Plain, Vector3.Zero, SortingOrders.Block);
+        Surface(block._render.Transform, w, h, 0f);
+        if (withHalves)
         {
-            case TypePool.BlockNormal or TypePool.BlockShort or TypePool.BlockLong:
-                var r = go.AddComponent<SpriteRenderer>();
-                r.Sprite = ctx.Sprite(ArtNames.Block("classic", BlockSize.Normal, BlockLook.Plain));
-                go.AddComponent<BlockPlatform>();
-                break;
-            case TypePool.TextPopupCombo: go.AddComponent<TextPopupCombo>(); break;
+            block._renderLeft = SkinSprite(go.Transform, "RenderLeft", ctx, TypeBlockSkin.BlockFakeLeft, new Vector3(-w * 0.25f, 0f, 0f), SortingOrders.Block);
+            Surface(block._renderLeft.Transform, w * 0.5f, h, 0f);
+            block._renderLeft.GameObject.SetActive(false);
+            block._renderRight = SkinSprite(go.Transform, "RenderRight", ctx, TypeBlockSkin.BlockFakeRight, new Vector3(w * 0.25f, 0f, 0f), SortingOrders.Block);
+            Surface(block._renderRight.Transform, w * 0.5f, h, 0f);
+            block._renderRight.GameObject.SetActive(false);
         }
+
+        block._left = EndPiece(go.Transform, "Left", -1f, w, h);
+        block._right = EndPiece(go.Transform, "Right", 1f, w, h);
+
+        block._oil = SkinSprite(go.Transform, "Oil", ctx, kinds.Oil, Vector3.Zero, SortingOrders.BlockOverlay).GameObject;
+        block._oil.SetActive(false);
+        var boom = SkinSprite(go.Transform, "Boom", ctx, kinds.Boom, Vector3.Zero, SortingOrders.BlockOverlay);
+        block._boom = boom.GameObject;
+        var counter = new GameObject("Counter", parent: boom.Transform);
+        counter.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        var digits = counter.AddComponent<WorldText>();
+        digits.Text = "3";
+        digits.Font = ctx.Font;
+        digits.Size = 0.46f;
+        digits.Color = Color.White;
+        digits.OutlineColor = Color.FromHex("#7A1010");
+        digits.OutlineWidth = 0.04f;
+        digits.SortingOrder = SortingOrders.BlockText;
+        block._tmpCounterBoom = digits;
+        counter.SetActive(false);
+        block._boom.SetActive(false);
+        var rubber = new GameObject("Rubber", parent: go.Transform);
+        var rr = rubber.AddComponent<SpriteRenderer>();
+        rr.Sprite = ctx.Sprite(ArtNames.Block(skinId, size, BlockLook.Rubber));
+        rr.SortingOrder = SortingOrders.BlockOverlay;
+        block._rubber = rubber;
+        rubber.SetActive(false);
+
+        var pickupAt = new Vector3(0f, h * 0.5f + 0.34f, 0f);
+        block._shuriken = Pickup(go.Transform, Tag.Tag_Shuriken, ctx.Sprite(ArtNames.Shuriken), pickupAt);
+        block._shield = Pickup(go.Transform, Tag.Tag_Shield, ctx.Sprite(ArtNames.Shield), pickupAt);
+        block._energy = Pickup(go.Transform, Tag.Tag_Energy, ctx.Sprite(ArtNames.Energy), pickupAt);
+        block._egg = Pickup(go.Transform, Tag.Tag_Egg, ctx.Sprite(ArtNames.Egg), pickupAt);
         return go;
+    }
+
+    private static SpriteRenderer SkinSprite(Transform parent, string name, SceneContext ctx, TypeBlockSkin type, Vector3 localPosition, int order)
+    {
+        var go = new GameObject(name, parent: parent);
+        go.Transform.LocalPosition = localPosition;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SortingOrder = order;
+        var skin = go.AddComponent<BlockSkin>();
+        skin._type = type;
+        skin._render = r;
+        skin._content = ctx.Content;
+        return r;
+    }
+
+    /// <summary>The landing surface: a solid box tagged "Block", a child of the picture it belongs to.</summary>
+    private static void Surface(Transform parent, float width, float height, float x)
+    {
+        var go = new GameObject("Surface", parent: parent);
+        go.Tag = Tag.Tag_Block;
+        go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(width, height);
+        box.Friction = 1f;
+    }
+
+    /// <summary>
+    /// A deadly end piece: its object sits exactly at the block's end (the landing test and the grades read its x);
+    /// its trigger covers the side face from near the bottom to <see cref="EndPieceTopGap"/> below the top.
+    /// </summary>
+    private static GameObject EndPiece(Transform parent, string name, float side, float width, float height)
+    {
+        var go = new GameObject(name, parent: parent);
+        go.Tag = Tag.Tag_BlockLeftRight;
+        go.Transform.LocalPosition = new Vector3(side * width * 0.5f, 0f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        float bottom = -height * 0.5f + 0.05f;
+        float top = height * 0.5f - EndPieceTopGap;
+        box.Size = new Vector2(EndPieceInside + EndPieceOutside, top - bottom);
+        box.Offset = new Vector2(side * (EndPieceOutside - EndPieceInside) * 0.5f, (top + bottom) * 0.5f);
+        return go;
+    }
+
+    private static GameObject Pickup(Transform parent, string tag, Sprite sprite, Vector3 localPosition)
+    {
+        var go = new GameObject(tag, parent: parent);
+        go.Tag = tag;
+        go.Transform.LocalPosition = localPosition;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = SortingOrders.Pickup;
+        var c = go.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = ArtMetrics.PickupSize * 0.45f;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject MakePiece(Transform? parent, SceneContext ctx, bool left)
+    {
+        var go = new GameObject(left ? "BlockFakeLeft" : "BlockFakeRight", parent: parent);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SortingOrder = SortingOrders.Block - 1;
+        var skin = go.AddComponent<BlockSkin>();
+        skin._type = left ? TypeBlockSkin.BlockFakeLeft : TypeBlockSkin.BlockFakeRight;
+        skin._render = r;
+        skin._content = ctx.Content;
+        var piece = go.AddComponent<BlockPiece>();
+        piece._side = left ? -1f : 1f;
+        piece._render = r;
+        return go;
+    }
+
+    private static GameObject MakeBall(Transform? parent, SceneContext ctx)
+    {
+        var go = new GameObject("Ball", parent: parent);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var c = go.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = ArtMetrics.BallSize * 0.35f;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = ctx.Sprite(ArtNames.Ball);
+        r.SortingOrder = SortingOrders.Hazard;
+        go.AddComponent<Ball>();
+        return go;
+    }
+
+    private static GameObject MakeCoin(Transform? parent, SceneContext ctx)
+    {
+        var go = new GameObject("Coin", parent: parent);
+        go.Tag = Tag.Tag_Coin;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = ctx.Sprite(ArtNames.Coin);
+        r.SortingOrder = SortingOrders.Pickup;
+        var c = go.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = ArtMetrics.CoinSize * 0.5f;
+        return go;
+    }
+
+    private static GameObject MakeTextPopup(Transform? parent, SceneContext ctx)
+    {
+        var go = new GameObject("TextPopupCombo", parent: parent);
+        var popup = go.AddComponent<TextPopupCombo>();
+        popup._tmpCombo = Line(go.Transform, "Combo", ctx, new Vector3(0f, 0.2f, 0f), 0.5f, Color.White);
+        popup._tmpScore = Line(go.Transform, "Score", ctx, new Vector3(0f, -0.22f, 0f), 0.36f, Color.FromHex("#FFF4C2"));
+        return go;
+    }
+
+    private static WorldText Line(Transform parent, string name, SceneContext ctx, Vector3 localPosition, float size, Color color)
+    {
+        var go = new GameObject(name, parent: parent);
+        go.Transform.LocalPosition = localPosition;
+        var t = go.AddComponent<WorldText>();
+        t.Font = ctx.Font;
+        t.Size = size;
+        t.Color = color;
+        t.OutlineColor = Color.FromHex("#2B2140");
+        t.OutlineWidth = size * 0.09f;
+        t.SortingOrder = SortingOrders.TextPopup;
+        return t;
     }
 }

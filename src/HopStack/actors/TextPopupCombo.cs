@@ -1,14 +1,128 @@
+using System.Numerics;
+using HopStack.Core;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Tweens;
 
 namespace HopStack.Actors;
 
-public class TextPopupCombo : Behaviour
+/// <summary>
+/// The floating grade text of a landing (pool kind <c>TextPopupCombo</c>): the grade word over the score gained.
+/// Set up, it shows both lines fully opaque, rises 1 unit while fading to nothing over <see cref="_timeEffect"/>
+/// seconds, and then hides itself, which gives it back to the pool.
+/// </summary>
+public sealed class TextPopupCombo : Behaviour
 {
-    public virtual void SetUp(string strCombo, string strScore) { }
+    public WorldText? _tmpCombo;
+    public WorldText? _tmpScore;
+
+    /// <summary>Seconds the text rises and fades.</summary>
+    public float _timeEffect = 1f;
+
+    private float _age = -1f;
+    private float _startY;
+
+    /// <summary>True while the text rises (set up and not yet back in the pool).</summary>
+    public bool IsRising => _age >= 0f;
+
+    /// <summary>Shows <paramref name="strCombo"/> over <paramref name="strScore"/> and starts the rise from where the object is.</summary>
+    public void SetUp(string strCombo, string strScore)
+    {
+        if (_tmpCombo != null)
+        {
+            _tmpCombo.Text = strCombo;
+            _tmpCombo.Color = _tmpCombo.Color.WithAlpha(1f);
+        }
+        if (_tmpScore != null)
+        {
+            _tmpScore.Text = strScore;
+            _tmpScore.Color = _tmpScore.Color.WithAlpha(1f);
+        }
+        _startY = Transform.Position.Y;
+        _age = 0f;
+    }
+
+    /// <summary>As <see cref="SetUp(string, string)"/>, with the grade's colour for the first line.</summary>
+    public void SetUp(string strCombo, string strScore, Color comboColor)
+    {
+        if (_tmpCombo != null) _tmpCombo.Color = comboColor;
+        SetUp(strCombo, strScore);
+    }
+
+    protected override void Update()
+    {
+        if (_age < 0f) return;
+        _age += Clock.DeltaTime;
+        float duration = _timeEffect > 0f ? _timeEffect : 0.0001f;
+        float t = Math.Clamp(_age / duration, 0f, 1f);
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, _startY + Easing.Evaluate(Ease.OutQuad, t), p.Z);
+        float alpha = 1f - t;
+        if (_tmpCombo != null) _tmpCombo.Color = _tmpCombo.Color.WithAlpha(alpha);
+        if (_tmpScore != null) _tmpScore.Color = _tmpScore.Color.WithAlpha(alpha);
+        if (t >= 1f)
+        {
+            _age = -1f;
+            GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDisable() => _age = -1f;
 }
 
-public class FeverNotify : Behaviour
+/// <summary>
+/// The fever banner under the camera: it slides in from the right edge when fever mode starts and its text
+/// blinks (toggled every 0.05 s) for as long as it is shown; hiding it starts the slide back and hides it at once.
+/// </summary>
+public sealed class FeverNotify : Behaviour
 {
-    public virtual void Show() { }
-    public virtual void Hide() { }
+    /// <summary>Seconds between two toggles of the blinking text.</summary>
+    public const float BlinkSeconds = 0.05f;
+
+    /// <summary>Local x the banner rests at while hidden (off the right of the view).</summary>
+    public const float HiddenX = 10f;
+
+    public GameObject? _txt;
+
+    private ValueTween<float>? _slide;
+    private float _nextBlink;
+
+    public void Show()
+    {
+        Transform.LocalPosition = new Vector3(HiddenX, 2f, 10f);
+        SlideTo(MathF.Abs(Static.PosXScreen));
+        GameObject.SetActive(true);
+        _txt?.SetActive(false);
+        _nextBlink = Clock.Time + BlinkSeconds;
+    }
+
+    public void Hide()
+    {
+        SlideTo(HiddenX);
+        GameObject.SetActive(false);
+    }
+
+    private void SlideTo(float x)
+    {
+        var t = Transform;
+        _slide ??= t.LocalMoveXTo(x, 0.25f).SetReusable();
+        _slide.ChangeEndValue(x, snapStartValue: true, durationSeconds: 0.25f);
+        _slide.Restart();
+    }
+
+    protected override void OnEnable()
+    {
+        _txt?.SetActive(false);
+        _nextBlink = Clock.Time + BlinkSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (_txt == null) return;
+        while (Clock.Time >= _nextBlink)
+        {
+            _txt.SetActive(!_txt.ActiveSelf);
+            _nextBlink += BlinkSeconds;
+        }
+    }
 }

@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using HopStack.Actors;
 using HopStack.Audio;
 using HopStack.Collection;
-using HopStack.Engine.Localisation;
-using HopStack.Engine.Timing;
+using HopStack.Engine.Rendering;
 using HopStack.UI;
 
 namespace HopStack.Core;
@@ -43,6 +41,46 @@ public sealed partial class GamePlayController
         return 0f;
     }
 
+    // Grade texts, made once per language and per streak length: a landing makes no garbage.
+    private static readonly string[] GradeKeys = { "", "Bad", "Good", "Great", "Excellent", "Perfectx" };
+    private static readonly Color[] GradeColors =
+    {
+        Color.White, Color.FromHex("#C9CED6"), Color.FromHex("#7FD1FF"), Color.FromHex("#8DF07A"), Color.FromHex("#D59BFF"), Color.FromHex("#FFD93D"),
+    };
+    private static readonly string[] PlusTexts = MakePlusTexts(64);
+    private static string[] _gradeWords = new string[6];
+    private static string[] _perfectWords = new string[32];
+    private static string? _wordsLanguage;
+
+    private static string[] MakePlusTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string PlusText(int score) =>
+        (uint)score < (uint)PlusTexts.Length ? PlusTexts[score] : "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The localised grade word: "Perfectx" is a format that receives the streak length.</summary>
+    internal static string GradeWord(TypeCombo grade, int streak)
+    {
+        string language = GameText.Current?.CurrentLanguage ?? "";
+        if (!ReferenceEquals(language, _wordsLanguage))
+        {
+            _wordsLanguage = language;
+            _gradeWords = new string[6];
+            _perfectWords = new string[32];
+        }
+        if (grade == TypeCombo.Perfect)
+        {
+            if ((uint)streak < (uint)_perfectWords.Length) return _perfectWords[streak] ??= GameText.Format("Perfectx", streak);
+            return GameText.Format("Perfectx", streak);
+        }
+        int g = (int)grade;
+        return _gradeWords[g] ??= GameText.Get(GradeKeys[g]);
+    }
+
     /// <summary>Grades the landing and applies score, text, sound, the thunder cloud and fever mode.</summary>
     public void CalcScore()
     {
@@ -58,15 +96,13 @@ public sealed partial class GamePlayController
         else _countComboConsecutive = 1;
         _typeComboOld = grade;
         int n = _countComboConsecutive;
-        var loc = GameText.Current;
 
         if (grade == TypeCombo.Perfect)
         {
             player?.PlayEffectPerfect((n - 1) % 5);
             _thunderCloud?.PlayerJumpGood();
-            int add = n + 4;
-            string word = loc != null ? loc.Format("Perfectx", n) : "Perfect x" + n;
-            popup?.SetUp(word, "+" + add);
+            int add = Constrains.ScorePlusPerfect - 1 + n;
+            popup?.SetUp(GradeWord(grade, n), PlusText(add), GradeColors[(int)grade]);
             EffectController.I?.PlayEffect(TypeEffect.Eff_StarExplosion, playerPos - new Vector3(0f, 1f, 0f), Vector3.Zero, 1f);
             Score += add;
             if (n % Constrains.CountPerfectToFeverMode == 0) FeverMode();
@@ -81,51 +117,53 @@ public sealed partial class GamePlayController
             TypeCombo.Excellent => Constrains.ScorePlusExcellent,
             _ => Constrains.ScorePlusBad,
         };
-        string key = grade.ToString();
         player?.EndJumpByHand();
         if (grade == TypeCombo.Excellent) _thunderCloud?.PlayerJumpGood();
         else _thunderCloud?.PlayerJumpBad();
         player?.HideEffectPerfect();
-        popup?.SetUp(loc != null ? loc.Get(key) : key, "+" + score);
+        popup?.SetUp(GradeWord(grade, n), PlusText(score), GradeColors[(int)grade]);
         Score += score;
         SoundManager.I?.PlaySoundFX(CategorySound.JumpImpactNormal);
     }
 
-    /// <summary>Starts the fever run (nothing on coin levels): five blocks fly in by themselves.</summary>
+    /// <summary>Starts the fever run (nothing on coin levels): five blocks fly in by themselves while the character rides up.</summary>
     public void FeverMode()
     {
         if (CurrentLevel.isLevelCoin) return;
-        StartCoroutine(IEFeverMode());
-    }
-
-    private IEnumerator IEFeverMode()
-    {
         PetControl.I?.PlayHappy();
         _isFeverMode = true;
         _feverNotify?.Show();
         _playerControl?.JumpFever();
         _playerControl?.JumpByHand();
-        yield return new WaitForSeconds(0.1f);
-        var p = _playerControl != null ? _playerControl.Transform.Position : Vector3.Zero;
-        for (int i = 0; i < Constrains.CountBlockInFeverMode; i++)
+        Ticker.StartFever();
+    }
+
+    private Vector3 _feverTarget;
+
+    /// <summary>Fever step <paramref name="i"/> (0 to 4), 0.1 s after the start and then every 0.125 s: one block flies in beside the last.</summary>
+    internal void FeverPlaceBlock(int i)
+    {
+        if (i == 0) _feverTarget = _playerControl != null ? _playerControl.Transform.Position : Vector3.Zero;
+        _posCreateBlock.X = -_posCreateBlock.X;
+        var last = GetLastedBlockPlatform();
+        if (last != null)
         {
-            _posCreateBlock.X = -_posCreateBlock.X;
-            var last = GetLastedBlockPlatform();
-            if (last != null)
-            {
-                var lp = last.Transform.Position;
-                _posCreateBlock.X = lp.X + MathF.Sign(_posCreateBlock.X) * (Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen);
-                _posCreateBlock.Y = lp.Y + _distance2Block;
-            }
-            var block = PoolController.I!.GetObjectByType(TypePool.BlockNormal, _posCreateBlock).GetComponent<BlockPlatform>();
-            if (block != null)
-            {
-                block.MoveFever(p);
-                BlocksPlatform.Add(block);
-            }
-            if (i >= 1) UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(BlocksPlatform.Count);
-            yield return new WaitForSeconds(0.125f);
+            var lp = last.Transform.Position;
+            _posCreateBlock.X = lp.X + BlockBase.SignOf(_posCreateBlock.X) * (Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen);
+            _posCreateBlock.Y = lp.Y + _distance2Block;
         }
+        var block = PoolController.I!.GetObjectByType(TypePool.BlockNormal, _posCreateBlock).GetComponent<BlockPlatform>();
+        if (block != null)
+        {
+            block.MoveFever(_feverTarget);
+            BlocksPlatform.Add(block);
+        }
+        if (i >= 1) UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(BlocksPlatform.Count);
+    }
+
+    /// <summary>0.125 s after the fifth fever block: the banner goes and normal play resumes.</summary>
+    internal void FeverEnd()
+    {
         _feverNotify?.Hide();
         _isFeverMode = false;
         PetControl.I?.PlayIdle();

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using HopStack.Actors;
-using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -47,19 +45,20 @@ public sealed partial class GamePlayController
 
     public TypeCloud GetRandomCloud() => Roll() < CurrentLevel.percentThunderCloud ? TypeCloud.Thunder : TypeCloud.None;
 
+    private LevelTicker? _ticker;
+
+    /// <summary>The helper on this object that runs the spawn delays and the fever run without making garbage.</summary>
+    internal LevelTicker Ticker => _ticker ??= GameObject.GetComponent<LevelTicker>() ?? GameObject.AddComponent<LevelTicker>();
+
     /// <summary>May win the level, then spawns the next object after the delay (0 still waits for the next frame).</summary>
     public void CreateNewBlock(float timeDelay)
     {
         if (BlocksPlatform.Count >= CurrentLevel.totalBlock && !_isFeverMode) GameWin();
-        StartCoroutine(IECreateNewBlock(timeDelay));
+        Ticker.ScheduleSpawn(timeDelay);
     }
 
-    private IEnumerator IECreateNewBlock(float timeDelay)
-    {
-        if (timeDelay > 0f) yield return new WaitForSeconds(timeDelay);
-        else yield return null;
-        Spawn();
-    }
+    /// <summary>Spawns still waiting for their delay (the built-in player and tests read it).</summary>
+    public int PendingSpawns => _ticker?.PendingSpawns ?? 0;
 
     private bool BossAttacking => _boss != null && _boss.IsAlive && _boss.IsAttack;
 
@@ -130,7 +129,7 @@ public sealed partial class GamePlayController
         {
             float playerX = _playerControl != null ? _playerControl.Transform.Position.X : 0f;
             _posCreateBlock.Y = BlockTop.Transform.Position.Y + _distance2Block;
-            _posCreateBlock.X = playerX + MathF.Sign(_posCreateBlock.X) * (Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen);
+            _posCreateBlock.X = playerX + BlockBase.SignOf(_posCreateBlock.X) * (Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen);
         }
 
         if (cloud == TypeCloud.Thunder && BlockTop != null && (_thunderCloud == null || !_thunderCloud.IsActive) && _playerControl != null)
@@ -154,7 +153,7 @@ public sealed partial class GamePlayController
             if (level.typeBoss is TypeBoss.BossSpeed or TypeBoss.All) speed = Constrains.SpeedMoveBlockBossSpeed;
             else if (level.typeBoss == TypeBoss.BossCreateEnemy) speed = Constrains.SpeedMoveBlockBossEnemy;
         }
-        var direction = new Vector3(-MathF.Sign(_posCreateBlock.X), 0f, 0f);
+        var direction = new Vector3(-BlockBase.SignOf(_posCreateBlock.X), 0f, 0f);
 
         if (isPlatform)
         {
@@ -239,7 +238,7 @@ public sealed partial class GamePlayController
             if (i % 2 == 0) y += _distance2Block;
             if (i < 2) continue;
             if (Roll() >= CurrentLevel.percentGreyCloud) continue;
-            float side = MathF.Sign(x0);
+            float side = BlockBase.SignOf(x0);
             var cloud = PoolController.I!.GetObjectByType(TypePool.GreyCloud, new Vector3(x0 + 2.5f * side, y, 0f));
             cloud.Transform.MoveTo(new Vector3(x0 - 1.5f * side, y, 0f), 0.5f);
             x0 = -x0;
