@@ -103,13 +103,16 @@ public static class LevelWorld
         return go;
     }
 
-    /// <summary>Two long blocks of the selected skin on the ground, the character on top; its top is a landing surface without a block.</summary>
+    /// <summary>
+    /// Two long blocks of the selected skin on the ground, the character on top. It is solid but no landing
+    /// surface: standing on it in the lobby starts nothing, and a character that falls back onto it before the
+    /// first block arrives is met by that block.
+    /// </summary>
     private static void BuildPedestal(SceneContext ctx)
     {
         float h = ArtMetrics.BlockHeight;
         float ground = BackgroundPrefabs.GroundLineY;
         var pedestal = new GameObject("Pedestal");
-        pedestal.Tag = Tag.Tag_Block;
         var box = pedestal.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(ArtMetrics.BlockLongWidth, PedestalTopY - ground);
         box.Offset = new Vector2(0f, (PedestalTopY + ground) * 0.5f);
