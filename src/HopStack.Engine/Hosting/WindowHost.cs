@@ -83,6 +83,13 @@ public sealed class WindowHost : IDisposable
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        if (!Raylib.IsWindowReady() && _options.Msaa)
+        {
+            // Some displays have no multisampled visual: try again without it.
+            Log.Warning("The window could not be opened with 4x multisampling; trying without.");
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY is '"
                 + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
