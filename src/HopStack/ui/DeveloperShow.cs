@@ -68,9 +68,15 @@ public sealed class DeveloperShow : Behaviour
                 ui.GetPanelMain()?.ClickSetting();
                 break;
             case "toast":
-                AdsManager.I?.ShowReward(() => { });
-                break;
+                // Again and again, so that a screenshot at any frame finds one.
+                while (true)
+                {
+                    PanelToast.ShowMessage(GameText.Get("NoVideo"));
+                    yield return new WaitForSeconds(PanelToast.ShowSeconds);
+                }
             case "advert":
+                while (AdsManager.I is { IsInit: false }) yield return null;
+                AdsManager.I?.LoadAds();
                 while (AdsManager.I?.Service is { } s && !s.IsRewardedReady(AdsManager.I.GetIDReward())) yield return null;
                 AdsManager.I?.ShowReward(() => { });
                 break;

@@ -31,7 +31,7 @@ public static partial class GameInterface
         panel._tmpLevelReached = reached;
         panel._tmpGoldPlus = CoinLabel(kit, data, card, new Vector2(0f, -20f), ArtNames.CoinIcon);
 
-        var claim = kit.WideButton("ClaimX5", card, Anchors.Center, new Vector2(0f, -200f), new Vector2(660f, 180f), ButtonColor.Orange, "", panel.ClickClaimX5, UiIcon.Advert, 76f);
+        var claim = kit.WideButton("ClaimX5", card, Anchors.Center, new Vector2(0f, -200f), new Vector2(660f, 180f), ButtonColor.Orange, "", panel.ClickClaimX5, UiIcon.Advert, 76f, GameText.Format("ClaimX5", 5));
         panel._tmpBtnClaim = claim.GameObject.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         panel.btnClaimX5 = claim.GameObject;
         var box = kit.WideButton("BoxRandom", card, Anchors.Center, new Vector2(0f, -230f), new Vector2(700f, 190f), ButtonColor.Blue, GameText.Get("OpenBox"), panel.ClickBoxRandom, null, 72f);
@@ -105,12 +105,12 @@ public static partial class GameInterface
     /// </summary>
     private static PanelGamePause BuildPause(UiKit kit, Transform root)
     {
-        var card = PopUp(kit, root, "PanelPause", new Vector2(0f, 40f), new Vector2(820f, 760f), out var panelRt, out _, out var cardImage);
+        var card = PopUp(kit, root, "PanelPause", new Vector2(0f, 40f), new Vector2(820f, 660f), out var panelRt, out _, out var cardImage);
         var panel = new PanelGamePause();
-        kit.Ribbon(card, new Vector2(0f, 350f), 720f, GameText.Get("Paused"));
-        panel.ResumeButton = kit.WideButton("Resume", card, Anchors.Center, new Vector2(0f, 90f), new Vector2(600f, 180f), ButtonColor.Green, GameText.Get("Resume"), panel.ClickResume, UiIcon.Play, 76f);
+        kit.Ribbon(card, new Vector2(0f, 300f), 720f, GameText.Get("Paused"));
+        panel.ResumeButton = kit.WideButton("Resume", card, Anchors.Center, new Vector2(0f, 50f), new Vector2(600f, 180f), ButtonColor.Green, GameText.Get("Resume"), panel.ClickResume, UiIcon.Play, 76f);
         panel.ResumeButton.Shortcut = Engine.Input.Key.Escape;
-        panel.MenuButton = kit.WideButton("MainMenu", card, Anchors.Center, new Vector2(0f, -140f), new Vector2(600f, 170f), ButtonColor.Blue, GameText.Get("MainMenu"), panel.ClickMainMenu, UiIcon.Home, 70f);
+        panel.MenuButton = kit.WideButton("MainMenu", card, Anchors.Center, new Vector2(0f, -170f), new Vector2(600f, 170f), ButtonColor.Blue, GameText.Get("MainMenu"), panel.ClickMainMenu, UiIcon.Home, 70f);
         cardImage.GameObject.AddComponent<UIPopIn>();
         panelRt.GameObject.AddComponent(panel);
         return panel;

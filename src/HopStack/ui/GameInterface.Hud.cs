@@ -82,7 +82,7 @@ public static partial class GameInterface
     {
         float minY = data.LevelBarMarkerY[0], maxY = data.LevelBarMarkerY[1];
         float length = maxY - minY;
-        barRoot = UiKit.Node("LevelBar", parent, Anchors.MiddleLeft, new Vector2(UiKit.Edge + 12f, 40f), new Vector2(130f, length + 260f), new Vector2(0f, 0.5f));
+        barRoot = UiKit.Node("LevelBar", parent, Anchors.MiddleLeft, new Vector2(UiKit.Edge + 12f, 40f), new Vector2(130f, length + 310f), new Vector2(0f, 0.5f));
         var t = barRoot.Transform;
         var back = kit.Sliced("Back", t, ArtNames.ProgressBack, Anchors.Center, Vector2.Zero, new Vector2(56f, length + 40f), new Color(0.1f, 0.08f, 0.16f, 0.5f));
         back.RectTransform.Pivot = Anchors.Center;
@@ -92,8 +92,8 @@ public static partial class GameInterface
         fill.FillMethod = FillMethod.Vertical;
         fill.RaycastTarget = false;
 
-        var next = LevelBadge(kit, t, new Vector2(0f, length * 0.5f + 80f), kit.Palette.Orange);
-        var current = LevelBadge(kit, t, new Vector2(0f, -length * 0.5f - 80f), kit.Palette.Green);
+        var next = LevelBadge(kit, t, new Vector2(0f, length * 0.5f + 104f), kit.Gold);
+        var current = LevelBadge(kit, t, new Vector2(0f, -length * 0.5f - 104f), Color.White);
 
         var marker = UiKit.Node("Marker", t, Anchors.Center, new Vector2(0f, minY), new Vector2(96f, 96f), Anchors.Center);
         var ring = kit.Sliced("Ring", marker.Transform, ArtNames.Toast, Anchors.Center, Vector2.Zero, new Vector2(96f, 96f), kit.Ink);
@@ -125,10 +125,10 @@ public static partial class GameInterface
 
     private static Text LevelBadge(UiKit kit, Transform parent, Vector2 position, Color color)
     {
-        var badge = kit.Sliced("Badge", parent, ArtNames.Toast, Anchors.Center, position, new Vector2(118f, 118f), color);
+        var badge = kit.Sliced("Badge", parent, ArtNames.Toast, Anchors.Center, position, new Vector2(118f, 118f), kit.Ink);
         badge.RectTransform.Pivot = Anchors.Center;
         badge.RaycastTarget = false;
-        var text = kit.Label("Number", badge.Transform, Anchors.Center, new Vector2(0f, 2f), new Vector2(118f, 90f), "1", 56f);
+        var text = kit.Label("Number", badge.Transform, Anchors.Center, new Vector2(0f, 2f), new Vector2(118f, 90f), "1", 56f, color);
         text.RectTransform.Pivot = Anchors.Center;
         text.Wrap = false;
         return text;
@@ -143,7 +143,7 @@ public static partial class GameInterface
         var dialSprite = kit.Art(ArtNames.TimingBar);
         var dialSize = dialSprite != null ? dialSprite.Region.Size : new Vector2(640f, 400f);
         var pivot = dialSprite?.Pivot ?? new Vector2(0.5f, 0.1f);
-        var dial = UiFactory.CreateImage("Dial", t, Anchors.Center, Anchors.Center, new Vector2(0f, -260f), dialSize, dialSprite, dialSprite != null ? Color.White : kit.Palette.Green);
+        var dial = UiFactory.CreateImage("Dial", t, Anchors.BottomCenter, Anchors.BottomCenter, new Vector2(0f, 210f), dialSize, dialSprite, dialSprite != null ? Color.White : kit.Palette.Green);
         dial.RectTransform.Pivot = pivot;
         dial.RaycastTarget = false;
         var markerSprite = kit.Art(ArtNames.TimingMarker);

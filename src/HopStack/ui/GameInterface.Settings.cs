@@ -11,9 +11,9 @@ public static partial class GameInterface
 {
     private static PanelGameSetting BuildSetting(UiKit kit, Transform root)
     {
-        var card = PopUp(kit, root, "PanelSetting", new Vector2(0f, 40f), new Vector2(860f, 860f), out var panelRt, out var dim, out var cardImage);
+        var card = PopUp(kit, root, "PanelSetting", new Vector2(0f, 40f), new Vector2(960f, 860f), out var panelRt, out var dim, out var cardImage);
         var panel = new PanelGameSetting();
-        kit.Ribbon(card, new Vector2(0f, 400f), 760f, GameText.Get("Settings"));
+        kit.Ribbon(card, new Vector2(0f, 400f), 820f, GameText.Get("Settings"));
         panel._toogleSound = SwitchRow(kit, card, "Sound", UiIcon.SoundOn, GameText.Get("Sound"), new Vector2(0f, 170f));
         panel._toogleVibration = SwitchRow(kit, card, "Vibration", UiIcon.VibrationOn, GameText.Get("Vibration"), new Vector2(0f, -20f));
         var back = kit.WideButton("Back", card, Anchors.Center, new Vector2(0f, -260f), new Vector2(520f, 160f), ButtonColor.Blue, GameText.Get("Back"), panel.ClickBack, UiIcon.Home, 66f);
@@ -26,16 +26,12 @@ public static partial class GameInterface
     /// <summary>One row of the settings card: an icon, the setting's name and its saved switch (the object's name forms the stored key).</summary>
     private static MyToogle SwitchRow(UiKit kit, Transform card, string name, UiIcon icon, string label, Vector2 position)
     {
-        var row = kit.Sliced(name + "Row", card, ArtNames.PanelInner, Anchors.Center, position, new Vector2(740f, 160f), new Color(1f, 1f, 1f, 0.4f));
+        var row = kit.Sliced(name + "Row", card, ArtNames.PanelInner, Anchors.Center, position, new Vector2(860f, 160f), new Color(1f, 1f, 1f, 0.4f));
         row.RectTransform.Pivot = Anchors.Center;
         row.RaycastTarget = false;
-        var badge = kit.Sliced("Badge", row.Transform, ArtNames.Toast, Anchors.MiddleLeft, new Vector2(24f, 0f), new Vector2(112f, 112f), kit.Palette.Blue);
+        var badge = kit.Picture("Badge", row.Transform, ArtNames.RoundButton(icon), Anchors.MiddleLeft, new Vector2(20f, 0f), new Vector2(116f), kit.Palette.Blue);
         badge.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        badge.Color = kit.Palette.Blue;
-        badge.RaycastTarget = false;
-        var glyph = kit.Picture("Icon", badge.Transform, ArtNames.Icon(icon), Anchors.Center, Vector2.Zero, new Vector2(84f), Color.White);
-        glyph.RectTransform.Pivot = Anchors.Center;
-        var text = kit.Label("Label", row.Transform, Anchors.MiddleLeft, new Vector2(160f, 0f), new Vector2(330f, 90f), label, 58f, kit.PanelText, TextAlignment.MiddleLeft, outline: false);
+        var text = kit.Label("Label", row.Transform, Anchors.MiddleLeft, new Vector2(156f, 0f), new Vector2(400f, 90f), label, 56f, kit.PanelText, TextAlignment.MiddleLeft, outline: false);
         text.RectTransform.Pivot = new Vector2(0f, 0.5f);
 
         var on = kit.Art(ArtNames.ToggleOn);
@@ -48,9 +44,9 @@ public static partial class GameInterface
         toggle.isSave = true;
         toggle.spriteOn = on;
         toggle.spriteOff = off;
-        var onLabel = kit.Label("On", button.Transform, Anchors.MiddleRight, new Vector2(-220f, 0f), new Vector2(130f, 70f), GameText.Get("On"), 48f, kit.Palette.Green, TextAlignment.MiddleRight, outline: false);
+        var onLabel = kit.Label("On", button.Transform, Anchors.MiddleRight, new Vector2(-216f, 0f), new Vector2(120f, 70f), GameText.Get("On"), 48f, kit.Palette.Green, TextAlignment.MiddleRight, outline: false);
         onLabel.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        var offLabel = kit.Label("Off", button.Transform, Anchors.MiddleRight, new Vector2(-220f, 0f), new Vector2(130f, 70f), GameText.Get("Off"), 48f, kit.Palette.Grey, TextAlignment.MiddleRight, outline: false);
+        var offLabel = kit.Label("Off", button.Transform, Anchors.MiddleRight, new Vector2(-216f, 0f), new Vector2(120f, 70f), GameText.Get("Off"), 48f, kit.Palette.Grey, TextAlignment.MiddleRight, outline: false);
         offLabel.RectTransform.Pivot = new Vector2(1f, 0.5f);
         toggle.textOn = onLabel.GameObject;
         toggle.textOff = offLabel.GameObject;
@@ -60,7 +56,7 @@ public static partial class GameInterface
     private static PanelToast BuildToast(UiKit kit, Transform root)
     {
         var panelRt = UiKit.PanelRoot("PanelToast", root);
-        var pill = kit.Sliced("Pill", panelRt.Transform, ArtNames.Toast, Anchors.Center, new Vector2(0f, -360f), new Vector2(860f, 150f), new Color(0.16f, 0.14f, 0.25f, 0.92f));
+        var pill = kit.Sliced("Pill", panelRt.Transform, ArtNames.Toast, Anchors.Center, new Vector2(0f, -40f), new Vector2(860f, 150f), new Color(0.16f, 0.14f, 0.25f, 0.92f));
         pill.RectTransform.Pivot = Anchors.Center;
         pill.RaycastTarget = false;
         var text = kit.Label("Text", pill.Transform, Anchors.Center, Vector2.Zero, new Vector2(800f, 120f), "", 50f, Color.White);

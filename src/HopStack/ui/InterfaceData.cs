@@ -17,8 +17,8 @@ public sealed class InterfaceData
     public float[] LevelBarFill { get; set; } = [0f, 1f];
     public float LevelBarStepSeconds { get; set; } = 0.5f;
     public float TimingBarDegreesPerSecond { get; set; } = 230f;
-    public float CoinLabelIconStart { get; set; } = 30f;
-    public float CoinLabelIconPerCharacter { get; set; } = 34f;
+    public float CoinLabelIconStart { get; set; } = 24f;
+    public float CoinLabelIconPerCharacter { get; set; } = 32f;
 
     public static InterfaceData Shared => _shared ??= Load(Path.Combine(GameSession.DataFolder, "interface.json"));
 

@@ -31,7 +31,12 @@ public sealed class PanelGameWin : PanelBase
 
     public int GoldPlus => _goldPlus;
 
-    public int ValueMultipleGold => _valueMultipleGold;
+    /// <summary>The claim multiplier drawn at set-up (tests may fix it).</summary>
+    public int ValueMultipleGold
+    {
+        get => _valueMultipleGold;
+        internal set => _valueMultipleGold = value;
+    }
 
     /// <summary>The level number the panel shows (1-based).</summary>
     public int LevelShown { get; private set; }

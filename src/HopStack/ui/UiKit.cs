@@ -135,7 +135,7 @@ internal sealed class UiKit
 
     /// <summary>A wide coloured button with a label (and an icon before it); the press dips it and tints it.</summary>
     public Button WideButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, ButtonColor color, string label,
-        Action onClick, UiIcon? icon = null, float fontSize = 72f)
+        Action onClick, UiIcon? icon = null, float fontSize = 72f, string? widthSample = null)
     {
         var button = UiFactory.CreateButton(name, parent, anchor, anchor, position, size, Art(ArtNames.Button(color)), null, onClick);
         var image = (Image)button.TargetGraphic!;
@@ -151,7 +151,7 @@ internal sealed class UiKit
         {
             var iconImage = Picture("Icon", button.Transform, ArtNames.Icon(i), Anchors.Center, Vector2.Zero, new Vector2(iconSize));
             iconImage.RectTransform.Pivot = Anchors.Center;
-            float textWidth = MathF.Min(label.Length * fontSize * 0.62f, size.X - iconSize - 90f);
+            float textWidth = MathF.Min((widthSample ?? label).Length * fontSize * 0.62f, size.X - iconSize - 90f);
             float group = iconSize + 18f + textWidth;
             iconImage.RectTransform.AnchoredPosition = new Vector2(-group * 0.5f + iconSize * 0.5f, faceY);
             labelX = -group * 0.5f + iconSize + 18f + textWidth * 0.5f;
