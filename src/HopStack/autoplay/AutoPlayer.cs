@@ -71,8 +71,16 @@ public sealed class AutoPlayer : Behaviour
 
     public int Perfects => _perfects;
 
-    /// <summary>Adds the player to a freshly built game scene.</summary>
-    public static void Attach(SceneContext ctx) => new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+    /// <summary>The panel pilot starts levels and presses the end panels' buttons; this player then only plays.</summary>
+    public bool _interfaceByPilot;
+
+    /// <summary>Adds the player, and the pilot that works the panels, to a freshly built game scene.</summary>
+    public static void Attach(SceneContext ctx)
+    {
+        var go = new GameObject("AutoPlayer");
+        go.AddComponent<AutoPlayer>()._interfaceByPilot = true;
+        go.AddComponent<PanelPilot>();
+    }
 
     protected override void OnEnable()
     {
@@ -114,7 +122,7 @@ public sealed class AutoPlayer : Behaviour
         {
             case TypeStateGame.Lobby:
                 if (_lobbySince < 0f) _lobbySince = now;
-                if (now - _lobbySince >= _lobbySeconds && player.CanAction)
+                if (!_interfaceByPilot && now - _lobbySince >= _lobbySeconds && player.CanAction)
                 {
                     _lobbySince = float.MaxValue;
                     Tap(player);
@@ -127,7 +135,7 @@ public sealed class AutoPlayer : Behaviour
                 if (_winPanelAt < 0f) _winPanelAt = now;
                 break;
         }
-        if (_ended) MaybeRestart(c, now);
+        if (_ended && !_interfaceByPilot) MaybeRestart(c, now);
     }
 
     private void MaybeRestart(GamePlayController c, float now)
