@@ -1,4 +1,3 @@
-using HopStack.App;
 using HopStack.Core;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
@@ -31,8 +30,6 @@ public sealed class PanelPilot : Behaviour
     private object? _seen;
     private bool _advertTried;
     private float _gaugeTarget = -1f;
-
-    public static PanelPilot Attach(SceneContext ctx) => new GameObject("PanelPilot").AddComponent<PanelPilot>();
 
     protected override void Update()
     {

@@ -63,7 +63,6 @@ public static partial class GameInterface
 
         ConfigureAdverts(ctx, kit);
         DeveloperShow.Attach(ctx);
-        if (ctx.Session.Options.Autoplay) AutoPlay.PanelPilot.Attach(ctx);
     }
 
     /// <summary>Hands the advert stand-in its look and the --ads-fail switch (the manager itself outlives the scene).</summary>

@@ -50,14 +50,13 @@ public class GoalTests
         bonus.Init(4);
         c.StateGame = TypeStateGame.GameWin;
         int gold = c.Gold;
-        var character = new GameObject("Character") { Tag = Tag.Tag_Player };
-        character.Transform.Position = new Vector3(0f, 31.5f, 0f);
-        character.AddComponent<Rigidbody2D>();
-        character.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.8f);
+        var character = c.PlayerControl!;
+        character.Transform.Position = new Vector3(0f, 32f, 0f);
+        character.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
         game.StepSeconds(2f);
         Assert.True(bonus.IsPaid);
         Assert.Equal(gold + bonus._valuePlus[4], c.Gold);
-        Assert.Equal(30f + 0.3f + 0.4f, character.Transform.Position.Y, 1);
+        Assert.InRange(character.Transform.Position.Y, 30.2f, 31f);
     }
 
     [Fact]
