@@ -134,6 +134,12 @@ public class PlayerControl : Behaviour
     /// </summary>
     public void InjectTap() => _injectedPress = true;
 
+    /// <summary>The jump that goes with the lobby's start button (a tap on the play area jumps by itself); nothing while input is off.</summary>
+    public void JumpStart()
+    {
+        if (_canAction) Jump(tapJump: true);
+    }
+
     protected override void Update()
     {
         var state = Controller?.StateGame ?? TypeStateGame.None;
