@@ -120,7 +120,8 @@ public sealed class PanelPilot : Behaviour
         float dt = Clock.UnscaledDeltaTime;
         var over = ui.GetPanelGameOver();
         if (over == null || !over.GameObject.ActiveSelf || !Ready(over, dt)) return;
-        if (!_advertTried && IsShown(over._adsContain) && Runtime.Random.Range(0f, 1f) < ReviveChance)
+        // A revive puts the character back above the block it last stood on: only worth it once it has one.
+        if (!_advertTried && IsShown(over._adsContain) && GamePlayController.I?.BlockTop != null && Runtime.Random.Range(0f, 1f) < ReviveChance)
         {
             _advertTried = true;
             Press(over._adsContain);

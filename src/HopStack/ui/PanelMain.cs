@@ -134,11 +134,16 @@ public sealed class PanelMain : PanelBase
         }
     }
 
-    /// <summary>The start button: hides the lobby itself and starts play.</summary>
+    /// <summary>The start button: hides the lobby itself and starts play; the character jumps as it does for a tap, so the first block slides in under it.</summary>
     public void ClickStart()
     {
         DeActiveMe(null);
-        GamePlayController.I?.StartGame();
+        var c = GamePlayController.I;
+        if (c != null && c.StateGame is TypeStateGame.Lobby or TypeStateGame.None)
+        {
+            c.StartGame();
+            c.PlayerControl?.JumpStart();
+        }
         SoundManager.I?.PlaySoundFX(CategorySound.Click);
     }
 
