@@ -226,7 +226,9 @@ internal sealed class ContactDispatcher
             var f = c.Fixture;
             if (!c.IsTrigger || f == null) continue;
             _queryTrigger = c;
-            f.GetAABB(out var aabb, 0);
+            // From the body's pose now: the fixture's own copy of its box is not refreshed when a body is moved by hand.
+            f.Body.GetTransform(out var pose);
+            f.Shape.ComputeAABB(out var aabb, ref pose, 0);
             _world.QueryAABB(_triggerQuery, ref aabb);
         }
         _queryTrigger = null;

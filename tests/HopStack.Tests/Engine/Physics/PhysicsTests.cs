@@ -155,6 +155,29 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    [InlineData(null)]
+    public void ATriggerMovedByItsTransformFindsTheBodyItSweepsOver(RigidbodyType2D? type)
+    {
+        // A walking hazard: its trigger zone is moved frame by frame by game code, over a body standing still.
+        var stander = Box("stander", Vector2.Zero, new Vector2(0.4f, 0.8f), RigidbodyType2D.Dynamic, out var standing);
+        standing!.GravityScale = 0f;
+        var standerLog = stander.AddComponent<Recorder>();
+        var zone = Box("zone", new Vector2(3f, 0f), new Vector2(0.6f, 0.6f), type, out var zoneBody, trigger: true);
+        if (zoneBody != null) zoneBody.GravityScale = 0f;
+        var zoneLog = zone.AddComponent<Recorder>();
+        for (int i = 1; i <= 120; i++)
+        {
+            zone.Transform.Position = new Vector3(3f - i * 0.05f, 0f, 0f);
+            _host.Step();
+        }
+        Assert.Equal(1, zoneLog.TriggerEnters);
+        Assert.Equal(1, standerLog.TriggerEnters);
+        Assert.Equal(1, zoneLog.TriggerExits);
+    }
+
+    [Theory]
     [InlineData(ForceMode2D.Force, Step)]
     [InlineData(ForceMode2D.Impulse, 1f)]
     public void ForceChangesVelocityByForceOverMassTimesTheStepAndImpulseByForceOverMass(ForceMode2D mode, float factor)
