@@ -133,18 +133,18 @@ public sealed class OneWaySurface : Behaviour
     private static Collider2D? FindFeet()
     {
         var player = GamePlayController.I?.PlayerControl;
-        if (player == null) return null;
-        var own = player.GameObject.GetComponent<Collider2D>();
-        if (own is { IsTrigger: false }) return own;
-        var all = new List<Collider2D>();
-        CollectSolid(player.Transform, all);
-        return all.Count > 0 ? all[0] : null;
+        return player == null ? null : FirstSolid(player.Transform);
     }
 
-    private static void CollectSolid(Transform t, List<Collider2D> into)
+    private static Collider2D? FirstSolid(Transform t)
     {
         var c = t.GameObject.GetComponent<Collider2D>();
-        if (c is { IsTrigger: false }) into.Add(c);
-        for (int i = 0; i < t.ChildCount; i++) CollectSolid(t.GetChild(i), into);
+        if (c is { IsTrigger: false }) return c;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var found = FirstSolid(t.GetChild(i));
+            if (found != null) return found;
+        }
+        return null;
     }
 }

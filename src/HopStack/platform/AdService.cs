@@ -395,7 +395,10 @@ public sealed class DesktopAdService : Behaviour, IAdService
             bandSprite != null ? Color.White : look?.Ink ?? new Color(0.2f, 0.17f, 0.3f));
         band.Type = ImageType.Sliced;
         band.RaycastTarget = false;
-        var label = Label(band.Transform, font, "Text", Vector2.Zero, new Vector2(1000f, 90f), GameText.Get("AdBanner"), 40f, Color.White, look);
+        string text = GameText.Get("AdBanner");
+        // One line across the strip: shrink long texts (about 0.62 of the size per character of the bold font).
+        float size = text.Length == 0 ? 40f : MathF.Min(40f, 960f / (text.Length * 0.62f));
+        var label = Label(band.Transform, font, "Text", Vector2.Zero, new Vector2(1000f, 90f), text, size, Color.White, look);
         label.RectTransform.AnchorMin = Vector2.Zero;
         label.RectTransform.AnchorMax = Vector2.One;
         label.RectTransform.SizeDelta = new Vector2(-60f, 0f);

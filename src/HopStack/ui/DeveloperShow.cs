@@ -11,7 +11,7 @@ namespace HopStack.UI;
 /// <summary>
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
-/// <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>), which is brought up 1.5 s after
+/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>), which is brought up 1.5 s after
 /// the first lobby of the run with made-up values. Nothing happens when it is not set.
 /// </summary>
 public sealed class DeveloperShow : Behaviour
@@ -44,11 +44,22 @@ public sealed class DeveloperShow : Behaviour
         {
             case "hud":
             case "pause":
-            case "timing":
+            case "countdown":
                 ui.GetPanelMain()?.ClickStart();
                 yield return new WaitForSeconds(1.2f);
-                if (_what == "pause") c.PauseGame();
-                if (_what == "timing") ui.GetPanelInGame()?.UITimingBar?.Show(_ => { });
+                if (_what == "hud") break;
+                c.PauseGame();
+                if (_what == "pause") break;
+                yield return new WaitForSecondsRealtime(1f);
+                ui.GetPanelGamePause()?.ClickResume();
+                break;
+            case "timing":
+                // The HUD over the lobby's level, without play: the gauge swings until pressed.
+                c.StateGame = TypeStateGame.None;
+                ui.Hide(TypePanelUI.PanelMain, null);
+                ui.GetPanelInGame()?.SetUp(c.CurrentLevel.totalBlock, c.Level);
+                ui.Show(TypePanelUI.PanelInGame, null);
+                ui.GetPanelInGame()?.UITimingBar?.Show(_ => { });
                 break;
             case "win":
                 ui.Hide(TypePanelUI.PanelMain, null);
@@ -87,7 +98,7 @@ public sealed class DeveloperShow : Behaviour
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, settings, toast, advert, banner, offline, timing).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing).");
                 break;
         }
     }

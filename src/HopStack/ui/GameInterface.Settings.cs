@@ -75,7 +75,7 @@ public static partial class GameInterface
         box.RaycastTarget = false;
         var icon = kit.Picture("Attention", box.Transform, ArtNames.WarningMark, Anchors.MiddleLeft, new Vector2(40f, 0f), new Vector2(140f), kit.Palette.Danger);
         icon.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        var text = kit.Label("Text", box.Transform, Anchors.Center, new Vector2(-10f, 0f), new Vector2(520f, 200f), GameText.Get("NoInternet"), 50f, kit.PanelText, outline: false);
+        var text = kit.Label("Text", box.Transform, Anchors.Center, new Vector2(-6f, 0f), new Vector2(560f, 200f), GameText.Get("NoInternet"), 46f, kit.PanelText, outline: false);
         text.RectTransform.Pivot = Anchors.Center;
         var close = kit.RoundButton("Close", box.Transform, UiIcon.Close, Anchors.MiddleRight, new Vector2(-30f, 0f), 130f, () => { });
         close.Rect().Pivot = new Vector2(1f, 0.5f);

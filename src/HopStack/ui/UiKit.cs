@@ -46,6 +46,13 @@ internal sealed class UiKit
 
     public Sprite? Art(string name) => Content.TryGetSprite(name, out var s) ? s : null;
 
+    /// <summary>Average width of a character of the bold interface font, in font sizes.</summary>
+    public const float CharacterWidth = 0.62f;
+
+    /// <summary>The largest size up to <paramref name="fontSize"/> at which <paramref name="text"/> fits one line of <paramref name="width"/> units.</summary>
+    public static float FitFont(string text, float width, float fontSize) =>
+        text.Length == 0 ? fontSize : MathF.Min(fontSize, width / (text.Length * CharacterWidth));
+
     /// <summary>An empty rectangle anchored at one point of its parent (pivot at the same point unless given).</summary>
     public static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -130,7 +137,9 @@ internal sealed class UiKit
         var ribbon = Sliced("Ribbon", parent, ArtNames.Ribbon, Anchors.Center, position, new Vector2(width, 170f), Palette.Red);
         ribbon.RectTransform.Pivot = Anchors.Center;
         ribbon.RaycastTarget = false;
-        return Label("Title", ribbon.Transform, Anchors.Center, new Vector2(0f, 12f), new Vector2(width - 200f, 120f), title, 78f);
+        var text = Label("Title", ribbon.Transform, Anchors.Center, new Vector2(0f, 12f), new Vector2(width - 200f, 120f), title, FitFont(title, width - 200f, 78f));
+        text.Wrap = false;
+        return text;
     }
 
     /// <summary>A wide coloured button with a label (and an icon before it); the press dips it and tints it.</summary>
@@ -147,11 +156,13 @@ internal sealed class UiKit
         float faceY = size.Y * 0.06f;
         float iconSize = MathF.Min(size.Y * 0.56f, 112f);
         float labelX = 0f;
+        string sample = widthSample ?? label;
+        fontSize = FitFont(sample, size.X - (icon != null ? iconSize + 18f : 0f) - 90f, fontSize);
         if (icon is { } i)
         {
             var iconImage = Picture("Icon", button.Transform, ArtNames.Icon(i), Anchors.Center, Vector2.Zero, new Vector2(iconSize));
             iconImage.RectTransform.Pivot = Anchors.Center;
-            float textWidth = MathF.Min((widthSample ?? label).Length * fontSize * 0.62f, size.X - iconSize - 90f);
+            float textWidth = MathF.Min(sample.Length * fontSize * CharacterWidth, size.X - iconSize - 90f);
             float group = iconSize + 18f + textWidth;
             iconImage.RectTransform.AnchoredPosition = new Vector2(-group * 0.5f + iconSize * 0.5f, faceY);
             labelX = -group * 0.5f + iconSize + 18f + textWidth * 0.5f;
