@@ -160,3 +160,71 @@ public class PlayControllerTests
         Assert.Same(bg.GetBG(0), bg.GetBG(bg.Backgrounds.Count));
     }
 }
+
+public class InterstitialScheduleTests
+{
+    [Fact]
+    public void InterstitialsFollowTheSecondAndFourthLevelEndsButNotAfterARewardedAdvert()
+    {
+        using var game = new GameSceneFixture().InLobby();
+        var service = Assert.IsType<HopStack.Platform.DesktopAdService>(HopStack.Services.AdsManager.I!.Service);
+        var shownAfterEnd = new List<int>();
+        for (int end = 1; end <= 4; end++)
+        {
+            game.StepSeconds(6f); // adverts load on real time; let one become ready
+            var c = game.Controller;
+            Static.IsShowReward = end == 4;
+            c.Restart();
+            shownAfterEnd.Add(service.InterstitialsShown);
+            game.StepUntil(() => GamePlayController.I is { StateGame: TypeStateGame.Lobby } g && g != c, 240);
+        }
+        Assert.Equal(new[] { 0, 1, 1, 1 }, shownAfterEnd);
+    }
+}
+
+public class ReviveTests
+{
+    /// <summary>A level in play with a few blocks stacked by the built-in player, which then stops playing.</summary>
+    private static GameSceneFixture PlayingWithStack()
+    {
+        var game = new GameSceneFixture(3, null, "--autoplay").InLobby();
+        game.StepUntil(() => GamePlayController.I is { StateGame: TypeStateGame.Playing, BlocksPlatform.Count: >= 4 } g
+            && g.BlockTop != null && g.BlockTop != g.GetLastedBlockPlatform(), 1800);
+        var pilot = game.Runtime.FindFirstObjectOfType<HopStack.AutoPlay.AutoPlayer>()!;
+        HopStack.Engine.Scenes.GameObject.Destroy(pilot.GameObject);
+        game.Step();
+        return game;
+    }
+
+    [Fact]
+    public void AfterMissingTheSlidingBlockItIsStraightenedAndNoBlockIsAdded()
+    {
+        using var game = PlayingWithStack();
+        var c = game.Controller;
+        c.GameOver();
+        int count = c.BlocksPlatform.Count;
+        var last = c.GetLastedBlockPlatform()!;
+        var before = c.BlocksPlatform[count - 2];
+        c.Revive();
+        Assert.Equal(TypeStateGame.Playing, c.StateGame);
+        Assert.Equal(before.Transform.Position.X, last.Transform.Position.X, 3);
+        game.StepSeconds(0.3f);
+        Assert.Equal(count, c.BlocksPlatform.Count);
+        Assert.Equal(before.Transform.Position.X, last.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void WhenTheLastBlockIsGoneANewBlockComesAfterFiftyFiveHundredths()
+    {
+        using var game = PlayingWithStack();
+        var c = game.Controller;
+        c.GameOver();
+        c.GetLastedBlockPlatform()!.GameObject.SetActive(false);
+        int count = c.BlocksPlatform.Count;
+        c.Revive();
+        game.StepSeconds(0.5f);
+        Assert.Equal(count, c.BlocksPlatform.Count);
+        game.StepSeconds(0.1f);
+        Assert.Equal(count + 1, c.BlocksPlatform.Count);
+    }
+}
