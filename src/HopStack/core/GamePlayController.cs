@@ -334,6 +334,17 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             BlockTop.Revive();
             _playerControl.Revive();
         }
+        else if (_playerControl != null && BlocksPlatform.Count > 0)
+        {
+            // Died before the first landing: the first block goes to the centre and the character falls onto
+            // it, so that landing starts the level again instead of leaving a dead character in play.
+            var first = BlocksPlatform[0];
+            first.GameObject.SetActive(true);
+            var p = first.Transform.Position;
+            first.Transform.Position = new Vector3(0f, p.Y, p.Z);
+            _playerControl.Transform.Position = new Vector3(0f, p.Y + 5f, _playerControl.Transform.Position.Z);
+            _playerControl.Revive();
+        }
         var lastNow = GetLastedBlockPlatform();
         if (BlockTop == lastNow || lastNow == null || !lastNow.GameObject.ActiveSelf) CreateNewBlock(0.55f);
     }

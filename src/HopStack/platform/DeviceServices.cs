@@ -32,7 +32,8 @@ public static class DeviceServices
 
 public sealed class DesktopHaptics : IHaptics
 {
-    public bool Enabled { get; set; } = true;
+    /// <summary>The process-wide switch starts off; the settings panel's vibration switch turns it on.</summary>
+    public bool Enabled { get; set; }
 
     /// <summary>Failure pulses asked for while enabled.</summary>
     public int FailureCount { get; private set; }

@@ -227,4 +227,20 @@ public class ReviveTests
         game.StepSeconds(0.1f);
         Assert.Equal(count + 1, c.BlocksPlatform.Count);
     }
+
+    [Fact]
+    public void DyingBeforeTheFirstLandingRevivesOntoTheFirstBlock()
+    {
+        using var game = new GameSceneFixture(2).InLobby();
+        var c = game.Controller;
+        c.StartGame();
+        game.StepUntil(() => c.StateGame == TypeStateGame.Playing, 120);
+        game.StepSeconds(0.2f);
+        c.GameOver();
+        c.Revive();
+        var first = c.BlocksPlatform[0];
+        Assert.Equal(0f, first.Transform.Position.X, 3);
+        game.StepUntil(() => c.BlockTop == first, 240);
+        Assert.Equal(TypeStateGame.Playing, c.StateGame);
+    }
 }
