@@ -5,7 +5,7 @@ using HopStack.Engine.Physics;
 namespace HopStack.AutoPlay;
 
 /// <summary>
-/// What the built-in player knows about the hazards: when a walking enemy, a dart or a laser beam will sweep
+/// What the built-in player knows about the hazards: when a walking enemy, a dart, a laser beam or a ball will sweep
 /// through the place where the character stands, whether a jump in place now carries the character over it,
 /// whether a tap for the next block would meet one, and whether a landing is good enough under a thunder cloud.
 /// <para>
@@ -52,8 +52,17 @@ public sealed class HazardAwareness
     private float _now;
     private bool _standing;
 
-    /// <summary>One hazard as the character sees it: seconds from now it is in the character's column, and its zone's height above the feet.</summary>
-    public readonly record struct Threat(float InSeconds, float OutSeconds, float Bottom, float Top, TypePool Kind);
+    /// <summary>
+    /// One hazard as the character sees it: seconds from now it is in the character's column, its zone's height
+    /// above the feet when it comes in, and how fast that zone rises (negative: falls) meanwhile.
+    /// </summary>
+    public readonly record struct Threat(float InSeconds, float OutSeconds, float Bottom, float Top, TypePool Kind, float Rise = 0f)
+    {
+        /// <summary>The top of the zone <paramref name="seconds"/> from now.</summary>
+        public float TopAt(float seconds) => Top + Rise * (seconds - InSeconds);
+
+        public float BottomAt(float seconds) => Bottom + Rise * (seconds - InSeconds);
+    }
 
     /// <summary>True in the frame a jump in place best clears the next hazard.</summary>
     public bool MustJumpNow { get; private set; }
@@ -108,13 +117,20 @@ public sealed class HazardAwareness
             for (int r = 0; r < records.Count; r++)
             {
                 var record = records[r];
-                if (record.typePool is not (TypePool.BlockDart or TypePool.BlockLaser)) continue;
+                if (record.typePool is not (TypePool.BlockDart or TypePool.BlockLaser or TypePool.Ball)) continue;
                 var list = record.lstObjectWasPool;
                 for (int i = 0; i < list.Count; i++)
                 {
                     var obj = list[i];
                     if (!obj.ActiveInHierarchy) continue;
-                    if (record.typePool == TypePool.BlockDart)
+                    if (record.typePool == TypePool.Ball)
+                    {
+                        var ball = obj.GetComponent<Ball>();
+                        if (ball == null || !ball.IsMove) continue;
+                        var v = ball.Dir * ball._speed;
+                        AddFlyer(obj.GetComponent<Collider2D>(), new System.Numerics.Vector2(v.X, v.Y), x, halfWidth, feet, height);
+                    }
+                    else if (record.typePool == TypePool.BlockDart)
                     {
                         var dart = obj.GetComponent<BlockDart>();
                         if (dart == null || !dart.IsFlying) continue;
@@ -192,7 +208,7 @@ public sealed class HazardAwareness
         for (float t = threat.InSeconds; ; t += SampleSeconds)
         {
             if (t > end) t = end;
-            float c = HeightAfterTap(t - tapInSeconds) - threat.Top;
+            float c = HeightAfterTap(t - tapInSeconds) - threat.TopAt(t);
             if (c < worst) worst = c;
             if (t >= end) break;
         }
@@ -256,10 +272,28 @@ public sealed class HazardAwareness
         AddThreat(new Threat(tIn, tOut, b.Y - feet, b.Y + b.Height - feet, kind), height);
     }
 
+    // A hazard flying in a straight line (the ball): the window in which it is over the character's column, with its
+    // zone moving up or down meanwhile. What happens after it bounces is not foreseen; it then flies away.
+    private void AddFlyer(Collider2D? zone, System.Numerics.Vector2 velocity, float charX, float charHalf, float feet, float height)
+    {
+        if (zone == null || MathF.Abs(velocity.X) < 1e-4f) return;
+        var b = zone.Bounds;
+        float centreX = b.X + b.Width * 0.5f;
+        float reach = b.Width * 0.5f + charHalf + SideMargin;
+        float d = charX - centreX;
+        float t1 = (d - reach) / velocity.X, t2 = (d + reach) / velocity.X;
+        float tIn = MathF.Max(0f, MathF.Min(t1, t2)), tOut = MathF.Max(t1, t2);
+        if (tOut < 0f) return;
+        float bottom = b.Y + velocity.Y * tIn - feet;
+        AddThreat(new Threat(tIn, tOut, bottom, bottom + b.Height, TypePool.Ball, velocity.Y), height);
+    }
+
     private void AddThreat(in Threat threat, float height)
     {
-        // Only what reaches into the standing character's body is a threat.
-        if (threat.Bottom >= height || threat.Top <= 0f) return;
+        // Only what reaches into the standing character's body during its window is a threat.
+        float lowest = MathF.Min(threat.Bottom, threat.BottomAt(threat.OutSeconds));
+        float highest = MathF.Max(threat.Top, threat.TopAt(threat.OutSeconds));
+        if (lowest >= height || highest <= 0f) return;
         if (_threatCount == _threats.Length) return;
         _threats[_threatCount++] = threat;
     }
@@ -298,7 +332,8 @@ public sealed class HazardAwareness
         float tau = g > 0f ? (-vy + MathF.Sqrt(vy * vy + 2f * g * MathF.Max(0f, h))) / g : 0f;
         float v0 = vy + g * tau;
         float delay = since - tau;
-        if (v0 < 2f || delay < 0f || delay > 0.3f) return;
+        // A small hop (the first tap on oil) is not the jump the player plans with.
+        if (v0 < 0.6f * _launchSpeed || delay < 0f || delay > 0.3f) return;
         _samples++;
         float w = 1f / MathF.Min(_samples, 8);
         _launchSpeed += (v0 - _launchSpeed) * w;

@@ -63,6 +63,30 @@ public class HazardAwarenessTests
     }
 
     [Fact]
+    public void ABallComingDownAcrossTheCharactersHeadIsSeenWithAFallingZone()
+    {
+        using var scene = new HazardScene();
+        var c = scene.Controller;
+        var player = c.PlayerControl!;
+        var feet = player.Transform.Position;
+        // From the left edge, aimed to pass the character's column at the height of its chest.
+        var from = new Vector3(-HazardScene.Edge, feet.Y + 3.5f, 0f);
+        var through = new Vector3(feet.X, feet.Y + 0.35f, 0f);
+        var ball = PoolController.I!.GetObjectByType(TypePool.Ball, from).GetComponent<Ball>()!;
+        ball.SetUp(Vector3.Normalize(through - from));
+
+        var aware = new HazardAwareness();
+        aware.Observe(c, player, scene.Game.Runtime.Clock.Time);
+        Assert.Equal(1, aware.Threats.Length);
+        var threat = aware.Threats[0];
+        Assert.Equal(TypePool.Ball, threat.Kind);
+        Assert.True(threat.Rise < 0f);
+        float travel = (through - from).Length() / ball._speed;
+        Assert.InRange((threat.InSeconds + threat.OutSeconds) * 0.5f, travel - 0.05f, travel + 0.05f);
+        Assert.InRange((threat.BottomAt(travel) + threat.TopAt(travel)) * 0.5f, 0.3f, 0.4f);
+    }
+
+    [Fact]
     public void ALaserIsJumpedForEachShotAndNotWhileItIsOff()
     {
         using var scene = new HazardScene();
