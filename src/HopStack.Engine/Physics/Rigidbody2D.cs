@@ -351,6 +351,12 @@ public sealed class Rigidbody2D : Component
     internal void CaptureState()
     {
         if (Body == null) return;
+        // A kinematic body's simulated velocity may be the engine's own chase of its transform (a tween, MovePosition):
+        // only what game code set is kept, so a pooled block does not come back drifting at its old slide speed.
+        bool chasing = _bodyType == RigidbodyType2D.Kinematic && (HasPath || TransformDriven || HasMoveTarget || HasRotationTarget);
+        HasPath = false;
+        TransformDriven = false;
+        if (chasing) return;
         _velocity = PhysicsWorld2D.ToNumerics(Body.LinearVelocity);
         _angularVelocityDegrees = Body.AngularVelocity * Rad2Deg;
     }
