@@ -14,7 +14,7 @@ namespace HopStack.Actors;
 public sealed class Ball : Behaviour
 {
     /// <summary>Flight speed in units per second.</summary>
-    public float _speed = 7f;
+    public float _speed = 6f;
 
     private Vector3 _dir;
     private bool _isMove;

@@ -32,7 +32,8 @@ public static class LevelWorld
     public const float PlayerMass = 2f;
     public const float PlayerGravityScale = 3f;
     public const float PlayerWidth = 0.36f;
-    public const float PlayerHeight = 0.72f;
+    /// <summary>A little below the drawn head (0.8): a ball aimed at the far end of a long block passes over a character standing in its middle.</summary>
+    public const float PlayerHeight = 0.62f;
     /// <summary>No friction: landing on a block that is still moving does not drag the character along.</summary>
     public const float PlayerFriction = 0f;
 
@@ -56,8 +57,8 @@ public static class LevelWorld
         body.Mass = PlayerMass;
         body.GravityScale = PlayerGravityScale;
         body.AngularDrag = 0.5f;
-        // Upright while playing; the rotation is let go when the level is lost (the character tumbles).
-        body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        // Upright and straight up and down while playing; let go when the level is lost (the character tumbles).
+        body.Constraints = PlayerControl.PlayConstraints;
         var box = player.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(PlayerWidth, PlayerHeight);
         box.Offset = new Vector2(0f, PlayerHeight * 0.5f);
@@ -387,7 +388,7 @@ public static class LevelPrefabs
         rb.BodyType = RigidbodyType2D.Kinematic;
         var c = go.AddComponent<CircleCollider2D>();
         c.IsTrigger = true;
-        c.Radius = ArtMetrics.BallSize * 0.35f;
+        c.Radius = ArtMetrics.BallSize * 0.45f;
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = ctx.Sprite(ArtNames.Ball);
         r.SortingOrder = SortingOrders.Hazard;

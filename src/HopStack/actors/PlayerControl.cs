@@ -30,6 +30,12 @@ public class PlayerControl : Behaviour
     public const string TriggerJump = "Jump", TriggerJumpLeft = "JumpLeft", TriggerJumpRight = "JumpRight",
         TriggerStartJumpLeft = "StartJumpLeft", TriggerIdle = "Idle", TriggerDie = "Die", TriggerWin = "Win", TriggerAttack = "Attack";
 
+    /// <summary>
+    /// The body's freeze while playing: upright and moving only up and down (every jump is straight up, and a
+    /// frictionless body pushed by a passing block would otherwise glide on). Let go when the level is lost.
+    /// </summary>
+    public const RigidbodyConstraints2D PlayConstraints = RigidbodyConstraints2D.FreezeRotation | RigidbodyConstraints2D.FreezePositionX;
+
     /// <summary>Bool parameter of the skin's animator: the feet are on a landing surface.</summary>
     public const string ParamGrounded = "Grounded";
 
@@ -283,7 +289,10 @@ public class PlayerControl : Behaviour
     private void LandOn(GameObject surface)
     {
         var c = Controller;
-        _currentBlock = surface.Transform.Parent?.GameObject.GetComponentInParent<BlockPlatform>();
+        var touched = surface.Transform.Parent?.GameObject.GetComponentInParent<BlockPlatform>();
+        // A contact reported in the step in which its block went away (a fake copy that vanished a moment ago).
+        if (touched != null && !touched.GameObject.ActiveInHierarchy) return;
+        _currentBlock = touched;
         _playerSkin?.SetGrounded(true);
         var block = _currentBlock;
         if (block != null)
@@ -566,7 +575,7 @@ public class PlayerControl : Behaviour
             _body.Constraints = RigidbodyConstraints2D.None;
             _body.Velocity = new Vector2(0f, -1f);
             // Upright again for play, as when the level was built.
-            _body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+            _body.Constraints = PlayConstraints;
         }
         HideEffectPerfect();
         _playerSkin?.SetTrigger(TriggerIdle);

@@ -61,6 +61,8 @@ public sealed class AutoPlayer : Behaviour
     // The oil double tap: the second tap is due at this frame.
     private int _secondTapFrame = -1;
 
+    private readonly HazardAwareness _hazards = new();
+
     private int _landings;
     private int _perfects;
     private int _lastComboCount;
@@ -164,6 +166,7 @@ public sealed class AutoPlayer : Behaviour
     private void Play(GamePlayController c, PlayerControl player, float now)
     {
         LearnFromLanding(c, now);
+        _hazards.Observe(c, player, now);
         if (!player.CanAction || _secondTapFrame >= 0 || c.IsFeverMode || player.IsJumpFever) return;
         var top = c.BlockTop;
         if (top == null) return;
@@ -171,65 +174,127 @@ public sealed class AutoPlayer : Behaviour
         // A bomb under the feet: be in the air when it goes off, then fall back onto the block below.
         if (top.IsBoomArmed)
         {
-            if (top.IsCollisonWithPlayer && top.BoomSecondsLeft <= 0.3f) Tap(player);
+            if (top.IsCollisonWithPlayer && top.BoomSecondsLeft <= 0.3f) TapFromStanding(player);
             return;
         }
 
-        var block = SlidingBlock(c);
-        if (block == null) return;
-        var fake = block.MyFake;
-        float targetX = top.Transform.Position.X;
-        float half = 0.5f * MathF.Abs(block.RightX - block.LeftX);
-        bool oil = player.IsStandBlockOil && top.TypeAttributeBlock == TypeAttributeBlock.Oil;
-        int phase = PhaseNow();
-        // On oil the jump comes with the second tap, six frames after the first.
-        float extra = oil ? 6 * FrameSeconds + OilFlightExtra(player) : 0f;
-        if (top.TypeAttributeBlock == TypeAttributeBlock.Rubber && !IsStanding(player, top))
+        // An enemy, a dart or a laser shot sweeping through: jump over it at the best moment.
+        if (_hazards.MustJumpNow)
         {
-            extra = AirJumpExtra(player, top);
-            if (float.IsNaN(extra)) return;
+            TapFromStanding(player);
+            return;
         }
-        float flight = Flight(phase) + extra;
-        float x = block.PredictSlideX(flight);
-        float e = MathF.Abs(x - targetX);
-        // A tap in one of the next frames may land at the same physics step, or closer: wait for the best frame.
-        for (int k = 1; k <= 4; k++)
-        {
-            float later = k * FrameSeconds + Flight((phase + k) % Phases) + extra;
-            if (MathF.Abs(block.PredictSlideX(later) - targetX) < e) return;
-        }
-        // The character must land on the block, not on its ends: keep within the block.
-        float charX = player.Transform.Position.X;
-        bool lands = MathF.Abs(x - charX) < half - 0.12f;
-        if (!lands) return;
-        // A fake copy heading for the same place could take the landing: only tap when it is well away.
-        if (fake != null && fake.GameObject.ActiveSelf && MathF.Abs(fake.PredictSlideX(flight) - charX) < half + 0.5f) return;
 
-        _awaitingLanding = true;
+        var block = SlidingBlock(c, player.Transform.Position.X);
+        if (block == null) return;
+        bool oil = player.IsStandBlockOil && top.TypeAttributeBlock == TypeAttributeBlock.Oil;
+        bool airborne = top.TypeAttributeBlock == TypeAttributeBlock.Rubber && !IsStanding(player, top);
+        int phase = PhaseNow();
+
+        bool ok0 = Evaluate(c, player, top, block, phase, 0, oil, airborne, out var best);
+        if (!ok0) return;
+        for (int k = 1; k <= LookAheadFrames; k++)
+        {
+            if (Evaluate(c, player, top, block, phase, k, oil, airborne, out var later) && later.Error < best.Error - 0.005f) return;
+        }
+        if (!_hazards.IsSafeToTap(best.Flight)) return;
+
+        _awaitingLanding = !oil && !airborne; // only plain jumps teach the flight
         _decidedAt = now;
         _decidedPhase = phase;
         _aimedBlock = block;
         _aimedBlockWasLanded = false;
-        if (oil)
-        {
-            Tap(player);
-            _secondTapFrame = Clock.FrameCount + 6;
-            _awaitingLanding = false; // the oil flight is not the plain one: do not learn from it
-        }
-        else
-        {
-            Tap(player);
-        }
+        if (airborne) Tap(player);
+        else TapFromStanding(player);
+        // On oil one tap only hops: the second, six frames later, makes the jump.
+        if (oil) _secondTapFrame = Clock.FrameCount + OilSecondTapFrames;
     }
 
-    /// <summary>The block that slides in now, still to be landed on.</summary>
-    private static BlockPlatform? SlidingBlock(GamePlayController c)
+    private const int LookAheadFrames = 8;
+    private const int OilSecondTapFrames = 6;
+
+    /// <summary>Seconds from a tap to the feet being high enough that the next block's end pieces pass under them.</summary>
+    private const float ClearSeconds = 0.11f;
+
+    /// <summary>The same for a block at the character's own height: its top is at the feet, so the feet only need to leave.</summary>
+    private const float ClearSameLayerSeconds = 0.07f;
+
+    private readonly struct Option
+    {
+        public Option(float flight, float error)
+        {
+            Flight = flight;
+            Error = error;
+        }
+
+        public float Flight { get; }
+        public float Error { get; }
+    }
+
+    /// <summary>
+    /// A tap <paramref name="k"/> frames from now: where the block would be when the character lands, whether the
+    /// character lands on it (not past its ends), whether the block's near end is still clear of the character while
+    /// it rises, and, under a thunder cloud, whether the landing is good enough.
+    /// </summary>
+    private bool Evaluate(GamePlayController c, PlayerControl player, BlockPlatform top, BlockPlatform block, int phase, int k,
+        bool oil, bool airborne, out Option option)
+    {
+        option = default;
+        float lead = k * FrameSeconds;
+        float extra = 0f;
+        if (oil) extra = OilSecondTapFrames * FrameSeconds + OilFlightExtra(player);
+        else if (airborne)
+        {
+            extra = AirJumpExtra(player, top, lead);
+            if (float.IsNaN(extra)) return false;
+        }
+        // Normally the block comes one layer up; two blocks asked for one layer (a ball leaving after a fever) put one at the top's height.
+        float rise = block.Transform.Position.Y - top.Transform.Position.Y;
+        if (MathF.Abs(rise - ArtMetricsBlockHeight) > 0.01f) extra += JumpFlight(player, 0f, rise) - JumpFlight(player, 0f);
+        // The step phase moves on by five sixths of a step each frame (60 frames against 50 steps).
+        float flight = lead + Flight((phase + 5 * k) % Phases) + extra;
+        float landX = block.PredictSlideX(flight);
+        float charX = player.Transform.Position.X;
+        float half = 0.5f * MathF.Abs(block.RightX - block.LeftX);
+        if (MathF.Abs(landX - charX) >= half - 0.12f) return false;
+        if (!airborne)
+        {
+            // While the character rises, the block's near end must not reach it.
+            float clear = rise < ArtMetricsBlockHeight * 0.5f ? ClearSameLayerSeconds : ClearSeconds;
+            float atClear = block.PredictSlideX(lead + clear + (oil ? OilSecondTapFrames * FrameSeconds : 0f));
+            if (MathF.Abs(atClear - charX) - half < LevelWorld.PlayerWidth * 0.5f + 0.05f) return false;
+        }
+        if (!HazardAwareness.AllowsLanding(c, top, block, landX)) return false;
+        // A ball block is landed in its middle: the ball aimed at its far end then passes over the character.
+        float targetX = block.TypeAttributeBlock == TypeAttributeBlock.Ball ? charX : top.Transform.Position.X;
+        option = new Option(flight, MathF.Abs(landX - targetX));
+        return true;
+    }
+
+    private void TapFromStanding(PlayerControl player)
+    {
+        _hazards.NotifyTap(player);
+        Tap(player);
+    }
+
+    /// <summary>The block that slides in now, still to be landed on; of two such blocks the one nearer the character.</summary>
+    private static BlockPlatform? SlidingBlock(GamePlayController c, float charX)
     {
         var list = c.BlocksPlatform;
-        if (list.Count == 0) return null;
-        var last = list[^1];
-        if (last == c.BlockTop || !last.GameObject.ActiveSelf || last.IsFirstCollision || !last.IsSlidingBackAndForth) return null;
-        return last;
+        BlockPlatform? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = list.Count - 1; i >= 0 && i >= list.Count - 3; i--)
+        {
+            var b = list[i];
+            if (b == c.BlockTop || !b.GameObject.ActiveSelf || b.IsFirstCollision || !b.IsSlidingBackAndForth) continue;
+            float d = MathF.Abs(b.Transform.Position.X - charX);
+            if (d < bestDistance)
+            {
+                best = b;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 
     private static bool IsStanding(PlayerControl player, BlockPlatform top) =>
@@ -256,7 +321,7 @@ public sealed class AutoPlayer : Behaviour
 
     private float Flight(int phase) => _flightSamples[phase] > 0 ? _flight[phase] : _defaultFlight;
 
-    /// <summary>Which of the six ways the physics steps fall on the frames this frame is in.</summary>
+    /// <summary>Which of the six ways the physics steps fall on the frames this frame is in (the time not yet stepped, in sixths of a step).</summary>
     private int PhaseNow()
     {
         double acc = Clock.TimeAsDouble - Clock.FixedTimeAsDouble;
@@ -265,7 +330,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     /// <summary>How much longer than a plain jump the oil double tap flies: it leaves from the top of the small hop.</summary>
-    private static float OilFlightExtra(PlayerControl player)
+    private float OilFlightExtra(PlayerControl player)
     {
         var body = player.Body;
         if (body == null) return 0f;
@@ -276,28 +341,36 @@ public sealed class AutoPlayer : Behaviour
         return JumpFlight(player, h) - JumpFlight(player, 0f);
     }
 
-    /// <summary>From the air above a rubber block: how a jump now differs from a plain one; NaN when it would not clear the next block.</summary>
-    private static float AirJumpExtra(PlayerControl player, BlockPlatform top)
+    /// <summary>
+    /// From the air above a rubber block: how a jump tapped <paramref name="lead"/> seconds from now differs from a
+    /// plain one, from the height the feet will have when it lifts off; NaN when they would be too low by then.
+    /// </summary>
+    private float AirJumpExtra(PlayerControl player, BlockPlatform top, float lead)
     {
-        float feet = player.Transform.Position.Y;
-        float topY = top.Transform.Position.Y + 0.3f;
-        float h = feet - topY;
-        if (h < 0f) return float.NaN;
+        var body = player.Body;
+        if (body == null) return float.NaN;
+        var (delay, _, g) = _hazards.Jump;
+        float t = lead + delay;
+        float h = player.Transform.Position.Y - (top.Transform.Position.Y + 0.3f) + body.Velocity.Y * t - 0.5f * g * t * t;
+        if (h < 0.5f) return float.NaN;
         return JumpFlight(player, h) - JumpFlight(player, 0f);
     }
 
-    /// <summary>Seconds of a full jump that starts <paramref name="heightAboveTop"/> above the top block and ends on the next block (0.6 higher).</summary>
-    private static float JumpFlight(PlayerControl player, float heightAboveTop)
+    /// <summary>
+    /// Seconds from lift-off to landing of a full jump that leaves <paramref name="heightAboveTop"/> above the top block
+    /// and comes down on a block <paramref name="rise"/> higher than the top (one layer, 0.6, unless said).
+    /// </summary>
+    private float JumpFlight(PlayerControl player, float heightAboveTop, float rise = ArtMetricsBlockHeight)
     {
-        var body = player.Body;
-        if (body == null) return 0f;
-        float g = 9.81f * body.GravityScale;
-        float v0 = player._jumpSpeed / body.Mass * 0.02f - g * 0.02f;
-        float d = 0.6f - heightAboveTop;
+        var (_, v0, g) = _hazards.Jump;
+        if (!(g > 0f)) return 0f;
+        float d = rise - heightAboveTop;
         float disc = v0 * v0 - 2f * g * d;
         if (disc < 0f) return 0f;
         return (v0 + MathF.Sqrt(disc)) / g;
     }
+
+    private const float ArtMetricsBlockHeight = Content.Art.ArtMetrics.BlockHeight;
 
     private void Tap(PlayerControl player)
     {
