@@ -122,6 +122,35 @@ public class EnemyAndDartTests
         Assert.False(dart.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(TypePool.BlockDart, true, TypeStateGame.GameOver)]
+    [InlineData(TypePool.BlockDart, false, TypeStateGame.GameOver)]
+    [InlineData(TypePool.BlockEnemy, false, TypeStateGame.GameOver)]
+    [InlineData(TypePool.BlockEnemy, true, TypeStateGame.Playing)]
+    [InlineData(TypePool.BlockLaser, true, TypeStateGame.GameOver)]
+    public void AHazardAtTheCharactersHeightMeetsItAndOnlyAnEnemyIsStoppedByAShield(TypePool kind, bool shielded, TypeStateGame after)
+    {
+        using var scene = new HazardScene();
+        var c = scene.Controller;
+        var player = c.PlayerControl!;
+        if (shielded) player.ActiveShied(true);
+        scene.Game.Step();
+        Assert.Equal(shielded, player.IsHasShield);
+        var feet = player.Transform.Position;
+        var obj = PoolController.I!.GetObjectByType(kind, new Vector3(HazardScene.Edge, feet.Y + HazardPrefabs.SurfaceBelowPivot, 0f));
+        var hazard = obj.GetComponent<BlockBase>()!;
+        if (hazard is BlockEnemy enemy) ((List<BlockEnemy>)c.Enemys).Add(enemy);
+        hazard.SetUp(new Vector3(-1f, 0f, 0f), Constrains.SpeedMoveBlock, kind);
+        scene.Game.StepUntil(() => c.StateGame != TypeStateGame.Playing || !obj.ActiveSelf, 200);
+        Assert.Equal(after, c.StateGame);
+        if (kind == TypePool.BlockEnemy && shielded)
+        {
+            Assert.False(obj.ActiveSelf, "a shielded character makes the enemy vanish");
+            scene.Game.Step();
+            Assert.False(player.IsHasShield);
+        }
+    }
+
     [Fact]
     public void HazardsSetUpWhileAnotherPageIsUpWaitWhereTheyWereSpawned()
     {

@@ -116,6 +116,41 @@ public class HazardAwarenessTests
         Assert.InRange(jumpTimes[1], 4.125f - lead - 0.05f, 4.125f - lead + 0.05f);
     }
 
+    [Theory]
+    [InlineData(TypePool.BlockEnemy)]
+    [InlineData(TypePool.BlockDart)]
+    [InlineData(TypePool.BlockLaser)]
+    public void TheCharacterJumpingWhenToldGetsOverTheHazardAndStaysInPlay(TypePool kind)
+    {
+        using var scene = new HazardScene(landed: true);
+        var c = scene.Controller;
+        var player = c.PlayerControl!;
+        var feet = player.Transform.Position;
+        var obj = PoolController.I!.GetObjectByType(kind, new Vector3(HazardScene.Edge, feet.Y + HazardPrefabs.SurfaceBelowPivot, 0f));
+        var hazard = obj.GetComponent<BlockBase>()!;
+        if (hazard is BlockEnemy enemy) ((List<BlockEnemy>)c.Enemys).Add(enemy);
+        hazard.SetUp(new Vector3(-1f, 0f, 0f), Constrains.SpeedMoveBlock, kind);
+
+        var aware = new HazardAwareness();
+        int jumps = 0;
+        var screen = scene.Game.Runtime.Screen;
+        for (int frame = 0; frame < 8 * 60 && obj.ActiveSelf && c.StateGame == TypeStateGame.Playing; frame++)
+        {
+            aware.Observe(c, player, scene.Game.Runtime.Clock.Time);
+            if (aware.MustJumpNow && player.CanAction)
+            {
+                aware.NotifyTap(player);
+                scene.Game.Input.TapNextFrame(new Vector2(screen.Width * 0.5f, screen.Height * 0.62f));
+                jumps++;
+            }
+            scene.Game.Step();
+        }
+        Assert.Equal(TypeStateGame.Playing, c.StateGame);
+        Assert.Equal(kind == TypePool.BlockLaser ? 2 : 1, jumps);
+        Assert.True(aware.LearnedJumps >= 1);
+        Assert.Same(c.BlockTop, c.BlocksPlatform[0]);
+    }
+
     [Fact]
     public void UnderAnActiveCloudOnlyLandingsWellInsideExcellentAreTaken()
     {

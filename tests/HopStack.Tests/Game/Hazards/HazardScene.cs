@@ -10,11 +10,24 @@ namespace HopStack.Tests.Game.Hazards;
 /// </summary>
 public sealed class HazardScene : IDisposable
 {
-    public HazardScene(int seed = 1)
+    public HazardScene(int seed = 1, bool landed = false)
     {
         Game = new GameSceneFixture(seed).InLobby();
         Game.Step();
-        Controller.StateGame = TypeStateGame.Playing;
+        if (!landed)
+        {
+            Controller.StateGame = TypeStateGame.Playing;
+            return;
+        }
+        // A real start: the tap that starts the level jumps onto the first block; the block sent after it is taken away.
+        var screen = Game.Runtime.Screen;
+        Game.Input.TapNextFrame(new System.Numerics.Vector2(screen.Width * 0.5f, screen.Height * 0.62f));
+        Game.StepUntil(() => Controller.BlockTop != null, 240);
+        Game.StepUntil(() => Controller.BlocksPlatform.Count > 1, 30);
+        var next = Controller.BlocksPlatform[^1];
+        next.StopMove();
+        next.GameObject.SetActive(false);
+        Game.StepUntil(() => Controller.PlayerControl!.CanAction, 60);
     }
 
     public GameSceneFixture Game { get; }
