@@ -182,6 +182,7 @@ public sealed class AutoPlayer : Behaviour
         if (_hazards.MustJumpNow)
         {
             TapFromStanding(player);
+            if (_hazards.OnOil) _secondTapFrame = Clock.FrameCount + OilSecondTapFrames;
             return;
         }
 

@@ -30,7 +30,7 @@ public sealed class HazardAwareness
     public const float HeightMargin = 0.04f;
 
     /// <summary>Under an active thunder cloud, a landing is taken only below this overhang (Excellent ends at 15 %).</summary>
-    public const float CloudMaxDeviationPercent = 10f;
+    public const float CloudMaxDeviationPercent = 13f;
 
     private const float FrameSeconds = 1f / 60f;
     private const float SampleSeconds = 1f / 120f;
@@ -48,6 +48,14 @@ public sealed class HazardAwareness
     private bool _watching;
     private float _tapAt;
     private float _tapFeetY;
+
+    // On an oily block one tap only hops and the second (the player's double tap) jumps: seconds from the first tap to
+    // the full jump's lift-off, and the height it leaves from; learned from the double taps the player makes anyway.
+    private float _oilDelay = 0.2f;
+    private float _oilLift = 0.12f;
+    private int _oilSamples;
+    private bool _watchingOil;
+    private bool _onOil;
 
     private float _now;
     private bool _standing;
@@ -76,6 +84,18 @@ public sealed class HazardAwareness
     /// <summary>Jumps watched so far to learn the model.</summary>
     public int LearnedJumps => _samples;
 
+    /// <summary>Double-tap jumps from an oily block watched so far.</summary>
+    public int LearnedOilJumps => _oilSamples;
+
+    /// <summary>
+    /// True when the character stands on an oily block: a jump then takes the double tap (the second press
+    /// <see cref="OilSecondTapSeconds"/> after the first), and <see cref="MustJumpNow"/> is timed for it.
+    /// </summary>
+    public bool OnOil => _onOil;
+
+    /// <summary>The gap the player leaves between the two taps of a double tap.</summary>
+    public const float OilSecondTapSeconds = 0.1f;
+
     /// <summary>
     /// Looks at the live hazards and the character; call once a frame before deciding on a tap.
     /// <paramref name="now"/> is the game time.
@@ -89,6 +109,7 @@ public sealed class HazardAwareness
         if (body != null) _gravity = -player.Runtime.Physics.Gravity.Y * body.GravityScale;
         float vy = body?.Velocity.Y ?? 0f;
         _standing = MathF.Abs(vy) < 0.3f;
+        _onOil = player.IsStandBlockOil && controller.BlockTop is { TypeAttributeBlock: TypeAttributeBlock.Oil };
         Learn(player, vy);
 
         var zone = player.GetComponent<BoxCollider2D>();
@@ -182,7 +203,8 @@ public sealed class HazardAwareness
     public void NotifyTap(PlayerControl player)
     {
         if (!_standing) return;
-        _watching = true;
+        _watching = !_onOil;
+        _watchingOil = _onOil;
         _tapAt = _now;
         _tapFeetY = player.Transform.Position.Y;
     }
@@ -190,6 +212,20 @@ public sealed class HazardAwareness
     /// <summary>Feet height above the standing surface <paramref name="seconds"/> after a tap (0 before lift-off and after landing).</summary>
     public float HeightAfterTap(float seconds)
     {
+        if (_onOil)
+        {
+            float jump = seconds - _oilDelay;
+            if (jump > 0f)
+            {
+                float up = _oilLift + _launchSpeed * jump - 0.5f * _gravity * jump * jump;
+                return up > 0f ? up : 0f;
+            }
+            // The hop before it: too low to clear anything, but not the ground either.
+            float hop = seconds - _delay;
+            float v = _launchSpeed / 2.5f;
+            float h0 = hop > 0f ? v * hop - 0.5f * _gravity * hop * hop : 0f;
+            return h0 > 0f ? h0 : 0f;
+        }
         float t = seconds - _delay;
         if (t <= 0f) return 0f;
         float h = _launchSpeed * t - 0.5f * _gravity * t * t;
@@ -317,6 +353,7 @@ public sealed class HazardAwareness
     // gained, how long ago the character left the ground.
     private void Learn(PlayerControl player, float vy)
     {
+        if (_watchingOil) LearnOil(player, vy);
         if (!_watching) return;
         float since = _now - _tapAt;
         if (since > 0.5f)
@@ -338,6 +375,29 @@ public sealed class HazardAwareness
         float w = 1f / MathF.Min(_samples, 8);
         _launchSpeed += (v0 - _launchSpeed) * w;
         _delay += (delay - _delay) * w;
+    }
+
+    // After a double tap on oil: the first frame seen rising at jump speed gives how long ago the full jump left, and from where.
+    private void LearnOil(PlayerControl player, float vy)
+    {
+        float since = _now - _tapAt;
+        if (since > 0.6f)
+        {
+            _watchingOil = false;
+            return;
+        }
+        if (vy < 0.6f * _launchSpeed) return;
+        _watchingOil = false;
+        float g = _gravity;
+        float tau = g > 0f ? MathF.Max(0f, (_launchSpeed - vy) / g) : 0f;
+        float h = player.Transform.Position.Y - _tapFeetY;
+        float lift = h - (_launchSpeed * tau - 0.5f * g * tau * tau);
+        float delay = since - tau;
+        if (delay < 0f || delay > 0.5f || lift < -0.05f || lift > 0.6f) return;
+        _oilSamples++;
+        float w = 1f / MathF.Min(_oilSamples, 8);
+        _oilDelay += (delay - _oilDelay) * w;
+        _oilLift += (MathF.Max(0f, lift) - _oilLift) * w;
     }
 
     private static float SignOf(float x) => x < 0f ? -1f : 1f;

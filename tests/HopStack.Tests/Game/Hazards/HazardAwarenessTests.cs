@@ -165,8 +165,8 @@ public class HazardAwarenessTests
         var cloud = pool.GetObjectByType(TypePool.ThunderCloud, new Vector3(0f, 30f, 0f)).GetComponent<ThunderCloud>()!;
         cloud.SetUp(new Vector3(0f, 25f, 0f));
         typeof(GamePlayController).GetField("_thunderCloud", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(c, cloud);
-        Assert.True(HazardAwareness.AllowsLanding(c, top, sliding, 0.05f * width));
-        Assert.False(HazardAwareness.AllowsLanding(c, top, sliding, 0.12f * width));
+        Assert.True(HazardAwareness.AllowsLanding(c, top, sliding, 0.12f * width));
+        Assert.False(HazardAwareness.AllowsLanding(c, top, sliding, 0.14f * width));
         Assert.False(HazardAwareness.AllowsLanding(c, top, sliding, -0.2f * width));
     }
 }
