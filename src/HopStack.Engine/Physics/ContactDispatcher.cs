@@ -217,6 +217,8 @@ internal sealed class ContactDispatcher
 
     // Trigger pairs are found here rather than by the solver: its sensor test allocates, and it skips pairs without a
     // dynamic body, while a kinematic trigger must still see the static zones it passes. Pairs of two static bodies never report.
+    // Only colliders on moving (non-static) bodies look: a trigger on one looks for everything it overlaps, a solid one
+    // for the triggers on static bodies. Every reportable pair has a moving side, and a stack of resting zones costs nothing.
     private void FindTriggerOverlaps()
     {
         var colliders = _owner.Colliders;
@@ -224,7 +226,7 @@ internal sealed class ContactDispatcher
         {
             var c = colliders[i];
             var f = c.Fixture;
-            if (!c.IsTrigger || f == null) continue;
+            if (f == null || f.Body.BodyType == BodyType.Static) continue;
             _queryTrigger = c;
             // From the body's pose now: the fixture's own copy of its box is not refreshed when a body is moved by hand.
             f.Body.GetTransform(out var pose);
@@ -241,8 +243,17 @@ internal sealed class ContactDispatcher
         if (other.Tag is not Collider2D oc || oc == self || oc.World == null) return true;
         var a = mine.Body;
         var b = other.Body;
-        if (a == b || (a.BodyType == BodyType.Static && b.BodyType == BodyType.Static)) return true;
-        if (oc.IsTrigger && oc.Id < self.Id) return true; // that trigger's own query reports the pair
+        if (a == b) return true;
+        bool otherMoves = b.BodyType != BodyType.Static;
+        if (!self.IsTrigger)
+        {
+            // A solid collider only looks for resting triggers; a moving trigger finds this pair by its own look.
+            if (!oc.IsTrigger || otherMoves) return true;
+        }
+        else if (oc.IsTrigger && otherMoves && oc.Id < self.Id)
+        {
+            return true; // that moving trigger's own look reports the pair
+        }
         a.GetTransform(out var ta);
         b.GetTransform(out var tb);
         if (!ShapesTouch(mine.Shape, ref ta, other.Shape, ref tb)) return true;

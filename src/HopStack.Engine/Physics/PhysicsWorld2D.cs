@@ -544,7 +544,7 @@ public sealed class PhysicsWorld2D : IDisposable
                     rb.PreStepAngleRadians = body.Rotation;
                     break;
             }
-            if (!anyFast && rb.BodyType != RigidbodyType2D.Static && body.Awake)
+            if (!anyFast && rb.BodyType != RigidbodyType2D.Static && body.Awake && rb.CollisionDetectionMode == CollisionDetectionMode2D.Continuous)
             {
                 float reach = rb.MinExtent * FastFractionOfExtent * invDt;
                 anyFast = body.LinearVelocity.LengthSquared() > reach * reach;

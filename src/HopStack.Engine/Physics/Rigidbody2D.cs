@@ -30,6 +30,16 @@ public enum RigidbodyConstraints2D
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
+/// <summary>Whether a fast body is swept through its step so that it cannot pass through thin things.</summary>
+public enum CollisionDetectionMode2D
+{
+    /// <summary>Swept when it moves more than a quarter of its own thinnest width in a step (the default).</summary>
+    Continuous,
+
+    /// <summary>Never swept: for bodies whose steps are short against everything they can meet (sweeping costs time and allocates).</summary>
+    Discrete,
+}
+
 /// <summary>How <see cref="Rigidbody2D.AddForce"/> and <see cref="Rigidbody2D.AddTorque"/> act.</summary>
 public enum ForceMode2D
 {
@@ -269,6 +279,9 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>When on (the default), a dynamic body is drawn between its last two simulated poses; kinematic and static bodies are never interpolated.</summary>
     public bool Interpolate { get; set; } = true;
+
+    /// <summary>Continuous (the default) sweeps the body in steps where it moves fast for its size; Discrete never does.</summary>
+    public CollisionDetectionMode2D CollisionDetectionMode { get; set; } = CollisionDetectionMode2D.Continuous;
 
     /// <summary>True while the simulation has put the body to sleep (it rested long enough); contacts keep their stay callbacks.</summary>
     public bool IsSleeping => Body != null && !Body.Awake;

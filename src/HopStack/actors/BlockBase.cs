@@ -125,7 +125,11 @@ public abstract class BlockBase : Behaviour
 
     private void OnLegDone()
     {
-        if (_slideOnce) return;
+        if (_slideOnce)
+        {
+            OnSlideOnceDone();
+            return;
+        }
         if (_slideOutward) StartLeg(outward: false);
         else Move(_direction);
     }
@@ -163,6 +167,9 @@ public abstract class BlockBase : Behaviour
         }
         return at;
     }
+
+    /// <summary>A single move (<see cref="SlideOnceTo"/>) has arrived; nothing in the base.</summary>
+    protected virtual void OnSlideOnceDone() { }
 
     /// <summary>Decides <see cref="_willShowTutorial"/> and <see cref="_typeTutorialWillShow"/>; nothing in the base.</summary>
     public virtual void CheckShowTutorial() { }

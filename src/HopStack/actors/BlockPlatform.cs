@@ -47,6 +47,8 @@ public class BlockPlatform : BlockBase
     private ValueTween<float>? _countdown;
     private Tween? _pairStart;
     private Action<float>? _onCountdownValue;
+    private Rigidbody2D? _body;
+    private bool _restWhenArrived;
 
     /// <summary>The character touches the block at this moment; written by the character, cleared at set-up.</summary>
     public bool IsCollisonWithPlayer { get; set; }
@@ -79,9 +81,27 @@ public class BlockPlatform : BlockBase
 
     private static GamePlayController? Controller => GamePlayController.I;
 
+    protected override void Awake() => _body = GetComponent<Rigidbody2D>();
+
+    /// <summary>
+    /// A block in the stack never slides again, so its body rests as a static one (its pieces then skip the overlap
+    /// tests against the rest of the stack); set up again, it is kinematic, moved by its tweens.
+    /// </summary>
+    private void SetResting(bool resting)
+    {
+        _restWhenArrived = false;
+        if (_body != null) _body.BodyType = resting ? RigidbodyType2D.Static : RigidbodyType2D.Kinematic;
+    }
+
+    protected override void OnSlideOnceDone()
+    {
+        if (_restWhenArrived) SetResting(true);
+    }
+
     /// <summary>Full set-up by the spawner and for a fake copy: slide, attribute, look, pick-ups, tutorial hold.</summary>
     public virtual void SetUp(Vector3 direction, float speed, TypePool kind, TypeAttributeBlock attribute)
     {
+        SetResting(false);
         base.SetUp(direction, speed, kind);
         _typeAttribute = attribute;
         _willShowTutorial = false;
@@ -303,6 +323,7 @@ public class BlockPlatform : BlockBase
         c.BlockTopPrevious = c.BlockTop;
         c.BlockTop = this;
         StopMove();
+        SetResting(true);
 
         switch (_typeAttribute)
         {
@@ -436,6 +457,7 @@ public class BlockPlatform : BlockBase
     {
         PrepareWithoutSlide();
         SlideOnceTo(posTopPlatform.X, 100f / Constrains.SpeedMoveFeverBlock);
+        _restWhenArrived = true;
     }
 
     /// <summary>The first block of a level: no pick-ups, no attribute, slides linearly to x = 0 in <paramref name="time"/> seconds.</summary>
@@ -447,6 +469,7 @@ public class BlockPlatform : BlockBase
 
     private void PrepareWithoutSlide()
     {
+        SetResting(false);
         StopMove();
         HideAllSuplies();
         _typeAttribute = TypeAttributeBlock.None;

@@ -57,6 +57,10 @@ public static class LevelWorld
         body.Mass = PlayerMass;
         body.GravityScale = PlayerGravityScale;
         body.AngularDrag = 0.5f;
+        // While playing its fastest (the fever jump, the bomb's throw) is about a third of a unit a step, against
+        // blocks 0.6 thick and a ground 2 thick: it cannot pass through anything, so it is not swept. The win jumps
+        // switch sweeping on for the thinner goal and bonus platforms (PlayerControl.JumpWin).
+        body.CollisionDetectionMode = CollisionDetectionMode2D.Discrete;
         // Upright and straight up and down while playing; let go when the level is lost (the character tumbles).
         body.Constraints = PlayerControl.PlayConstraints;
         var box = player.AddComponent<BoxCollider2D>();
@@ -260,6 +264,7 @@ public static class LevelPrefabs
         var go = new GameObject("Block" + size, parent: parent);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
+        rb.CollisionDetectionMode = CollisionDetectionMode2D.Discrete;
         var block = go.AddComponent<BlockPlatform>();
 
         block._render = SkinSprite(go.Transform, "Render", ctx, kinds.Plain, Vector3.Zero, SortingOrders.Block);
@@ -386,6 +391,7 @@ public static class LevelPrefabs
         var go = new GameObject("Ball", parent: parent);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
+        rb.CollisionDetectionMode = CollisionDetectionMode2D.Discrete;
         var c = go.AddComponent<CircleCollider2D>();
         c.IsTrigger = true;
         c.Radius = ArtMetrics.BallSize * 0.45f;

@@ -483,6 +483,8 @@ public class PlayerControl : Behaviour
     /// <summary>The jump onto the win platform: 1.5 times the normal force, velocity kept, input off for good.</summary>
     public void JumpWin()
     {
+        // The goal and bonus platforms are thinner than the blocks: from here on the fast jumps are swept.
+        if (_body != null) _body.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
         _playerSkin?.SetTrigger(TriggerJump);
         _playerSkin?.SetGrounded(false);
         _canAction = false;

@@ -83,10 +83,12 @@ public sealed class GameApp : IDisposable
     public int RunHeadless()
     {
         var stats = Options.Bench ? new RunStats() : null;
+        // Nothing is shown: the visibility pass runs, the drawing does not.
+        if (Runtime.Renderer is Engine.Rendering.CountingRenderer) Runtime.Renderer = new HeadlessRenderer();
         int frames = 0;
         int limit = Options.Frames ?? 0;
-        // Without any limit a headless run would never end; stop after ten minutes of game time.
-        if (limit == 0 && Options.Levels == null) limit = 60 * 60 * 10;
+        // Without a frame limit a headless run that never ends a level would run for ever: ten minutes of game time per level asked for.
+        if (limit == 0) limit = 60 * 60 * 10 * (Options.Levels ?? 1);
         while (!ShouldStop && (limit == 0 || frames < limit))
         {
             long t0 = Stopwatch.GetTimestamp();

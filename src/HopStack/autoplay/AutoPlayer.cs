@@ -214,11 +214,6 @@ public sealed class AutoPlayer : Behaviour
     private const int LookAheadFrames = 8;
     private const int OilSecondTapFrames = 6;
 
-    /// <summary>Seconds from a tap to the feet being high enough that the next block's end pieces pass under them.</summary>
-    private const float ClearSeconds = 0.11f;
-
-    /// <summary>The same for a block at the character's own height: its top is at the feet, so the feet only need to leave.</summary>
-    private const float ClearSameLayerSeconds = 0.07f;
 
     private readonly struct Option
     {
@@ -257,19 +252,71 @@ public sealed class AutoPlayer : Behaviour
         float landX = block.PredictSlideX(flight);
         float charX = player.Transform.Position.X;
         float half = 0.5f * MathF.Abs(block.RightX - block.LeftX);
-        if (MathF.Abs(landX - charX) >= half - 0.12f) return false;
-        if (!airborne)
-        {
-            // While the character rises, the block's near end must not reach it.
-            float clear = rise < ArtMetricsBlockHeight * 0.5f ? ClearSameLayerSeconds : ClearSeconds;
-            float atClear = block.PredictSlideX(lead + clear + (oil ? OilSecondTapFrames * FrameSeconds : 0f));
-            if (MathF.Abs(atClear - charX) - half < LevelWorld.PlayerWidth * 0.5f + 0.05f) return false;
-        }
+        // Land well inside the block (a jump from the air is less sure of its time, so further inside).
+        if (MathF.Abs(landX - charX) >= half - (airborne ? 0.35f : 0.12f)) return false;
+        if (!StaysClear(player, top, block, lead, flight, rise, oil, airborne, charX, half)) return false;
         if (!HazardAwareness.AllowsLanding(c, top, block, landX)) return false;
+        // A Perfect on a ball block that would start a fever run is passed up: the ball, leaving a second after the run,
+        // would ask for a second block on the same layer.
+        if (block.TypeAttributeBlock == TypeAttributeBlock.Ball && c.ComboOld == TypeCombo.Perfect
+            && (c.ComboCount + 1) % Constrains.CountPerfectToFeverMode == 0 && IsPerfect(top, block, landX)) return false;
         // A ball block is landed in its middle: the ball aimed at its far end then passes over the character.
         float targetX = block.TypeAttributeBlock == TypeAttributeBlock.Ball ? charX : top.Transform.Position.X;
         option = new Option(flight, MathF.Abs(landX - targetX));
         return true;
+    }
+
+    private static bool IsPerfect(BlockPlatform top, BlockPlatform block, float landX)
+    {
+        float shift = landX - block.Transform.Position.X;
+        float d = GamePlayController.Deviation(block.LeftX + shift, block.RightX + shift, top.LeftX, top.RightX);
+        return d * 100f < Constrains.MaxDeviationPerfect;
+    }
+
+    /// <summary>
+    /// Whether the sliding block passes under the character's feet until the landing: wherever it reaches into the
+    /// character's column, the feet must already be above its top (its side would kill). The feet follow the
+    /// learned jump (delay, launch speed) after the tap; before the jump lifts off they follow their current motion
+    /// (standing, the oil hop, or the fall of a rubber bounce).
+    /// </summary>
+    private bool StaysClear(PlayerControl player, BlockPlatform top, BlockPlatform block, float lead, float flight, float rise,
+        bool oil, bool airborne, float charX, float half)
+    {
+        var (delay, v0, g) = _hazards.Jump;
+        var body = player.Body;
+        float h0 = player.Transform.Position.Y - (top.Transform.Position.Y + ArtMetricsBlockHeight * 0.5f);
+        float vy = body != null ? body.Velocity.Y : 0f;
+        float lift = lead + delay + (oil ? OilSecondTapFrames * FrameSeconds : 0f);
+        float hopSpeed = v0 / 2.5f;
+        float reach = half + LevelWorld.PlayerWidth * 0.5f + 0.03f;
+        float needed = rise + 0.02f;
+        float hLift = HeightBefore(lift, h0, vy, g, oil, lead + delay, hopSpeed, airborne);
+        float end = flight - (airborne ? 0.02f : 0.04f);
+        for (float t = 0f; t < end; t += 1f / 120f)
+        {
+            if (MathF.Abs(block.PredictSlideX(t) - charX) >= reach) continue;
+            float h;
+            if (t < lift) h = HeightBefore(t, h0, vy, g, oil, lead + delay, hopSpeed, airborne);
+            else
+            {
+                float tau = t - lift;
+                h = hLift + v0 * tau - 0.5f * g * tau * tau;
+            }
+            if (h < needed) return false;
+        }
+        return true;
+    }
+
+    // Feet height above the top block before the jump lifts off: standing, hopping on oil, or falling on a rubber block.
+    private static float HeightBefore(float t, float h0, float vy, float g, bool oil, float hopAt, float hopSpeed, bool airborne)
+    {
+        if (airborne) return h0 + vy * t - 0.5f * g * t * t;
+        if (oil && t > hopAt)
+        {
+            float tau = t - hopAt;
+            return MathF.Max(0f, hopSpeed * tau - 0.5f * g * tau * tau);
+        }
+        return 0f;
     }
 
     private void TapFromStanding(PlayerControl player)

@@ -1,0 +1,19 @@
+using HopStack.Engine;
+using HopStack.Engine.Rendering;
+
+namespace HopStack.App;
+
+/// <summary>
+/// The renderer of a headless run of the game: nothing is shown, so nothing is drawn, but the visibility pass runs
+/// as in the window (objects that scroll out of view still give themselves back to the pool).
+/// </summary>
+public sealed class HeadlessRenderer : SceneRenderer
+{
+    public HeadlessRenderer() : base(new CountingDrawBackend())
+    {
+    }
+
+    public override void Render(GameRuntime runtime)
+    {
+    }
+}
