@@ -26,7 +26,7 @@ public static class HazardPrefabs
 
     public static readonly Vector2 EnemyZoneOffset = new(0f, 0.1f);
 
-    public static readonly Vector2 DartZone = new(0.8f, 0.16f);
+    public static readonly Vector2 DartZone = new(0.95f, 0.16f);
 
     /// <summary>The beam's zone before the gate stretches it (it is 2 units long at x scale 1).</summary>
     public static readonly Vector2 BeamZone = new(2f, 0.16f);
@@ -87,8 +87,8 @@ public static class HazardPrefabs
 
         // A streak behind the dart (the art points right; the dart flips its whole object to face its way).
         var trail = new GameObject("Trail", parent: go.Transform);
-        trail.Transform.LocalPosition = new Vector3(-0.62f, 0f, 0f);
-        trail.Transform.LocalScale = new Vector3(0.9f, 0.45f, 1f);
+        trail.Transform.LocalPosition = new Vector3(-0.78f, 0f, 0f);
+        trail.Transform.LocalScale = new Vector3(1.1f, 0.5f, 1f);
         var trailSprite = trail.AddComponent<SpriteRenderer>();
         trailSprite.Sprite = ctx.Sprite(ArtNames.SpeedLines);
         trailSprite.Color = new Color(1f, 1f, 1f, 0.75f);
@@ -99,7 +99,7 @@ public static class HazardPrefabs
         var sprite = render.AddComponent<SpriteRenderer>();
         sprite.Sprite = ctx.Sprite(ArtNames.Dart);
         sprite.SortingOrder = SortingOrders.Hazard;
-        render.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        render.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
 
         go.AddComponent(new BlockDart());
         return go;
