@@ -154,7 +154,16 @@ public abstract class BlockBase : Behaviour
             return from + (to - from) * MathF.Min(1f, p);
         }
         if (_slideOnce || !(_speedMove > 0f)) return to;
+        // A leg ends on the frame whose time reaches its length, and the next leg starts from there: legs last whole frames.
+        float frame = Clock.DeltaTime;
         float leg = 100f / _speedMove;
+        float legSpan = leg;
+        if (frame > 0f)
+        {
+            remaining = MathF.Ceiling(remaining / frame - 1e-4f) * frame;
+            legSpan = MathF.Ceiling(leg / frame - 1e-4f) * frame;
+        }
+        if (t <= remaining) return to;
         t -= remaining;
         float at = to;
         for (int i = 0; i < 64; i++)
@@ -162,7 +171,8 @@ public abstract class BlockBase : Behaviour
             outward = !outward;
             float next = (outward ? SlideTurnX : -SlideTurnX) * _slideSign;
             if (t <= leg) return at + (next - at) * (t / leg);
-            t -= leg;
+            if (t <= legSpan) return next;
+            t -= legSpan;
             at = next;
         }
         return at;
