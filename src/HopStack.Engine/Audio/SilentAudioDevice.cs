@@ -33,8 +33,9 @@ public readonly record struct AudioEvent(
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    private readonly List<AudioEvent> _events = new(64);
-    private readonly List<AudioEvent> _played = new(32);
+    // Made at the size of the record from the start: growing in the middle of a run would be garbage.
+    private readonly List<AudioEvent> _events = new(4096);
+    private readonly List<AudioEvent> _played = new(4096);
     private readonly Dictionary<int, VoiceInfo> _voices = new();
     private int _nextVoice = 1;
     private int _frame;

@@ -26,6 +26,7 @@ public abstract class Collider2D : Component
 
     // Registration with a world and the shape built in it.
     internal PhysicsWorld2D? World;
+    internal PhysicsWorld2D? ParkedWorld; // inactive, its fixture kept on its parked body
     internal int Index = -1;
     internal int Id;
     internal Rigidbody2D? Owner;
@@ -139,7 +140,11 @@ public abstract class Collider2D : Component
         }
     }
 
-    internal override void OnDetached() => World?.Unregister(this);
+    internal override void OnDetached()
+    {
+        World?.Unregister(this);
+        ParkedWorld?.DropParked(this);
+    }
 
     private protected Vector2 WorldCentre
     {

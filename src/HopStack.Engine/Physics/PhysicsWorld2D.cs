@@ -88,11 +88,93 @@ public sealed class PhysicsWorld2D : IDisposable
     internal void Register(Rigidbody2D rb)
     {
         if (_disposed || rb.World == this) return;
+        if (rb.ParkedWorld == this && Unpark(rb)) return;
         rb.World = this;
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         rb.Body = null;
         _ownersDirty = true;
+    }
+
+    /// <summary>
+    /// The object went inactive: its body is kept in the simulation's world, disabled (out of every contact and
+    /// query), with the fixtures of the colliders that go inactive with it, so that an object taken out of a pool
+    /// again comes back without building anything (building a body and its shapes makes garbage).
+    /// </summary>
+    internal void Park(Rigidbody2D rb)
+    {
+        if (rb.World != this) return;
+        var body = rb.Body;
+        if (body == null)
+        {
+            Unregister(rb);
+            return;
+        }
+        rb.CaptureState();
+        body.Enabled = false;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb.Index] = moved;
+        moved.Index = rb.Index;
+        _bodies.RemoveAt(last);
+        rb.Index = -1;
+        rb.World = null;
+        rb.ParkedWorld = this;
+        rb.Transform.InterpolationOffset = default;
+        rb.Transform.InterpolationAngleOffset = 0f;
+        _ownersDirty = true;
+    }
+
+    /// <summary>Brings a parked body back at its transform's pose with the velocity game code gave it; false when it must be built anew.</summary>
+    private bool Unpark(Rigidbody2D rb)
+    {
+        rb.ParkedWorld = null;
+        var body = rb.Body;
+        if (body == null || body.World != _world || !rb.Simulated)
+        {
+            if (body != null && body.World == _world) _world.Remove(body);
+            rb.Body = null;
+            return false;
+        }
+        rb.World = this;
+        rb.Index = _bodies.Count;
+        _bodies.Add(rb);
+        var t = rb.Transform;
+        var p = t.Position;
+        body.SetTransform(new AVec(p.X, p.Y), t.EulerAngles.Z * Rigidbody2D.Deg2Rad);
+        body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
+        body.Enabled = true;
+        if (rb.BodyType != RigidbodyType2D.Static)
+        {
+            body.LinearVelocity = ToAether(rb.UserVelocity);
+            body.AngularVelocity = rb.UserAngularVelocityRadians;
+        }
+        body.Awake = true;
+        rb.SyncedVersion = ChainVersion(t, null);
+        rb.PreviousPosition = rb.CurrentPosition = new Vector2(p.X, p.Y);
+        rb.PreviousAngleDegrees = rb.CurrentAngleDegrees = t.EulerAngles.Z;
+        ApplyMass(rb);
+        _ownersDirty = true;
+        return true;
+    }
+
+    /// <summary>A parked body's component was destroyed: its body leaves the simulation's world for good.</summary>
+    internal void DropParked(Rigidbody2D rb)
+    {
+        rb.ParkedWorld = null;
+        var body = rb.Body;
+        if (body != null && body.World == _world) _world.Remove(body);
+        rb.Body = null;
+    }
+
+    /// <summary>A parked collider's component was destroyed: its fixture leaves its (parked) body.</summary>
+    internal void DropParked(Collider2D c)
+    {
+        c.ParkedWorld = null;
+        var f = c.Fixture;
+        if (f != null && f.Body is { } body && body.World == _world) body.Remove(f);
+        c.Fixture = null;
+        c.Owner = null;
     }
 
     internal void Unregister(Rigidbody2D rb)
@@ -115,10 +197,13 @@ public sealed class PhysicsWorld2D : IDisposable
     {
         if (_disposed || c.World == this) return;
         if (c.Id == 0) c.Id = _nextColliderId++;
+        bool parked = c.ParkedWorld == this;
+        c.ParkedWorld = null;
         c.World = this;
         c.Index = _colliders.Count;
         _colliders.Add(c);
         c.NeedsResolve = true;
+        if (parked && c.Fixture != null) return; // its fixture came back with its body
         c.Owner = null;
         c.Fixture = null;
     }
@@ -126,6 +211,14 @@ public sealed class PhysicsWorld2D : IDisposable
     internal void Unregister(Collider2D c)
     {
         if (c.World != this) return;
+        if (c.Owner is { ParkedWorld: var parkedIn } owner && parkedIn == this && c.Fixture != null && c.Fixture.Body == owner.Body)
+        {
+            // Going inactive with its body: the fixture stays on the parked body.
+            _contacts.BreakPairsOf(c);
+            RemoveFromList(c);
+            c.ParkedWorld = this;
+            return;
+        }
         DestroyFixture(c);
         _contacts.BreakPairsOf(c);
         int last = _colliders.Count - 1;
@@ -136,6 +229,17 @@ public sealed class PhysicsWorld2D : IDisposable
         c.Index = -1;
         c.World = null;
         c.Owner = null;
+    }
+
+    private void RemoveFromList(Collider2D c)
+    {
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.Index] = moved;
+        moved.Index = c.Index;
+        _colliders.RemoveAt(last);
+        c.Index = -1;
+        c.World = null;
     }
 
     internal void SimulatedChanged(Rigidbody2D rb)
@@ -203,6 +307,26 @@ public sealed class PhysicsWorld2D : IDisposable
     }
 
     // ---------------------------------------------------------------- building
+
+    /// <summary>
+    /// Builds now the bodies and shapes of everything registered so far, instead of at the next fixed step: for
+    /// objects made ahead and put away at once (pool copies), so that their first use builds nothing.
+    /// </summary>
+    public void BuildNow() => EnsureBuilt();
+
+    /// <summary>
+    /// Makes the broad phase ready for <paramref name="shapes"/> shapes in the world at once (it grows by doubling
+    /// otherwise, the first time a scene holds that many): for a game that knows its largest scene, so that the
+    /// growth happens while the scene is built rather than in play.
+    /// </summary>
+    public void Reserve(int shapes)
+    {
+        if (_disposed || shapes <= 0) return;
+        var body = _world.CreateBody(new AVec(-1e5f, -1e5f), 0f, BodyType.Static);
+        var box = new PolygonShape(PolygonTools.CreateRectangle(0.01f, 0.01f), 0f);
+        for (int i = 0; i < shapes; i++) body.CreateFixture(box);
+        _world.Remove(body);
+    }
 
     /// <summary>Builds bodies and shapes registered or changed since the last build. Runs at each fixed step and before each query.</summary>
     internal void EnsureBuilt()

@@ -82,6 +82,9 @@ public sealed class Rigidbody2D : Component
 
     // Set while registered with a world (object active); Body exists only while simulated and built.
     internal PhysicsWorld2D? World;
+
+    // Set while the object is inactive and its body is kept, disabled, for when it comes back (a pooled object).
+    internal PhysicsWorld2D? ParkedWorld;
     internal int Index = -1;
     internal Body? Body;
 
@@ -384,8 +387,12 @@ public sealed class Rigidbody2D : Component
     internal override void OnActiveChanged(bool active)
     {
         if (active) Runtime.Physics.Register(this);
-        else World?.Unregister(this);
+        else World?.Park(this);
     }
 
-    internal override void OnDetached() => World?.Unregister(this);
+    internal override void OnDetached()
+    {
+        World?.Unregister(this);
+        ParkedWorld?.DropParked(this);
+    }
 }

@@ -9,7 +9,8 @@ namespace HopStack.Engine.Scenes;
 internal sealed class Lifecycle
 {
     private readonly GameRuntime _runtime;
-    private readonly List<Behaviour?> _running = new(256);
+    // Room for a game scene with its pools: growing this list in the middle of play would be garbage.
+    private readonly List<Behaviour?> _running = new(2048);
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<GameObject> _destroyObjects = new(32);

@@ -84,3 +84,50 @@ public class KinematicReuseTests
         }
     }
 }
+
+/// <summary>An object put away and taken out again (a pool) keeps its body and shapes and works as before.</summary>
+public class ParkedBodyTests
+{
+    private sealed class Landings : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter2D(Collision2D collision) => Enters++;
+    }
+
+    [Fact]
+    public void AnObjectHiddenAndShownAgainKeepsItsShapesComesBackWhereItIsNowAndStillCarriesABox()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Seed = 1 });
+        try
+        {
+            var host = new HeadlessHost(runtime);
+            var block = new GameObject("block", runtime);
+            block.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var surface = new GameObject("surface", runtime, block.Transform);
+            var box = surface.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(2f, 0.6f);
+            runtime.Physics.BuildNow();
+            var fixture = box.Fixture;
+            Assert.NotNull(fixture);
+
+            block.SetActive(false);
+            block.Transform.Position = new Vector3(5f, 0f, 0f);
+            block.SetActive(true);
+            host.Step(1);
+            Assert.Same(fixture, box.Fixture);
+
+            var faller = new GameObject("faller", runtime);
+            faller.Transform.Position = new Vector3(5f, 1.5f, 0f);
+            var body = faller.AddComponent<Rigidbody2D>();
+            faller.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
+            var log = faller.AddComponent<Landings>();
+            host.StepSeconds(1f);
+            Assert.Equal(1, log.Enters);
+            Assert.Equal(0.5f, body.Position.Y, 1);
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+    }
+}
