@@ -64,6 +64,9 @@ public abstract class BlockBase : Behaviour
     /// <summary>True while the block runs its endless slide (not a single move to a place: first block, fever block).</summary>
     public bool IsSlidingBackAndForth => _slide is { IsPlaying: true } && !_slideOnce;
 
+    /// <summary>Makes the slide's tween as soon as the block exists (the pool makes its copies at start-up), not during play.</summary>
+    protected override void Awake() => _slide ??= MakeSlideTween();
+
     /// <summary>The sign of a direction's x, with 0 counting as +1.</summary>
     public static float SignOf(float x) => x < 0f ? -1f : 1f;
 

@@ -81,7 +81,16 @@ public class BlockPlatform : BlockBase
 
     private static GamePlayController? Controller => GamePlayController.I;
 
-    protected override void Awake() => _body = GetComponent<Rigidbody2D>();
+    protected override void Awake()
+    {
+        base.Awake();
+        _body = GetComponent<Rigidbody2D>();
+        // Every tween a block can need is made with the block, so that play makes none.
+        MakePulse(1.5f);
+        MakeCountdown();
+        _pairStart ??= Runtime.Tweens.Delay(0.5f, ResumeBothOfPair).SetReusable();
+        _pairStart.Kill();
+    }
 
     /// <summary>
     /// A block in the stack never slides again, so its body rests as a static one (its pieces then skip the overlap
@@ -284,11 +293,28 @@ public class BlockPlatform : BlockBase
     public void StartElasticity(float scaleX)
     {
         _pulseTarget = scaleX;
+        var pulse = MakePulse(scaleX);
+        pulse.ChangeEndValue(scaleX, snapStartValue: true, durationSeconds: 0.5f);
+        pulse.Restart();
+    }
+
+    private ValueTween<float> MakePulse(float scaleX)
+    {
+        if (_pulse != null) return _pulse;
         var t = Transform;
-        _pulse ??= Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
+        _pulse = Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
             .SetEase(Ease.Linear).SetReusable().OnComplete(OnPulseDone);
-        _pulse.ChangeEndValue(scaleX, snapStartValue: true, durationSeconds: 0.5f);
-        _pulse.Restart();
+        _pulse.Kill();
+        return _pulse;
+    }
+
+    private ValueTween<float> MakeCountdown()
+    {
+        if (_countdown != null) return _countdown;
+        _onCountdownValue = OnCountdownValue;
+        _countdown = Runtime.Tweens.Float(0f, 3f, Constrains.TimeActiveBoom, _onCountdownValue).SetReusable().OnComplete(Explode);
+        _countdown.Kill();
+        return _countdown;
     }
 
     private void OnPulseDone() => StartElasticity(_pulseTarget == 1.5f ? 0.5f : 1.5f);
@@ -401,13 +427,9 @@ public class BlockPlatform : BlockBase
     public void ActiveBoom()
     {
         _tmpCounterBoom?.GameObject.SetActive(true);
-        if (_countdown == null)
-        {
-            _onCountdownValue = OnCountdownValue;
-            _countdown = Runtime.Tweens.Float(0f, 3f, Constrains.TimeActiveBoom, _onCountdownValue).SetReusable().OnComplete(Explode);
-        }
+        var countdown = MakeCountdown();
         SetCountdownText(0f);
-        _countdown.Restart();
+        countdown.Restart();
     }
 
     private void OnCountdownValue(float value) => SetCountdownText(value);

@@ -39,6 +39,7 @@ public static class LevelWorld
 
     public static void Build(SceneContext ctx)
     {
+        GamePlayController.WarmGradeWords();
         ctx.BlockStart = FirstBlockStart;
         ctx.FirstBlockSlideSeconds = FirstBlockSlideSeconds;
         ctx.Player = BuildPlayer(ctx);
@@ -152,8 +153,8 @@ public static class LevelWorld
         var root = new GameObject("FeverNotify", parent: camera);
         root.Transform.LocalPosition = new Vector3(FeverNotify.HiddenX, 2f, 10f);
         var lines = new GameObject("Lines", parent: root.Transform);
-        lines.Transform.LocalPosition = new Vector3(-2.2f, 0f, 0f);
-        lines.Transform.LocalScale = new Vector3(2.4f, 1.2f, 1f);
+        lines.Transform.LocalPosition = new Vector3(-2.1f, 0f, 0f);
+        lines.Transform.LocalScale = new Vector3(6f, 2.6f, 1f);
         var lr = lines.AddComponent<SpriteRenderer>();
         lr.Sprite = ctx.Sprite(ArtNames.SpeedLines);
         lr.Color = new Color(1f, 0.75f, 0.2f, 0.85f);
@@ -163,7 +164,7 @@ public static class LevelWorld
         var text = txt.AddComponent<WorldText>();
         text.Text = GameText.Get("Fever");
         text.Font = ctx.Font;
-        text.Size = 0.9f;
+        text.Size = 1.1f;
         text.Alignment = HorizontalAlignment.Right;
         text.Color = Color.FromHex("#FFE14D");
         text.OutlineColor = Color.FromHex("#B3261E");
@@ -191,6 +192,8 @@ public static class LevelPrefabs
 
     public static void RegisterPool(PoolController pool, SceneContext ctx)
     {
+        // Every pooled block's shapes can be in the world at once (a long level's stack): room for them now.
+        ctx.Runtime.Physics.Reserve(1024);
         foreach (var kind in Enum.GetValues<TypePool>())
         {
             var k = kind;
@@ -210,7 +213,8 @@ public static class LevelPrefabs
         TypePool.BlockShort or TypePool.BlockLong => 12,
         TypePool.GreyCloud => 12,
         TypePool.BlockBonus => 5,
-        TypePool.TextPopupCombo or TypePool.Coin => 4,
+        TypePool.TextPopupCombo => 8,
+        TypePool.Coin => 4,
         _ => 2,
     };
 
@@ -225,23 +229,30 @@ public static class LevelPrefabs
             case TypePool.Boss_Speed or TypePool.Boss_Enemy or TypePool.Boss_Speed_Enemy or TypePool.Boss_Cloud:
                 return BossPrefabs.Make(kind, parent, ctx);
             case TypePool.BlockNormal:
-                return MakeBlock(parent, ctx, BlockSize.Normal, withHalves: true);
+                return Built(MakeBlock(parent, ctx, BlockSize.Normal, withHalves: true), ctx);
             case TypePool.BlockShort:
-                return MakeBlock(parent, ctx, BlockSize.Short, withHalves: false);
+                return Built(MakeBlock(parent, ctx, BlockSize.Short, withHalves: false), ctx);
             case TypePool.BlockLong:
-                return MakeBlock(parent, ctx, BlockSize.Long, withHalves: false);
+                return Built(MakeBlock(parent, ctx, BlockSize.Long, withHalves: false), ctx);
             case TypePool.BlockFakeLeft:
                 return MakePiece(parent, ctx, left: true);
             case TypePool.BlockFakeRight:
                 return MakePiece(parent, ctx, left: false);
             case TypePool.Ball:
-                return MakeBall(parent, ctx);
+                return Built(MakeBall(parent, ctx), ctx);
             case TypePool.Coin:
                 return MakeCoin(parent, ctx);
             case TypePool.TextPopupCombo:
                 return MakeTextPopup(parent, ctx);
         }
         return new GameObject(kind.ToString(), parent: parent);
+    }
+
+    /// <summary>The copy's body and shapes are built before the pool puts it away, so taking it out in play builds nothing.</summary>
+    private static GameObject Built(GameObject go, SceneContext ctx)
+    {
+        ctx.Runtime.Physics.BuildNow();
+        return go;
     }
 
     private static (TypeBlockSkin Plain, TypeBlockSkin Oil, TypeBlockSkin Boom) SkinKinds(BlockSize size) => size switch
@@ -412,6 +423,7 @@ public static class LevelPrefabs
         var c = go.AddComponent<CircleCollider2D>();
         c.IsTrigger = true;
         c.Radius = ArtMetrics.CoinSize * 0.5f;
+        go.AddComponent<LevelCoin>();
         return go;
     }
 

@@ -65,6 +65,11 @@ public class PlayerControl : Behaviour
 
     private Rigidbody2D? _body;
 
+    // The landing surface last left, and when: a contact that comes back within three physics steps is the same contact.
+    private const double FlickerSeconds = 0.061;
+    private Collider2D? _lastExitSurface;
+    private double _lastExitTime = double.NegativeInfinity;
+
     // ResetInput calls scheduled 0.1 s after a contact, kept as due times so that nothing is allocated per landing.
     private readonly float[] _resetDue = new float[8];
     private int _resetCount;
@@ -158,6 +163,7 @@ public class PlayerControl : Behaviour
         if (state is TypeStateGame.Playing or TypeStateGame.Lobby) CheckInputNew();
         _injectedPress = false;
         RunDueResets();
+        if (_feverStep != 0) RunFeverJump();
     }
 
     private void CheckInputNew()
@@ -271,6 +277,12 @@ public class PlayerControl : Behaviour
         var other = collision.GameObject;
         if (other.CompareTag(Core.Tag.Tag_Block))
         {
+            // A landing's first step can push the feet out of the surface and back in the next: still the same landing.
+            if (collision.Collider == _lastExitSurface && Clock.FixedTimeAsDouble - _lastExitTime <= FlickerSeconds)
+            {
+                if (_currentBlock != null) _currentBlock.IsCollisonWithPlayer = true;
+                return;
+            }
             LandOn(other);
         }
         else if (other.CompareTag(Core.Tag.Tag_Platform))
@@ -342,7 +354,10 @@ public class PlayerControl : Behaviour
 
     protected override void OnCollisionExit2D(Collision2D collision)
     {
-        if (_currentBlock == null || !collision.GameObject.CompareTag(Core.Tag.Tag_Block)) return;
+        if (!collision.GameObject.CompareTag(Core.Tag.Tag_Block)) return;
+        _lastExitSurface = collision.Collider;
+        _lastExitTime = Clock.FixedTimeAsDouble;
+        if (_currentBlock == null) return;
         _currentBlock.IsCollisonWithPlayer = false;
     }
 
@@ -526,19 +541,34 @@ public class PlayerControl : Behaviour
         }
         LastJumpTime = Clock.Time;
         CameraFollow2D.I?.FollowingY(true);
-        if (IsActiveAndEnabled) StartCoroutine(IEJumpFever());
+        // The rest of the fever jump runs in Update (a timed sequence per fever run would be garbage in play):
+        // the glow shows; 0.125 s later the jump counts as a fever jump; at the top of the flight the glow goes.
+        _effectFever?.SetActive(true);
+        _feverStep = 1;
+        _feverMarkAt = Clock.TimeAsDouble + 0.125;
     }
 
-    private IEnumerator IEJumpFever()
+    // 0: no fever jump under way; 1: waiting for the 0.125 s mark; 2: rising, waiting for the top of the flight.
+    private int _feverStep;
+    private double _feverMarkAt;
+
+    private void RunFeverJump()
     {
-        _effectFever?.SetActive(true);
-        yield return new WaitForSeconds(0.125f);
-        if (_body != null) _body.Rotation = 0f;
-        _canAction = false;
-        IsJumpFever = true;
-        while (_body != null && _body.Velocity.Y >= 0f) yield return null;
-        _effectFever?.SetActive(false);
-        HideEffectPerfect();
+        if (_feverStep == 1)
+        {
+            if (Clock.TimeAsDouble + 1e-6 < _feverMarkAt) return;
+            if (_body != null) _body.Rotation = 0f;
+            _canAction = false;
+            IsJumpFever = true;
+            _feverStep = 2;
+            return;
+        }
+        if (_feverStep == 2 && (_body == null || _body.Velocity.Y < 0f))
+        {
+            _feverStep = 0;
+            _effectFever?.SetActive(false);
+            HideEffectPerfect();
+        }
     }
 
     public void JumpByHand()
@@ -638,5 +668,6 @@ public class PlayerControl : Behaviour
     protected override void OnDisable()
     {
         _resetCount = 0;
+        _feverStep = 0;
     }
 }

@@ -104,11 +104,20 @@ public sealed class FeverNotify : Behaviour
 
     private void SlideTo(float x)
     {
-        var t = Transform;
-        _slide ??= t.LocalMoveXTo(x, 0.25f).SetReusable();
-        _slide.ChangeEndValue(x, snapStartValue: true, durationSeconds: 0.25f);
-        _slide.Restart();
+        var slide = MakeSlide();
+        slide.ChangeEndValue(x, snapStartValue: true, durationSeconds: 0.25f);
+        slide.Restart();
     }
+
+    private ValueTween<float> MakeSlide()
+    {
+        if (_slide != null) return _slide;
+        _slide = Transform.LocalMoveXTo(HiddenX, 0.25f).SetReusable();
+        _slide.Kill();
+        return _slide;
+    }
+
+    protected override void Awake() => MakeSlide();
 
     protected override void OnEnable()
     {

@@ -91,9 +91,13 @@ public sealed class GameApp : IDisposable
         if (limit == 0) limit = 60 * 60 * 10 * (Options.Levels ?? 1);
         while (!ShouldStop && (limit == 0 || frames < limit))
         {
+            var before = GamePlayController.I;
+            bool playing = before is { StateGame: TypeStateGame.Playing };
+            stats?.BeginFrame();
             long t0 = Stopwatch.GetTimestamp();
             Runtime.Frame(HeadlessHost.FrameSeconds);
-            stats?.Record(Stopwatch.GetTimestamp() - t0);
+            long elapsed = Stopwatch.GetTimestamp() - t0;
+            stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
             frames++;
         }
         Runtime.NotifyQuit();

@@ -5,6 +5,9 @@ namespace HopStack.App;
 /// <summary>
 /// Frame-time and allocation figures for --bench: the update time of each frame, and the bytes allocated per
 /// frame on the game thread, averaged over the frames after the first 300 (start-up and warm-up excluded).
+/// Steady play is also measured on its own: the frames after the warm-up that begin and end in play (a level
+/// under way, no scene being loaded, no level ending), with their allocation and the speed of the simulation
+/// over the time they took.
 /// </summary>
 public sealed class RunStats
 {
@@ -15,23 +18,38 @@ public sealed class RunStats
     private long _allocAtWarmUp = -1;
     private long _allocLast;
     private int _frames;
+    private long _allocBefore;
+    private long _playAlloc;
+    private long _playTicks;
+    private int _playFrames;
 
     public int Frames => _frames;
 
-    /// <summary>Frame ticks are measured by the caller around one frame; no allocation here after the list has grown.</summary>
-    public void Record(long elapsedTicks)
+    /// <summary>Called by the caller just before a frame, so the frame's own allocation can be told apart.</summary>
+    public void BeginFrame() => _allocBefore = GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>
+    /// Frame ticks are measured by the caller around one frame; <paramref name="steadyPlay"/> says the frame began and
+    /// ended in play. No allocation here after the list has grown.
+    /// </summary>
+    public void Record(long elapsedTicks, bool steadyPlay = false)
     {
+        long now = GC.GetAllocatedBytesForCurrentThread();
         _frames++;
         if (_frames <= WarmUpFrames)
         {
-            if (_frames == WarmUpFrames) _allocAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (_frames == WarmUpFrames) _allocAtWarmUp = now;
             return;
         }
         _updateMs.Add(elapsedTicks * 1000.0 / Stopwatch.Frequency);
-        _allocLast = GC.GetAllocatedBytesForCurrentThread();
+        _allocLast = now;
+        if (!steadyPlay) return;
+        _playFrames++;
+        _playTicks += elapsedTicks;
+        _playAlloc += now - _allocBefore;
     }
 
-    public string Report(double simSeconds)
+    public string Report(double simSeconds, double frameSeconds = 1.0 / 60.0)
     {
         var sorted = _updateMs.ToArray();
         Array.Sort(sorted);
@@ -45,6 +63,10 @@ public sealed class RunStats
             string.Create(ci, $"wall_seconds: {_wall.Elapsed.TotalSeconds:0.###}"),
             string.Create(ci, $"update_ms_p50: {P(0.5):0.####}"),
             string.Create(ci, $"update_ms_p99: {P(0.99):0.####}"),
-            string.Create(ci, $"alloc_bytes_per_frame: {alloc:0.##}"));
+            string.Create(ci, $"alloc_bytes_per_frame: {alloc:0.##}"),
+            string.Create(ci, $"sim_speed_x: {(_wall.Elapsed.TotalSeconds > 0 ? simSeconds / _wall.Elapsed.TotalSeconds : 0):0.#}"),
+            $"play_frames: {_playFrames}",
+            string.Create(ci, $"play_speed_x: {(_playTicks > 0 ? _playFrames * frameSeconds / (_playTicks / (double)Stopwatch.Frequency) : 0):0.#}"),
+            string.Create(ci, $"alloc_bytes_per_play_frame: {(_playFrames > 0 ? _playAlloc / (double)_playFrames : 0):0.##}"));
     }
 }

@@ -28,6 +28,11 @@ public sealed class CameraFollow2D : Singleton<CameraFollow2D>
         base.Awake();
         if (!IsInstance) return;
         MeasureScreen();
+        // The glides are made with the camera, ready to be started again for every landing.
+        _glideY = Glide(null, vertical: true, Transform.Position.Y, 0f);
+        _glideY.Kill();
+        _glideX = Glide(null, vertical: false, Transform.Position.X, 0f);
+        _glideX.Kill();
     }
 
     /// <summary>Half the visible world width, measured from the view's bottom-left corner, once per run.</summary>
@@ -39,16 +44,28 @@ public sealed class CameraFollow2D : Singleton<CameraFollow2D>
         Static.PosXScreen = MathF.Abs(camera.ViewportToWorldPoint(new Vector3(0f, 0f, 0f)).X);
     }
 
+    // One glide per axis, started again for every landing (a new tween each time would be garbage in play).
+    private ValueTween<float>? _glideY;
+    private ValueTween<float>? _glideX;
+
     public void FollowY()
     {
         if (_isFollowingY || _isFollowing || _target == null) return;
-        Transform.MoveYTo(_target.Position.Y + _offset.Y, _timeFollowY);
+        _glideY = Glide(_glideY, vertical: true, _target.Position.Y + _offset.Y, _timeFollowY);
     }
 
     public void FollowX()
     {
         if (_isFollowingY || _isFollowing || _target == null) return;
-        Transform.MoveXTo(_target.Position.X + _offset.X, _timeFollowX);
+        _glideX = Glide(_glideX, vertical: false, _target.Position.X + _offset.X, _timeFollowX);
+    }
+
+    private ValueTween<float> Glide(ValueTween<float>? glide, bool vertical, float to, float seconds)
+    {
+        glide ??= (vertical ? Transform.MoveYTo(to, seconds) : Transform.MoveXTo(to, seconds)).SetReusable();
+        glide.ChangeEndValue(to, snapStartValue: true, durationSeconds: seconds);
+        glide.Restart();
+        return glide;
     }
 
     public void FollowingY(bool value)

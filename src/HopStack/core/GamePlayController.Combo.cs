@@ -62,6 +62,14 @@ public sealed partial class GamePlayController
     private static string PlusText(int score) =>
         (uint)score < (uint)PlusTexts.Length ? PlusTexts[score] : "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Makes the grade words of the current language ahead of play (the scene build calls it).</summary>
+    internal static void WarmGradeWords()
+    {
+        for (int g = (int)TypeCombo.Bad; g < (int)TypeCombo.Perfect; g++) GradeWord((TypeCombo)g, 1);
+        for (int n = 1; n < _perfectWords.Length; n++) GradeWord(TypeCombo.Perfect, n);
+        NumberText.Warm();
+    }
+
     /// <summary>The localised grade word: "Perfectx" is a format that receives the streak length.</summary>
     internal static string GradeWord(TypeCombo grade, int streak)
     {

@@ -65,6 +65,9 @@ public sealed partial class GamePlayController
     /// <summary>One object per call: a landing block or a hazard.</summary>
     internal void Spawn()
     {
+        // The level's lists get their room with the first block (in the lobby), so they never grow during play.
+        if (BlocksPlatform.Count == 0 && BlocksPlatform.Capacity < CurrentLevel.totalBlock + 32) BlocksPlatform.Capacity = CurrentLevel.totalBlock + 32;
+        if (_enemys.Count == 0 && _enemys.Capacity < 16) _enemys.Capacity = 16;
         if (_isFeverMode || StateGame == TypeStateGame.GameOver || StateGame == TypeStateGame.GameWin) return;
         var level = CurrentLevel;
         var kind = TypePool.BlockNormal;
@@ -251,12 +254,8 @@ public sealed partial class GamePlayController
         if (_playerControl == null) return;
         var p = _playerControl.Transform.Position;
         var coin = PoolController.I!.GetObjectByType(TypePool.Coin, new Vector3(p.X, p.Y + 1.75f + 0.6f + 5f, 0f));
-        var t = coin.Transform;
-        t.MoveYTo(p.Y + 2.35f, 0.5f).OnComplete(() =>
-        {
-            t.ShakeScale(0.1f, 1f, 10, 90f, fadeOut: true);
-            t.ShakeRotation(0.1f, 90f, 10, 90f, fadeOut: true);
-        });
+        // It drops to 2.35 above the character in 0.5 s, then shakes its scale and rotation (LevelCoin).
+        coin.GetComponent<LevelCoin>()?.Drop(p.Y + 2.35f);
     }
 
     public void MoveBlockFirst()

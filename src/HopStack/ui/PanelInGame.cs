@@ -69,12 +69,12 @@ public sealed class PanelInGame : PanelBase
     public void OnUpdateCoin()
     {
         if (_tmpCoin == null || DataManager.I == null) return;
-        _tmpCoin.Content = DataManager.I.GameData.coin.ToString(CultureInfo.InvariantCulture);
+        _tmpCoin.Content = NumberText.Of(DataManager.I.GameData.coin);
     }
 
     public void OnUpdateScore()
     {
-        if (_tmpScore != null) _tmpScore.Content = Static.Score.ToString(CultureInfo.InvariantCulture);
+        if (_tmpScore != null) _tmpScore.Content = NumberText.Of(Static.Score);
     }
 
     /// <summary>The pause button: a click in every state, a pause only while playing.</summary>

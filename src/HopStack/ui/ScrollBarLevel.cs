@@ -30,6 +30,7 @@ public sealed class ScrollBarLevel : Behaviour
     private float _fillOneStep;
     private Func<float>? _getY;
     private Action<float>? _setY;
+    private ValueTween<float>? _climb;
 
     public int TotalStep => _totalStep;
 
@@ -44,6 +45,14 @@ public sealed class ScrollBarLevel : Behaviour
             _objectMove.KillTweens();
             _objectMove.AnchoredPosition = _objectMove.AnchoredPosition with { Y = _minMaxY.X };
         }
+        // The climb's tween is made here, before play, and started again for every step.
+        if (_objectMove != null && _climb == null)
+        {
+            _getY ??= () => _objectMove!.AnchoredPosition.Y;
+            _setY ??= v => _objectMove!.AnchoredPosition = _objectMove.AnchoredPosition with { Y = v };
+            _climb = Runtime.Tweens.To(_objectMove, _getY, _setY, _minMaxY.X, _timeMoveOneStep).SetReusable();
+            _climb.Kill();
+        }
         _distOneStep = MathF.Abs(_minMaxY.Y - _minMaxY.X) / totalStep;
         _fillOneStep = MathF.Abs(_minMaxFill.Y - _minMaxFill.X) / totalStep;
         if (_imgFill != null) _imgFill.FillAmount = _minMaxFill.X;
@@ -56,8 +65,12 @@ public sealed class ScrollBarLevel : Behaviour
         var marker = _objectMove;
         if (marker == null) return;
         float y = Math.Clamp(_minMaxY.X + _distOneStep * currentStep, _minMaxY.X, _minMaxY.Y);
-        _getY ??= () => marker.AnchoredPosition.Y;
-        _setY ??= v => marker.AnchoredPosition = marker.AnchoredPosition with { Y = v };
-        Runtime.Tweens.To(marker, _getY, _setY, y, _timeMoveOneStep);
+        // Made once, over the field (a lambda over a local would make its closure on every call).
+        _getY ??= () => _objectMove!.AnchoredPosition.Y;
+        _setY ??= v => _objectMove!.AnchoredPosition = _objectMove.AnchoredPosition with { Y = v };
+        // One tween, started again from where the marker is for every step: the climb makes no garbage.
+        _climb ??= Runtime.Tweens.To(marker, _getY, _setY, y, _timeMoveOneStep).SetReusable();
+        _climb.ChangeEndValue(y, snapStartValue: true, durationSeconds: _timeMoveOneStep);
+        _climb.Restart();
     }
 }
