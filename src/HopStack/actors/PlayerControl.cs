@@ -19,9 +19,10 @@ namespace HopStack.Actors;
 /// rest: a landing surface ("Block") is handed to its block, which decides the landing; the ground and the
 /// deadly pieces end the level; the pick-ups are collected. Taps are ignored for 0.1 s after every landing.
 /// <para>
-/// Tuning (all in the fields below, set when the scene is built): mass 2 kg, gravity scale 3 (29.4 m/s²), a box
-/// of 0.36 × 0.72 with high friction. A normal jump leaves at about 9.4 m/s: the feet rise about 1.5 units, clear
-/// the next block's 0.6 within 0.07 s and come down on its top about 0.57 s after the force.
+/// Tuning (here and in LevelWorld, see docs/world.md): mass 2 kg, gravity scale 3 (29.4 m/s²), a frictionless box
+/// of 0.36 × 0.62, held upright and moving only up and down while playing. A normal jump leaves at about 9.1 m/s:
+/// the feet rise about 1.4 units, clear the next block's 0.6 within 0.08 s and come down on its top about 0.55 s
+/// after the force.
 /// </para>
 /// </summary>
 public class PlayerControl : Behaviour
