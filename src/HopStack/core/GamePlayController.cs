@@ -46,6 +46,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     private int _countComboConsecutive;
     private TypeCombo _typeComboOld;
     private bool _isFeverMode;
+    private bool _isRestarting;
 
     public GamePlayController() => m_IsNeedDestroy = true;
 
@@ -352,6 +353,10 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     /// <summary>Ends the level and reloads the game scene through the loading screen.</summary>
     public void Restart()
     {
+        // One end per level: a second press of an end-panel button before the scene is replaced must not
+        // advance a coin level twice or count the end twice.
+        if (_isRestarting) return;
+        _isRestarting = true;
         var pool = PoolController.I;
         if (CurrentLevel.isLevelBoss && pool != null)
         {

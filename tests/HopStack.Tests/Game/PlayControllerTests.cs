@@ -71,6 +71,17 @@ public class PlayControllerTests
     }
 
     [Fact]
+    public void ASecondRestartBeforeTheReloadDoesNothing()
+    {
+        using var game = new GameSceneFixture(1, null, "--start-level", "5").InLobby();
+        var c = game.Controller;
+        c.Restart();
+        c.Restart();
+        Assert.Equal(5, DataManager.I!.GameData.level);
+        Assert.Equal(1, Static.CompletedLevel);
+    }
+
+    [Fact]
     public void TheReviewPromptIsRequestedOnceFromLevelFiveOn()
     {
         using var game = new GameSceneFixture().InLobby();
