@@ -9,39 +9,17 @@ namespace HopStack.UI;
 /// (progress 1 − 2^(−10 t)): a pop that is nearly done halfway through. The fields keep the position names
 /// of <see cref="UIMove"/>; here they are scales.
 /// </summary>
-public sealed class UIScale : UIElementAnim
+public sealed class UIScale : UIVectorAnim
 {
-    public Vector3 m_hidePos = Vector3.Zero;
-    public Vector3 m_showPos = Vector3.One;
     private RectTransform? m_curTrf;
 
-    public Vector3 _HidePos { get; set; }
-
-    public Vector3 _ShowPos { get; set; }
-
-    protected override void Awake()
+    public UIScale()
     {
-        Ensure();
-        _ShowPos = m_showPos;
-        _HidePos = m_hidePos;
-        m_tweener = Make(_ShowPos);
+        m_hidePos = Vector3.Zero;
+        m_showPos = Vector3.One;
     }
 
-    public override void Show() => Play(_HidePos, _ShowPos);
+    protected override ValueTween<Vector3> Make(Vector3 to) => Transform.ScaleTo(to, Duration).SetEase(Ease.OutExpo).SetUpdate(m_ignoreTimeScale);
 
-    public override void Hide() => Play(_ShowPos, _HidePos);
-
-    private void Play(Vector3 from, Vector3 to)
-    {
-        Ensure();
-        var tween = Make(to);
-        tween.ChangeStartValue(from);
-        tween.ChangeEndValue(to);
-        tween.Play();
-        m_tweener = tween;
-    }
-
-    private ValueTween<Vector3> Make(Vector3 to) => Transform.ScaleTo(to, Duration).SetEase(Ease.OutExpo).SetUpdate(m_ignoreTimeScale);
-
-    private void Ensure() => m_curTrf ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    protected override void Ensure() => m_curTrf ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 }
