@@ -112,13 +112,7 @@ public sealed class PhysicsWorld2D : IDisposable
         }
         rb.CaptureState();
         body.Enabled = false;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[rb.Index] = moved;
-        moved.Index = rb.Index;
-        _bodies.RemoveAt(last);
-        rb.Index = -1;
-        rb.World = null;
+        RemoveFromList(rb);
         rb.ParkedWorld = this;
         rb.Transform.InterpolationOffset = default;
         rb.Transform.InterpolationAngleOffset = 0f;
@@ -181,13 +175,7 @@ public sealed class PhysicsWorld2D : IDisposable
     {
         if (rb.World != this) return;
         DestroyBody(rb);
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[rb.Index] = moved;
-        moved.Index = rb.Index;
-        _bodies.RemoveAt(last);
-        rb.Index = -1;
-        rb.World = null;
+        RemoveFromList(rb);
         rb.Transform.InterpolationOffset = default;
         rb.Transform.InterpolationAngleOffset = 0f;
         _ownersDirty = true;
@@ -221,14 +209,20 @@ public sealed class PhysicsWorld2D : IDisposable
         }
         DestroyFixture(c);
         _contacts.BreakPairsOf(c);
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c.Index] = moved;
-        moved.Index = c.Index;
-        _colliders.RemoveAt(last);
-        c.Index = -1;
-        c.World = null;
+        RemoveFromList(c);
         c.Owner = null;
+    }
+
+    // Swap-remove: the last body takes the removed one's slot, so removal is O(1) and allocation-free.
+    private void RemoveFromList(Rigidbody2D rb)
+    {
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb.Index] = moved;
+        moved.Index = rb.Index;
+        _bodies.RemoveAt(last);
+        rb.Index = -1;
+        rb.World = null;
     }
 
     private void RemoveFromList(Collider2D c)
