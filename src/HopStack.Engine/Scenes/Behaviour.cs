@@ -92,6 +92,18 @@ public abstract class Behaviour : Component
         if (GameObject.HasRuntime) Runtime.Coroutines.StopAll(this);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> at the end of this frame, after drawing, unless the behaviour is disabled
+    /// first; like a sequence that waits for the end of the frame, but with a delegate kept by the caller it makes
+    /// no garbage (for changes made in play). Does nothing when the behaviour is not active and enabled.
+    /// </summary>
+    public void InvokeAtEndOfFrame(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!EnabledAndActive || IsDestroyed) return;
+        Runtime.Coroutines.CallAtEndOfFrame(this, action);
+    }
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time, unless the behaviour is disabled first.</summary>
     public Coroutine? Invoke(Action action, float delaySeconds) => StartCoroutine(DelayedCall(action, delaySeconds));
 

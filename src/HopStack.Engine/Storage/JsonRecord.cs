@@ -21,7 +21,7 @@ namespace HopStack.Engine.Storage;
 /// <c>""</c>, a null array or list is <c>[]</c>, a null nested record is written as a fresh one.</para>
 /// <para>Reading keeps the current value (the field initialiser's, for a new record) of every member the text
 /// does not name and ignores names the record does not have; anything else that does not fit the record throws
-/// <see cref="JsonRecordException"/>. Used when saving and loading, never per frame.</para>
+/// <see cref="JsonRecordException"/>. Writing into a reused buffer allocates nothing (<see cref="WriteUtf8"/>), so progress can be saved in the middle of play.</para>
 /// </summary>
 public static class JsonRecord
 {
@@ -30,11 +30,13 @@ public static class JsonRecord
 
     private static readonly ConcurrentDictionary<Type, RecordField[]> Shapes = new();
 
+    // Saves are not embedded in web pages: write quotes as \" and non-ASCII text as it is.
+    internal static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = false,
-        // Saves are not embedded in web pages: write quotes as \" and non-ASCII text as it is.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Encoder = Encoder,
         SkipValidation = true,
     };
 
@@ -43,13 +45,38 @@ public static class JsonRecord
     /// <summary>The record as compact JSON. Throws <see cref="ArgumentException"/> when <paramref name="record"/> is not a record (a number, a string, a list).</summary>
     public static string ToJson(object record)
     {
-        ArgumentNullException.ThrowIfNull(record);
-        var type = record.GetType();
-        if (KindOf(type) != FieldKind.Record) throw new ArgumentException($"{type.Name} is not a record of fields.", nameof(record));
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteRecord(w, record, type, 0);
+        WriteUtf8(record, buffer);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>
+    /// Appends the record's compact JSON, as UTF-8, to <paramref name="output"/>. Into a reused buffer this allocates
+    /// nothing once a record of that type has been written before (nested struct records aside, which are boxed).
+    /// </summary>
+    public static void WriteUtf8(object record, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(output);
+        var type = record.GetType();
+        if (KindOf(type) != FieldKind.Record) throw new ArgumentException($"{type.Name} is not a record of fields.", nameof(record));
+        var w = _writer;
+        if (w == null) _writer = w = new Utf8JsonWriter(output, WriterOptions);
+        else w.Reset(output);
+        try
+        {
+            RecordWriters.ForRecord(type).WriteObject(w, record);
+            w.Flush();
+        }
+        finally
+        {
+            // The writer keeps no hold on the caller's buffer between calls.
+            w.Reset(NoOutput);
+        }
+    }
+
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+    private static readonly ArrayBufferWriter<byte> NoOutput = new(1);
 
     /// <summary>A new <typeparamref name="T"/> (field initialisers applied) overwritten with the members named in <paramref name="json"/>.</summary>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
@@ -94,70 +121,6 @@ public static class JsonRecord
     }
 
     // ---- writing ----
-
-    private static void WriteRecord(Utf8JsonWriter w, object record, Type type, int depth)
-    {
-        w.WriteStartObject();
-        var fields = FieldsOf(type);
-        for (int i = 0; i < fields.Length; i++)
-        {
-            var f = fields[i];
-            if (f.Kind == FieldKind.Record && depth + 1 > MaxDepth) continue;
-            w.WritePropertyName(f.Name);
-            WriteValue(w, f.Info.GetValue(record), f.Type, f.Kind, f.Element, depth);
-        }
-        w.WriteEndObject();
-    }
-
-    private static void WriteValue(Utf8JsonWriter w, object? value, Type type, FieldKind kind, Type? element, int depth)
-    {
-        switch (kind)
-        {
-            case FieldKind.Bool:
-                w.WriteBooleanValue((bool)value!);
-                break;
-            case FieldKind.Integer:
-                if (value is ulong big) w.WriteNumberValue(big);
-                else w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
-                break;
-            case FieldKind.Enum:
-                var underlying = Enum.GetUnderlyingType(type);
-                if (underlying == typeof(ulong)) w.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
-                else w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
-                break;
-            case FieldKind.Float:
-                if (value is float single) WriteFloat(w, single, FormatFloat(single));
-                else WriteFloat(w, (double)value!, FormatDouble((double)value!));
-                break;
-            case FieldKind.String:
-                w.WriteStringValue((string?)value ?? string.Empty);
-                break;
-            case FieldKind.Record:
-                WriteRecord(w, value ?? Create(type, type.Name), type, depth + 1);
-                break;
-            case FieldKind.Array:
-            case FieldKind.List:
-                var elementKind = KindOf(element!);
-                w.WriteStartArray();
-                if (value is IList items)
-                {
-                    for (int i = 0; i < items.Count; i++)
-                    {
-                        if (elementKind == FieldKind.Record && depth + 1 > MaxDepth) break;
-                        WriteValue(w, items[i], element!, elementKind, ElementOf(element!), depth);
-                    }
-                }
-                w.WriteEndArray();
-                break;
-        }
-    }
-
-    private static void WriteFloat(Utf8JsonWriter w, double value, string text)
-    {
-        // JSON has no NaN or infinity; they go as strings, which the reader accepts back.
-        if (double.IsFinite(value)) w.WriteRawValue(text, skipInputValidation: true);
-        else w.WriteStringValue(text);
-    }
 
     /// <summary>Shortest round-trip digits with a decimal point always present (2 → "2.0", 1E+20 → "1.0E+20").</summary>
     internal static string FormatFloat(float value) =>
@@ -290,7 +253,7 @@ public static class JsonRecord
         throw Mismatch(path, "a number", json);
     }
 
-    private static object Create(Type type, string path)
+    internal static object Create(Type type, string path)
     {
         try
         {
@@ -311,7 +274,7 @@ public static class JsonRecord
 
     // ---- shapes ----
 
-    private enum FieldKind
+    internal enum FieldKind
     {
         Unsupported,
         Bool,
@@ -324,7 +287,7 @@ public static class JsonRecord
         List,
     }
 
-    private sealed class RecordField(FieldInfo info)
+    internal sealed class RecordField(FieldInfo info)
     {
         public readonly FieldInfo Info = info;
         public readonly string Name = info.Name;
@@ -333,7 +296,7 @@ public static class JsonRecord
         public readonly Type? Element = ElementOf(info.FieldType);
     }
 
-    private static RecordField[] FieldsOf(Type type) => Shapes.GetOrAdd(type, static t =>
+    internal static RecordField[] FieldsOf(Type type) => Shapes.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
         for (var c = t; c != null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType) chain.Add(c);
@@ -362,7 +325,7 @@ public static class JsonRecord
         return null;
     }
 
-    private static FieldKind KindOf(Type type)
+    internal static FieldKind KindOf(Type type)
     {
         if (type == typeof(bool)) return FieldKind.Bool;
         if (type == typeof(float) || type == typeof(double)) return FieldKind.Float;

@@ -8,9 +8,10 @@ namespace HopStack.Engine.Storage;
 /// <summary>
 /// The game's settings and saves: integers and strings by key, kept in memory and persisted as one JSON object
 /// (<c>prefs.json</c> in the data directory), key → number or string, in the order the keys were first set.
-/// Changes are written atomically at the end of the frame in which they happened (the runtime calls
-/// <see cref="FlushIfChanged"/>) and on quit or dispose (<see cref="Flush"/>), so a crash or kill between frames
-/// loses nothing. A file that cannot be read is set aside as <c>prefs.json.corrupt</c> and the store starts empty.
+/// Changes are handed to a worker thread at the end of the frame in which they happened (the runtime calls
+/// <see cref="FlushIfChanged"/>), which writes the file atomically a moment later, and written and waited for on
+/// quit or dispose (<see cref="Flush"/>), so a crash or kill loses at most the changes of its last moment, and
+/// the file is always either the old values or the new ones, whole. A file that cannot be read is set aside as <c>prefs.json.corrupt</c> and the store starts empty.
 /// A failed write is reported and the values stay in memory; the write is tried again at the next change or flush.
 /// </summary>
 public sealed class KeyValueStore
@@ -26,6 +27,9 @@ public sealed class KeyValueStore
     };
 
     private readonly OrderedDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _snapshot = new(4096);
+    private readonly Utf8JsonWriter _json;
+    private readonly BackgroundFileWriter? _file;
     private bool _dirty;
     private bool _lastWriteFailed;
 
@@ -36,9 +40,11 @@ public sealed class KeyValueStore
     /// </summary>
     public KeyValueStore(string? path)
     {
+        _json = new Utf8JsonWriter(_snapshot, WriterOptions);
         if (string.IsNullOrEmpty(path)) return;
         bool isFolder = Directory.Exists(path) || Path.EndsInDirectorySeparator(path);
         FilePath = Path.GetFullPath(isFolder ? Path.Combine(path, FileName) : path);
+        _file = new BackgroundFileWriter(FilePath);
         Load(FilePath);
     }
 
@@ -46,7 +52,14 @@ public sealed class KeyValueStore
     public string? FilePath { get; }
 
     /// <summary>True while some change has not yet reached the disk.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            CollectWriteResult();
+            return _dirty || (_file?.Busy ?? false);
+        }
+    }
 
     /// <summary>The keys in the order they were first set. Changing the store while enumerating it is an error.</summary>
     public IReadOnlyList<string> Keys => _entries.Keys;
@@ -57,21 +70,60 @@ public sealed class KeyValueStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && e.Text == null ? e.Number : defaultValue;
+        return _entries.TryGetValue(key, out var e) && !e.IsString ? e.Number : defaultValue;
     }
 
     /// <summary>The string under <paramref name="key"/>; <paramref name="defaultValue"/> when it is missing or holds an integer.</summary>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && e.Text != null ? e.Text : defaultValue;
+        if (!_entries.TryGetValue(key, out var e) || !e.IsString) return defaultValue;
+        if (e.Text == null)
+        {
+            // Set as UTF-8: decoded once, on the first read after the change.
+            e.Text = System.Text.Encoding.UTF8.GetString(e.Utf8!, 0, e.Utf8Length);
+            _entries[key] = e;
+        }
+        return e.Text;
     }
 
     /// <summary>Stores an integer, replacing whatever the key held (a string too). Setting the same value is not a change.</summary>
-    public void SetInt(string key, int value) => Set(key, new Entry(value, null));
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var old) && !old.IsString && old.Number == value) return;
+        _entries[key] = new Entry { Number = value };
+        MarkChanged();
+    }
 
     /// <summary>Stores a string (null is stored as empty), replacing whatever the key held. Setting the same value is not a change.</summary>
-    public void SetString(string key, string? value) => Set(key, new Entry(0, value ?? string.Empty));
+    public void SetString(string key, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= string.Empty;
+        if (_entries.TryGetValue(key, out var old) && old.Utf8 == null && old.Text == value) return;
+        _entries[key] = new Entry { Text = value };
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Stores a string given as UTF-8 (a record just written into a reused buffer), replacing whatever the key held.
+    /// The bytes are copied into a buffer the key keeps and reuses, so saving the same key again allocates nothing;
+    /// setting the same text is not a change. Reads it back as a string with <see cref="GetString"/>.
+    /// </summary>
+    public void SetUtf8String(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries.TryGetValue(key, out var e);
+        if (e.Utf8 != null && utf8.SequenceEqual(e.Utf8.AsSpan(0, e.Utf8Length))) return;
+        if (e.Utf8 == null || e.Utf8.Length < utf8.Length) e.Utf8 = new byte[utf8.Length + utf8.Length / 4];
+        utf8.CopyTo(e.Utf8);
+        e.Utf8Length = utf8.Length;
+        e.Text = null;
+        e.Number = 0;
+        _entries[key] = e;
+        MarkChanged();
+    }
 
     public bool HasKey(string key)
     {
@@ -95,29 +147,39 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Called by the runtime at the end of every frame: writes the file when something changed since the last
-    /// write, unless the last write failed and nothing changed since (then the next change or <see cref="Flush"/>
-    /// tries again, so a broken disk is not hammered every frame). Does nothing, and allocates nothing, otherwise.
+    /// Called by the runtime at the end of every frame: when something changed since the last write, hands a
+    /// snapshot of every value to the store's writer, which writes the file atomically on a worker thread; unless
+    /// the last write failed and nothing changed since (then the next change or <see cref="Flush"/> tries again, so
+    /// a broken disk is not hammered every frame). Allocates nothing on the calling thread once its buffers have grown.
     /// </summary>
     internal void FlushIfChanged()
     {
+        CollectWriteResult();
         if (!_dirty || _lastWriteFailed) return;
         Write();
     }
 
-    /// <summary>Writes pending changes now (on quit, on dispose, before the game goes to the background). True when nothing is left unsaved.</summary>
+    /// <summary>
+    /// Writes pending changes now and waits until they are on disk (on quit, on dispose, before the game goes to the
+    /// background). True when nothing is left unsaved.
+    /// </summary>
     public bool Flush()
     {
+        CollectWriteResult();
         if (_dirty) Write();
-        return !_dirty;
+        WaitForPendingWrites();
+        return !HasUnsavedChanges;
     }
 
-    private void Set(string key, Entry entry)
+    /// <summary>Blocks until every snapshot handed to the writer is on disk or has failed (tests, quitting).</summary>
+    public void WaitForPendingWrites() => _file?.WaitUntilIdle();
+
+    // A write that failed on the worker leaves the values unsaved; they go again at the next change or flush.
+    private void CollectWriteResult()
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (_entries.TryGetValue(key, out var old) && old.Equals(entry)) return;
-        _entries[key] = entry;
-        MarkChanged();
+        if (_file == null || !_file.TakeFailure()) return;
+        _dirty = true;
+        _lastWriteFailed = true;
     }
 
     private void MarkChanged()
@@ -128,38 +190,27 @@ public sealed class KeyValueStore
 
     private void Write()
     {
-        if (FilePath == null)
-        {
-            _dirty = false;
-            return;
-        }
-        try
-        {
-            AtomicFile.WriteAllBytes(FilePath, Serialize().WrittenSpan);
-            _dirty = false;
-            _lastWriteFailed = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _lastWriteFailed = true;
-            Log.Error($"Cannot write {FilePath}: {ex.Message}. The values are kept in memory and written at the next change.");
-        }
+        _dirty = false;
+        _lastWriteFailed = false;
+        if (_file == null) return;
+        _file.Submit(Serialize());
     }
 
-    private ArrayBufferWriter<byte> Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(256 + _entries.Count * 32);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        _snapshot.ResetWrittenCount();
+        var w = _json;
+        w.Reset(_snapshot);
+        w.WriteStartObject();
+        foreach (var (key, e) in _entries)
         {
-            w.WriteStartObject();
-            foreach (var (key, e) in _entries)
-            {
-                if (e.Text != null) w.WriteString(key, e.Text);
-                else w.WriteNumber(key, e.Number);
-            }
-            w.WriteEndObject();
+            if (e.Utf8 != null) w.WriteString(key, e.Utf8.AsSpan(0, e.Utf8Length));
+            else if (e.Text != null) w.WriteString(key, e.Text);
+            else w.WriteNumber(key, e.Number);
         }
-        return buffer;
+        w.WriteEndObject();
+        w.Flush();
+        return _snapshot.WrittenSpan;
     }
 
     private void Load(string path)
@@ -205,10 +256,10 @@ public sealed class KeyValueStore
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        _entries[p.Name] = new Entry(0, p.Value.GetString()!);
+                        _entries[p.Name] = new Entry { Text = p.Value.GetString()! };
                         break;
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int n):
-                        _entries[p.Name] = new Entry(n, null);
+                        _entries[p.Name] = new Entry { Number = n };
                         break;
                     default:
                         return $"the value of \"{p.Name}\" is neither a whole 32-bit number nor a string";
@@ -218,6 +269,18 @@ public sealed class KeyValueStore
         return null;
     }
 
-    /// <summary>One value: a string when <see cref="Text"/> is set, else the integer.</summary>
-    private readonly record struct Entry(int Number, string? Text);
+    /// <summary>
+    /// One value: a string when <see cref="Text"/> or <see cref="Utf8"/> is set, else the integer. A string set as
+    /// UTF-8 keeps its bytes (the buffer is the key's, reused by the next such set); <see cref="Text"/> is then the
+    /// decoded copy, made when first read.
+    /// </summary>
+    private struct Entry
+    {
+        public int Number;
+        public string? Text;
+        public byte[]? Utf8;
+        public int Utf8Length;
+
+        public readonly bool IsString => Text != null || Utf8 != null;
+    }
 }

@@ -29,6 +29,8 @@ public sealed class CoroutineRunner
     private readonly GameClock _clock;
     private readonly List<Coroutine> _running = new(128);
     private readonly List<Coroutine> _endOfFrame = new(8);
+    private List<EndOfFrameCall> _calls = new(16);
+    private List<EndOfFrameCall> _callsRunning = new(16);
     private bool _hasStopped;
 
     internal CoroutineRunner(GameClock clock) => _clock = clock;
@@ -51,8 +53,15 @@ public sealed class CoroutineRunner
         _hasStopped = true;
     }
 
+    /// <summary>Queues <paramref name="action"/> for the end of this frame (the next one's, when called at the end of a frame).</summary>
+    internal void CallAtEndOfFrame(Behaviour owner, Action action) => _calls.Add(new EndOfFrameCall(owner, action));
+
     internal void StopAll(Behaviour owner)
     {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].Owner == owner) _calls.RemoveAt(i);
+        }
         for (int i = 0; i < _running.Count; i++)
         {
             if (_running[i].Owner == owner && _running[i].IsRunning) Stop(_running[i]);
@@ -96,6 +105,25 @@ public sealed class CoroutineRunner
     /// <summary>Resumes the sequences that waited for the end of the frame.</summary>
     internal void ResumeEndOfFrame()
     {
+        if (_calls.Count > 0)
+        {
+            // Calls queued by these calls wait for the next frame's end.
+            (_calls, _callsRunning) = (_callsRunning, _calls);
+            for (int i = 0; i < _callsRunning.Count; i++)
+            {
+                var call = _callsRunning[i];
+                if (!call.Owner.EnabledAndActive || call.Owner.IsDestroyed) continue;
+                try
+                {
+                    call.Action();
+                }
+                catch (Exception ex)
+                {
+                    Diagnostics.Log.Error($"End-of-frame call of {call.Owner.GetType().Name} failed: {ex}");
+                }
+            }
+            _callsRunning.Clear();
+        }
         for (int i = 0; i < _running.Count; i++)
         {
             var co = _running[i];
@@ -193,3 +221,5 @@ public sealed class CoroutineRunner
         _running.RemoveAll(static c => !c.IsRunning);
     }
 }
+
+internal readonly record struct EndOfFrameCall(Behaviour Owner, Action Action);

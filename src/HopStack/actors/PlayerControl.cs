@@ -415,8 +415,7 @@ public class PlayerControl : Behaviour
                     data.GameData.totalShuriken += 1;
                     data.SaveData();
                 }
-                var panel = UIGamePlay.I?.GetPanelInGame();
-                if (panel != null && panel.IsActiveAndEnabled) panel.StartCoroutine(panel.IEShowUIShuriken());
+                UIGamePlay.I?.GetPanelInGame()?.ShowUIShuriken();
                 break;
             case Core.Tag.Tag_Shield:
                 go.SetActive(false);
@@ -484,14 +483,19 @@ public class PlayerControl : Behaviour
     /// <summary>Starts the shield change: at the end of this frame the shield is on or off, so every contact of this frame still sees the old state.</summary>
     public void ActiveShied(bool b)
     {
-        if (IsActiveAndEnabled) StartCoroutine(IEActiveShield(b));
+        _shieldAtEndOfFrame = b;
+        _applyShield ??= ApplyShield;
+        InvokeAtEndOfFrame(_applyShield);
     }
 
-    private IEnumerator IEActiveShield(bool b)
+    // The last change asked for in a frame is the one that holds; the delegate is kept so a change makes no garbage.
+    private bool _shieldAtEndOfFrame;
+    private Action? _applyShield;
+
+    private void ApplyShield()
     {
-        yield return WaitForEndOfFrame.Instance;
-        IsHasShield = b;
-        _effectShield?.SetActive(b);
+        IsHasShield = _shieldAtEndOfFrame;
+        _effectShield?.SetActive(_shieldAtEndOfFrame);
     }
 
     // ------------------------------------------------------------------ other Parts' jumps

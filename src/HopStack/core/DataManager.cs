@@ -73,6 +73,14 @@ public sealed class DataManager : Singleton<DataManager>
         SaveData();
     }
 
+    // Saves happen in play (a pick-up, a coin): the record is written into this buffer, reused, so a save makes no garbage.
+    private readonly System.Buffers.ArrayBufferWriter<byte> _saveBuffer = new(1024);
+
     /// <summary>Writes the live record to the key-value store at once.</summary>
-    public void SaveData() => Prefs.SetString(KeyData, JsonRecord.ToJson(_gameData));
+    public void SaveData()
+    {
+        _saveBuffer.ResetWrittenCount();
+        JsonRecord.WriteUtf8(_gameData, _saveBuffer);
+        Prefs.SetUtf8String(KeyData, _saveBuffer.WrittenSpan);
+    }
 }

@@ -5,6 +5,7 @@ using HopStack.Core;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
+using HopStack.Engine.Tweens;
 
 namespace HopStack.UI;
 
@@ -54,6 +55,11 @@ public sealed class PanelInGame : PanelBase
     {
         _onUpdateCoin ??= OnUpdateCoin;
         _onUpdateScore ??= OnUpdateScore;
+        if (_hideShuriken == null)
+        {
+            _hideShuriken = Runtime.Tweens.Delay(ShurikenShowSeconds, HideShuriken, target: GameObject).SetReusable();
+            _hideShuriken.Kill();
+        }
         EventManager._onUpdateCoin += _onUpdateCoin;
         EventManager._onUpdateScore += _onUpdateScore;
         OnUpdateCoin();
@@ -62,6 +68,9 @@ public sealed class PanelInGame : PanelBase
 
     protected override void OnDisable()
     {
+        // Like a sequence of the panel's, the hide timer ends with it; the row is hidden at once.
+        _hideShuriken?.Kill();
+        HideShuriken();
         if (_onUpdateCoin != null) EventManager._onUpdateCoin -= _onUpdateCoin;
         if (_onUpdateScore != null) EventManager._onUpdateScore -= _onUpdateScore;
     }
@@ -85,20 +94,22 @@ public sealed class PanelInGame : PanelBase
         if (c != null && c.StateGame == TypeStateGame.Playing) c.PauseGame();
     }
 
-    /// <summary>Shows the collected shurikens for 3 s (started by the character after it saved a new one).</summary>
+    // One hide timer for the whole panel, restarted by each pick-up: a pick-up in play makes no garbage.
+    private Tween? _hideShuriken;
+
+    /// <summary>Shows the collected shurikens for 3 s (started by the character after it saved a new one); a new one restarts the 3 s.</summary>
     public void ShowUIShuriken()
     {
-        if (IsActiveAndEnabled) StartCoroutine(IEShowUIShuriken());
-    }
-
-    public IEnumerator IEShowUIShuriken()
-    {
+        if (!IsActiveAndEnabled) return;
         _shurikenContains?.SetActive(true);
         int count = DataManager.I?.GameData.totalShuriken ?? 0;
         for (int i = 0; i < _shurikenItem.Length; i++) _shurikenItem[i].SetActive(i < count);
-        yield return new WaitForSeconds(3f);
-        _shurikenContains?.SetActive(false);
+        _hideShuriken?.Restart();
     }
+
+    public const float ShurikenShowSeconds = 3f;
+
+    private void HideShuriken() => _shurikenContains?.SetActive(false);
 
     /// <summary>Announces the boss: after 1 s the warning shows for 1.25 s, then <paramref name="callBack"/> runs.</summary>
     public void ShowEffectWarningBoss(Action? callBack)

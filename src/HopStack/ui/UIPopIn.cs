@@ -15,11 +15,15 @@ public sealed class UIPopIn : Behaviour
     public float DurationSeconds = 0.22f;
     public bool IgnoreTimeScale = true;
 
+    // One pop, replayed at each showing (a piece shown in play, like the shuriken row, makes no garbage).
+    private Tween? _pop;
+
     protected override void OnEnable()
     {
         Transform.KillTweens();
         Transform.LocalScale = new Vector3(FromScale, FromScale, 1f);
-        Transform.ScaleTo(Vector3.One, DurationSeconds).SetEase(Ease.OutBack).SetUpdate(IgnoreTimeScale);
+        if (_pop == null) _pop = Transform.ScaleTo(Vector3.One, DurationSeconds).SetEase(Ease.OutBack).SetUpdate(IgnoreTimeScale).SetReusable();
+        else _pop.Restart();
     }
 
     protected override void OnDisable()

@@ -114,6 +114,33 @@ public sealed class TimedSequenceTests : CoreFixture
         }
     }
 
+    [Fact]
+    public void EndOfFrameCallsRunAfterLateUpdateOnceAndNotForADisabledBehaviour()
+    {
+        var s = MakeSequencer();
+        var other = new GameObject("Other").AddComponent(new Sequencer(Journal, "o"));
+        Action again = null!;
+        Action mark = () => Journal.Add($"call @{Frame}");
+        again = () =>
+        {
+            Journal.Add($"again @{Frame}");
+            if (Frame == 1) s.InvokeAtEndOfFrame(again); // queued at the end of a frame: the next frame's end
+        };
+        s.OnUpdate = () =>
+        {
+            if (Frame != 1) return;
+            s.InvokeAtEndOfFrame(mark);
+            s.InvokeAtEndOfFrame(again);
+            other.InvokeAtEndOfFrame(mark);
+            other.GameObject.SetActive(false); // disabled before the end of the frame: never called
+        };
+        Host.Step(4);
+        var lines = Take().Where(l => l.StartsWith("call") || l.StartsWith("again") || l == "s.LateUpdate").ToList();
+        int late1 = lines.IndexOf("s.LateUpdate", lines.IndexOf("s.LateUpdate") + 1);
+        Assert.Equal(new[] { "s.LateUpdate", "call @1", "again @1", "s.LateUpdate", "again @2", "s.LateUpdate" }, lines.Skip(late1).Take(6));
+        Assert.Single(lines, l => l.StartsWith("call"));
+    }
+
     [Theory]
     [InlineData(0.1f, 1f, 6)]
     [InlineData(0.5f, 1f, 30)]

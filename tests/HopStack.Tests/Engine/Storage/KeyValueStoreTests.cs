@@ -143,16 +143,19 @@ public sealed class KeyValueStoreTests : IDisposable
 
         store.SetInt("Coins", 5);
         store.FlushIfChanged();
+        store.WaitForPendingWrites();
         Assert.Contains(path, Assert.Single(_log.Errors));
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(5, store.GetInt("Coins"));
 
         store.FlushIfChanged(); // no change since the failure: not tried again every frame
+        store.WaitForPendingWrites();
         Assert.Single(_log.Errors);
 
         File.Delete(blocker);
         store.SetInt("Gems", 2);
         store.FlushIfChanged();
+        store.WaitForPendingWrites();
         Assert.False(store.HasUnsavedChanges);
         var reopened = new KeyValueStore(path);
         Assert.Equal(5, reopened.GetInt("Coins"));
@@ -184,13 +187,52 @@ public sealed class KeyValueStoreTests : IDisposable
 
         writer.ValueToWrite = 42;
         host.Step();
+        store.WaitForPendingWrites();
         Assert.False(writer.FileExistedInLateUpdate);
         Assert.Equal(42, new KeyValueStore(_folder.Path).GetInt("Best"));
 
         var writtenAt = File.GetLastWriteTimeUtc(PrefsPath);
         File.SetLastWriteTimeUtc(PrefsPath, writtenAt.AddHours(-1));
         host.Step(3); // frames without a change leave the file alone
+        store.WaitForPendingWrites();
         Assert.Equal(writtenAt.AddHours(-1), File.GetLastWriteTimeUtc(PrefsPath));
+    }
+
+    [Fact]
+    public void Utf8StringsReadBackAsStringsAndAnUnchangedSetIsNoChange()
+    {
+        var store = new KeyValueStore(_folder.Path);
+        var record = "{\"level\":3,\"name\":\"Zoë\"}"u8;
+        store.SetUtf8String("Data", record);
+        Assert.Equal("{\"level\":3,\"name\":\"Zoë\"}", store.GetString("Data"));
+        Assert.True(store.Flush());
+
+        store.SetUtf8String("Data", record);
+        Assert.False(store.HasUnsavedChanges);
+        store.SetUtf8String("Data", "{\"level\":10}"u8); // shorter: the key's buffer is reused
+        Assert.Equal("{\"level\":10}", store.GetString("Data"));
+        Assert.True(store.HasUnsavedChanges);
+        store.SetInt("Data", 4); // another kind replaces it
+        store.SetUtf8String("Data", "[1]"u8);
+        Assert.True(store.Flush());
+        Assert.Equal("[1]", new KeyValueStore(_folder.Path).GetString("Data"));
+    }
+
+    [Fact]
+    public void ManyQuickChangesEndWithTheNewestValuesOnDisk()
+    {
+        var store = new KeyValueStore(_folder.Path);
+        for (int i = 1; i <= 200; i++)
+        {
+            store.SetInt("Coins", i);
+            store.SetString("Name", new string('x', i)); // snapshots of growing size
+            store.FlushIfChanged();
+        }
+        Assert.True(store.Flush());
+        var reopened = new KeyValueStore(_folder.Path);
+        Assert.Equal(200, reopened.GetInt("Coins"));
+        Assert.Equal(200, reopened.GetString("Name").Length);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
