@@ -14,7 +14,8 @@ namespace HopStack.Engine.Physics;
 /// pushing. Sizes are scaled by the transform's lossy scale. The collider belongs to the body of the nearest
 /// <see cref="Rigidbody2D"/> on its object or an ancestor, at its pose relative to that body; with no such body it is
 /// a static body of its own that follows its transform. It is in the world while it is <see cref="Enabled"/> and on an
-/// active object; changes of size, offset, scale or relative pose rebuild its shape at the next fixed step.
+/// active object; at the next fixed step a change of size, offset, scale or relative position resizes its shape in
+/// place, and anything else (turned, mirrored, trigger, friction, bounciness, another body) builds it anew.
 /// </summary>
 public abstract class Collider2D : Component
 {
@@ -34,12 +35,19 @@ public abstract class Collider2D : Component
     internal Body? StaticBody;
     internal bool NeedsResolve = true;
 
-    // What the current fixture was built from; any difference rebuilds it.
+    // What the current fixture was built from. Size, offset and radius changes (ShapeVersion) may resize the shape in
+    // place; trigger, friction and bounciness changes (FixtureVersion) always build a new fixture.
     internal int ShapeVersion;
     internal int BuiltShapeVersion = -1;
+    internal int FixtureVersion;
+    internal int BuiltFixtureVersion = -1;
     internal System.Numerics.Vector3 BuiltScale;
     internal int BuiltChainVersion;
     internal int StaticPoseVersion;
+
+    // Where the built shape sits in its body's space: a resize in place keeps the angle and moves the centre.
+    internal Vector2 BuiltCentre;
+    internal float BuiltAngle;
 
     // Smallest width of the built shape in metres (how far it may move in one step before it could tunnel).
     internal float BuiltMinExtent;
@@ -66,7 +74,7 @@ public abstract class Collider2D : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            ShapeVersion++;
+            FixtureVersion++;
             World?.TriggerChanged(this);
         }
     }
@@ -92,7 +100,7 @@ public abstract class Collider2D : Component
             value = MathF.Max(0f, value);
             if (_friction == value) return;
             _friction = value;
-            ShapeVersion++;
+            FixtureVersion++;
         }
     }
 
@@ -105,7 +113,7 @@ public abstract class Collider2D : Component
             value = Math.Clamp(value, 0f, 1f);
             if (_bounciness == value) return;
             _bounciness = value;
-            ShapeVersion++;
+            FixtureVersion++;
         }
     }
 
@@ -126,7 +134,27 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Builds the Aether shape for a centre and angle in the body's space and the given world scale.</summary>
-    internal abstract Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale);
+    internal Shape BuildShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
+    {
+        BuiltCentre = centreInBody;
+        BuiltAngle = angleInBodyRadians;
+        return CreateShape(centreInBody, angleInBodyRadians, scale);
+    }
+
+    /// <summary>
+    /// Resizes <paramref name="shape"/> (built by this collider, still at <see cref="BuiltAngle"/>) in place to a new centre
+    /// and scale, mass data included; false when it cannot be, and the caller builds a new one.
+    /// </summary>
+    internal bool TryResizeShape(Shape shape, Vector2 centreInBody, System.Numerics.Vector3 scale)
+    {
+        if (!ResizeShape(shape, centreInBody, scale)) return false;
+        BuiltCentre = centreInBody;
+        return true;
+    }
+
+    private protected abstract Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale);
+
+    private protected abstract bool ResizeShape(Shape shape, Vector2 centreInBody, System.Numerics.Vector3 scale);
 
     internal override void OnActiveChanged(bool active)
     {
@@ -189,17 +217,41 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
+    private protected override Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
+    {
+        var (hx, hy) = CoreHalfSize(scale);
+        var vertices = PolygonTools.CreateRectangle(hx, hy, new AVec(centreInBody.X, centreInBody.Y), angleInBodyRadians);
+        return new PolygonShape(vertices, 1f);
+    }
+
+    private protected override bool ResizeShape(Shape shape, Vector2 centreInBody, System.Numerics.Vector3 scale)
+    {
+        if (shape is not PolygonShape { Vertices: { Count: 4 } vertices } polygon) return false;
+        var (hx, hy) = CoreHalfSize(scale);
+        // Each corner keeps its side of the old centre (the shape may hold its corners in any order), so the edges keep
+        // their directions and the stored normals stay right.
+        float cos = MathF.Cos(BuiltAngle), sin = MathF.Sin(BuiltAngle);
+        for (int i = 0; i < 4; i++)
+        {
+            var v = vertices[i];
+            float dx = v.X - BuiltCentre.X, dy = v.Y - BuiltCentre.Y;
+            float x = dx * cos + dy * sin >= 0f ? hx : -hx;
+            float y = dy * cos - dx * sin >= 0f ? hy : -hy;
+            vertices[i] = new AVec(centreInBody.X + x * cos - y * sin, centreInBody.Y + x * sin + y * cos);
+        }
+        polygon.Density = polygon.Density; // recomputes the area, centroid and inertia from the new corners
+        return true;
+    }
+
+    /// <summary>Half width and height of the polygon's core, and <see cref="Collider2D.BuiltMinExtent"/>.</summary>
+    private (float X, float Y) CoreHalfSize(System.Numerics.Vector3 scale)
     {
         // Aether keeps a thin skin around polygons; shrinking the core by it puts the solid surface at the authored size.
         const float skin = nkast.Aether.Physics2D.Settings.PolygonRadius;
         float hx = MathF.Max(MathF.Abs(_size.X * scale.X) * 0.5f, 0.001f);
         float hy = MathF.Max(MathF.Abs(_size.Y * scale.Y) * 0.5f, 0.001f);
         BuiltMinExtent = 2f * MathF.Min(hx, hy);
-        hx = MathF.Max(hx - skin, hx * 0.5f);
-        hy = MathF.Max(hy - skin, hy * 0.5f);
-        var vertices = PolygonTools.CreateRectangle(hx, hy, new AVec(centreInBody.X, centreInBody.Y), angleInBodyRadians);
-        return new PolygonShape(vertices, 1f);
+        return (MathF.Max(hx - skin, hx * 0.5f), MathF.Max(hy - skin, hy * 0.5f));
     }
 }
 
@@ -231,7 +283,7 @@ public sealed class CircleCollider2D : Collider2D
 
     private float ScaledRadius(System.Numerics.Vector3 scale) => _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 
-    internal override Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
+    private protected override Shape CreateShape(Vector2 centreInBody, float angleInBodyRadians, System.Numerics.Vector3 scale)
     {
         float r = MathF.Max(ScaledRadius(scale), 0.001f);
         BuiltMinExtent = 2f * r;
@@ -239,5 +291,15 @@ public sealed class CircleCollider2D : Collider2D
         {
             Position = new AVec(centreInBody.X, centreInBody.Y),
         };
+    }
+
+    private protected override bool ResizeShape(Shape shape, Vector2 centreInBody, System.Numerics.Vector3 scale)
+    {
+        if (shape is not CircleShape circle) return false;
+        float r = MathF.Max(ScaledRadius(scale), 0.001f);
+        BuiltMinExtent = 2f * r;
+        circle.Radius = r;
+        circle.Position = new AVec(centreInBody.X, centreInBody.Y);
+        return true;
     }
 }

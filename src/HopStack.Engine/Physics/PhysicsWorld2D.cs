@@ -414,13 +414,18 @@ public sealed class PhysicsWorld2D : IDisposable
         if (c.Owner != null && ownerBody == null) return; // its body is not simulated
         var scale = c.Transform.LossyScale;
         int chain = c.Owner != null ? ChainVersion(c.Transform, c.Owner.Transform) : 0;
-        if (c.Fixture == null || c.BuiltShapeVersion != c.ShapeVersion || c.BuiltScale != scale || c.BuiltChainVersion != chain)
+        if (c.Fixture == null || c.BuiltFixtureVersion != c.FixtureVersion)
         {
             Rebuild(c, ownerBody, scale);
-            c.BuiltShapeVersion = c.ShapeVersion;
-            c.BuiltScale = scale;
-            c.BuiltChainVersion = chain;
         }
+        else if (c.BuiltShapeVersion != c.ShapeVersion || c.BuiltScale != scale || c.BuiltChainVersion != chain)
+        {
+            if (!TryResize(c, ownerBody, scale)) Rebuild(c, ownerBody, scale);
+        }
+        c.BuiltShapeVersion = c.ShapeVersion;
+        c.BuiltFixtureVersion = c.FixtureVersion;
+        c.BuiltScale = scale;
+        c.BuiltChainVersion = chain;
         if (c.StaticBody != null)
         {
             int pose = ChainVersion(c.Transform, null);
@@ -434,13 +439,35 @@ public sealed class PhysicsWorld2D : IDisposable
         }
     }
 
+    /// <summary>
+    /// A collider whose size, scale or place on its body changed keeps its fixture and contacts, its shape resized in
+    /// place (a new fixture each step for a pulsing block would be garbage every step). Only when it still sits on the
+    /// same non-dynamic body at the same angle with the same scale signs; anything else is built anew (a dynamic body's
+    /// mass and centre go with its shapes, and that stays with the one path that builds them).
+    /// </summary>
+    private bool TryResize(Collider2D c, Body? ownerBody, Vector3 scale)
+    {
+        var fixture = c.Fixture!;
+        var body = fixture.Body;
+        if (body == null || body.World != _world || body != (ownerBody ?? c.StaticBody) || body.BodyType == BodyType.Dynamic) return false;
+        if (MathF.Sign(scale.X) != MathF.Sign(c.BuiltScale.X) || MathF.Sign(scale.Y) != MathF.Sign(c.BuiltScale.Y)) return false;
+        PoseInBody(c, ownerBody, scale, out var centre, out float angle);
+        if (angle != c.BuiltAngle || !c.TryResizeShape(fixture.Shape, centre, scale)) return false;
+        if (c.Owner != null) ApplyMass(c.Owner);
+        // The broad phase learns the new extent when the body's fixtures are synchronised at its own pose (static
+        // bodies are never synchronised by a step), and new pairs are looked for at once, as for a new fixture.
+        var position = body.Position;
+        body.SetTransform(ref position, body.Rotation);
+        body.Awake = true;
+        WakeTouching(body);
+        return true;
+    }
+
     private void Rebuild(Collider2D c, Body? ownerBody, Vector3 scale)
     {
         if (c.Fixture != null && c.Fixture.Body is { } old && old.World == _world) old.Remove(c.Fixture);
         c.Fixture = null;
         Body body;
-        Vector2 centre;
-        float angle = 0f;
         var ct = c.Transform;
         if (ownerBody == null)
         {
@@ -451,7 +478,6 @@ public sealed class PhysicsWorld2D : IDisposable
                 c.StaticPoseVersion = ChainVersion(ct, null);
             }
             body = c.StaticBody;
-            centre = c.Offset * new Vector2(scale.X, scale.Y);
         }
         else
         {
@@ -461,24 +487,9 @@ public sealed class PhysicsWorld2D : IDisposable
                 c.StaticBody = null;
             }
             body = ownerBody;
-            var bt = c.Owner!.Transform;
-            if (ct == bt)
-            {
-                centre = c.Offset * new Vector2(scale.X, scale.Y);
-            }
-            else
-            {
-                // A collider below the body's object: its pose relative to the body, without the body's own scale.
-                var world = ct.TransformPoint(new Vector3(c.Offset.X, c.Offset.Y, 0f));
-                var origin = bt.Position;
-                float bodyAngle = bt.EulerAngles.Z * Rigidbody2D.Deg2Rad;
-                var d = new Vector2(world.X - origin.X, world.Y - origin.Y);
-                float cos = MathF.Cos(-bodyAngle), sin = MathF.Sin(-bodyAngle);
-                centre = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-                angle = (ct.EulerAngles.Z - bt.EulerAngles.Z) * Rigidbody2D.Deg2Rad;
-            }
         }
-        var fixture = body.CreateFixture(c.CreateShape(centre, angle, scale));
+        PoseInBody(c, ownerBody, scale, out var centre, out float angle);
+        var fixture = body.CreateFixture(c.BuildShape(centre, angle, scale));
         fixture.IsSensor = c.IsTrigger;
         // The solver never pairs a trigger: the dispatcher tests trigger overlaps itself (for every body type, without allocating).
         if (c.IsTrigger) fixture.CollidesWith = Category.None;
@@ -488,6 +499,27 @@ public sealed class PhysicsWorld2D : IDisposable
         c.Fixture = fixture;
         if (c.Owner != null) ApplyMass(c.Owner);
         body.Awake = true;
+    }
+
+    /// <summary>Centre and angle of the collider's shape in the space of the body it is on (its own static body when <paramref name="ownerBody"/> is null).</summary>
+    private static void PoseInBody(Collider2D c, Body? ownerBody, Vector3 scale, out Vector2 centre, out float angle)
+    {
+        angle = 0f;
+        var ct = c.Transform;
+        var bt = ownerBody != null ? c.Owner!.Transform : ct;
+        if (ct == bt)
+        {
+            centre = c.Offset * new Vector2(scale.X, scale.Y);
+            return;
+        }
+        // A collider below the body's object: its pose relative to the body, without the body's own scale.
+        var world = ct.TransformPoint(new Vector3(c.Offset.X, c.Offset.Y, 0f));
+        var origin = bt.Position;
+        float bodyAngle = bt.EulerAngles.Z * Rigidbody2D.Deg2Rad;
+        var d = new Vector2(world.X - origin.X, world.Y - origin.Y);
+        float cos = MathF.Cos(-bodyAngle), sin = MathF.Sin(-bodyAngle);
+        centre = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        angle = (ct.EulerAngles.Z - bt.EulerAngles.Z) * Rigidbody2D.Deg2Rad;
     }
 
     private static void WakeTouching(Body body)
