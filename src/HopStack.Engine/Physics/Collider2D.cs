@@ -33,6 +33,9 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? Owner;
     internal Fixture? Fixture;
     internal Body? StaticBody;
+    // Taken off SpareBody when the collider went inactive while that body stayed in the world; put back when it returns.
+    internal Fixture? SpareFixture;
+    internal Body? SpareBody;
     internal bool NeedsResolve = true;
 
     // What the current fixture was built from. Size, offset and radius changes (ShapeVersion) may resize the shape in
@@ -62,7 +65,11 @@ public abstract class Collider2D : Component
             _enabled = value;
             if (!Awoken || IsDestroyed) return;
             if (value && GameObject.ActiveInHierarchy) Runtime.Physics.Register(this);
-            else if (!value) World?.Unregister(this);
+            else if (!value)
+            {
+                World?.Unregister(this);
+                ParkedWorld?.DropParked(this); // switched off: nothing of it may come back with a parked body
+            }
         }
     }
 

@@ -161,14 +161,23 @@ public sealed class PhysicsWorld2D : IDisposable
         rb.Body = null;
     }
 
-    /// <summary>A parked collider's component was destroyed: its fixture leaves its (parked) body.</summary>
+    /// <summary>A parked collider's component was destroyed or switched off: its fixture (or its own static body) leaves the world.</summary>
     internal void DropParked(Collider2D c)
     {
         c.ParkedWorld = null;
-        var f = c.Fixture;
-        if (f != null && f.Body is { } body && body.World == _world) body.Remove(f);
+        if (c.StaticBody != null)
+        {
+            if (c.StaticBody.World == _world) _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        else if (c.Fixture is { Body: { } body } f && body.World == _world)
+        {
+            body.Remove(f);
+        }
         c.Fixture = null;
         c.Owner = null;
+        c.SpareFixture = null;
+        c.SpareBody = null;
     }
 
     internal void Unregister(Rigidbody2D rb)
@@ -191,26 +200,68 @@ public sealed class PhysicsWorld2D : IDisposable
         c.Index = _colliders.Count;
         _colliders.Add(c);
         c.NeedsResolve = true;
-        if (parked && c.Fixture != null) return; // its fixture came back with its body
+        if (parked && c.Fixture != null)
+        {
+            // Its fixture came back with its body, or it is its own static body, parked with it.
+            if (c.StaticBody != null && c.StaticBody.World == _world) c.StaticBody.Enabled = true;
+            return;
+        }
         c.Owner = null;
         c.Fixture = null;
     }
 
+    /// <summary>
+    /// The collider left the world (its object went inactive, or it was switched off or destroyed: then
+    /// <see cref="DropParked(Collider2D)"/> follows). What was built is kept for when it comes back, since building
+    /// makes garbage: a fixture on a body that is parked with it stays there; a static body of its own is parked, disabled;
+    /// a fixture on a body that stays in the world is taken off it and kept aside.
+    /// </summary>
     internal void Unregister(Collider2D c)
     {
         if (c.World != this) return;
-        if (c.Owner is { ParkedWorld: var parkedIn } owner && parkedIn == this && c.Fixture != null && c.Fixture.Body == owner.Body)
-        {
-            // Going inactive with its body: the fixture stays on the parked body.
-            _contacts.BreakPairsOf(c);
-            RemoveFromList(c);
-            c.ParkedWorld = this;
-            return;
-        }
-        DestroyFixture(c);
         _contacts.BreakPairsOf(c);
         RemoveFromList(c);
+        var f = c.Fixture;
+        if (f != null && !_disposed)
+        {
+            if (c.Owner is { ParkedWorld: var parkedIn } parkedOwner && parkedIn == this && f.Body == parkedOwner.Body)
+            {
+                c.ParkedWorld = this;
+                return;
+            }
+            if (c.Owner == null && c.StaticBody != null && f.Body == c.StaticBody && c.StaticBody.World == _world)
+            {
+                c.StaticBody.Enabled = false;
+                c.ParkedWorld = this;
+                return;
+            }
+            if (c.Owner is { World: var ownerWorld, Body: { } ownerBody } owner && ownerWorld == this && f.Body == ownerBody && ownerBody.World == _world)
+            {
+                ownerBody.Remove(f);
+                ApplyMass(owner);
+                c.Fixture = null;
+                c.SpareFixture = f;
+                c.SpareBody = ownerBody;
+                c.Owner = null;
+                return;
+            }
+        }
+        DestroyFixture(c);
         c.Owner = null;
+    }
+
+    /// <summary>Puts a collider's kept-aside fixture back on its body when it is still the body the collider belongs to and the fixture still fits.</summary>
+    private void Reattach(Collider2D c, Body? ownerBody)
+    {
+        var spare = c.SpareFixture!;
+        var was = c.SpareBody;
+        c.SpareFixture = null;
+        c.SpareBody = null;
+        if (ownerBody == null || ownerBody != was || ownerBody.World != _world || spare.Body != null || c.BuiltFixtureVersion != c.FixtureVersion) return;
+        ownerBody.Add(spare);
+        c.Fixture = spare;
+        ApplyMass(c.Owner!);
+        ownerBody.Awake = true;
     }
 
     // Swap-remove: the last body takes the removed one's slot, so removal is O(1) and allocation-free.
@@ -307,6 +358,108 @@ public sealed class PhysicsWorld2D : IDisposable
     /// objects made ahead and put away at once (pool copies), so that their first use builds nothing.
     /// </summary>
     public void BuildNow() => EnsureBuilt();
+
+    /// <summary>
+    /// <see cref="BuildNow()"/>, and also the bodies and shapes of the inactive objects below <paramref name="root"/>
+    /// (parts a pool copy shows only now and then), kept ready for when they are first activated.
+    /// </summary>
+    public void BuildNow(GameObject root)
+    {
+        EnsureBuilt();
+        if (_disposed) return;
+        BuildInactive(root, root.ActiveInHierarchy);
+    }
+
+    private void BuildInactive(GameObject go, bool active)
+    {
+        if (go.IsDestroyed) return;
+        active &= go.ActiveSelf;
+        if (!active)
+        {
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody2D rb) BuildParked(rb);
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Collider2D c) BuildParked(c);
+            }
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) BuildInactive(children[i].GameObject, active);
+    }
+
+    /// <summary>An inactive object's body, built and parked as if it had been active once.</summary>
+    private void BuildParked(Rigidbody2D rb)
+    {
+        if (rb.IsDestroyed || rb.World != null || rb.ParkedWorld != null || rb.Body != null || !rb.Simulated) return;
+        AwakeEngineComponent(rb);
+        CreateBody(rb);
+        rb.Body!.Enabled = false;
+        rb.ParkedWorld = this;
+    }
+
+    /// <summary>An inactive object's shape, built where it will be when the object is activated: on its parked body, aside for its body in the world, or on a parked static body of its own.</summary>
+    private void BuildParked(Collider2D c)
+    {
+        if (c.IsDestroyed || !c.Enabled || c.World != null || c.ParkedWorld != null || c.Fixture != null || c.SpareFixture != null) return;
+        Rigidbody2D? owner = null;
+        for (var t = c.Transform; t != null && owner == null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody2D rb)
+                {
+                    owner = rb;
+                    break;
+                }
+            }
+        }
+        bool parkedOwner = owner != null && owner.ParkedWorld == this;
+        if (owner != null && (owner.Body == null || owner.Body.World != _world || (!parkedOwner && owner.World != this))) return; // its body is not built: it builds with it
+        AwakeEngineComponent(c);
+        c.Owner = owner;
+        var scale = c.Transform.LossyScale;
+        Rebuild(c, owner?.Body, scale);
+        c.BuiltShapeVersion = c.ShapeVersion;
+        c.BuiltFixtureVersion = c.FixtureVersion;
+        c.BuiltScale = scale;
+        c.BuiltChainVersion = owner != null ? ChainVersion(c.Transform, owner.Transform) : 0;
+        if (owner == null)
+        {
+            c.StaticBody!.Enabled = false;
+            c.ParkedWorld = this;
+        }
+        else if (parkedOwner)
+        {
+            c.ParkedWorld = this;
+        }
+        else
+        {
+            var body = owner.Body!;
+            var f = c.Fixture!;
+            body.Remove(f);
+            ApplyMass(owner);
+            c.Fixture = null;
+            c.Owner = null;
+            c.SpareFixture = f;
+            c.SpareBody = body;
+        }
+    }
+
+    /// <summary>
+    /// Physics components wake (with no callback of their own) when their object is first active; one built while its
+    /// object is inactive is marked awake now, so that destroying the object before it was ever shown still takes its
+    /// body out of the world.
+    /// </summary>
+    private static void AwakeEngineComponent(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        c.OnAttachedAwake();
+    }
 
     /// <summary>
     /// Makes the broad phase ready for <paramref name="shapes"/> shapes in the world at once (it grows by doubling
@@ -412,6 +565,7 @@ public sealed class PhysicsWorld2D : IDisposable
         }
         var ownerBody = c.Owner?.Body;
         if (c.Owner != null && ownerBody == null) return; // its body is not simulated
+        if (c.Fixture == null && c.SpareFixture != null) Reattach(c, ownerBody);
         var scale = c.Transform.LossyScale;
         int chain = c.Owner != null ? ChainVersion(c.Transform, c.Owner.Transform) : 0;
         if (c.Fixture == null || c.BuiltFixtureVersion != c.FixtureVersion)

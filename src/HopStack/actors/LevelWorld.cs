@@ -218,7 +218,9 @@ public static class LevelPrefabs
         _ => 2,
     };
 
-    private static GameObject Make(TypePool kind, Transform? parent, SceneContext ctx)
+    private static GameObject Make(TypePool kind, Transform? parent, SceneContext ctx) => Built(MakeUnbuilt(kind, parent, ctx), ctx);
+
+    private static GameObject MakeUnbuilt(TypePool kind, Transform? parent, SceneContext ctx)
     {
         switch (kind)
         {
@@ -229,17 +231,17 @@ public static class LevelPrefabs
             case TypePool.Boss_Speed or TypePool.Boss_Enemy or TypePool.Boss_Speed_Enemy or TypePool.Boss_Cloud:
                 return BossPrefabs.Make(kind, parent, ctx);
             case TypePool.BlockNormal:
-                return Built(MakeBlock(parent, ctx, BlockSize.Normal, withHalves: true), ctx);
+                return MakeBlock(parent, ctx, BlockSize.Normal, withHalves: true);
             case TypePool.BlockShort:
-                return Built(MakeBlock(parent, ctx, BlockSize.Short, withHalves: false), ctx);
+                return MakeBlock(parent, ctx, BlockSize.Short, withHalves: false);
             case TypePool.BlockLong:
-                return Built(MakeBlock(parent, ctx, BlockSize.Long, withHalves: false), ctx);
+                return MakeBlock(parent, ctx, BlockSize.Long, withHalves: false);
             case TypePool.BlockFakeLeft:
                 return MakePiece(parent, ctx, left: true);
             case TypePool.BlockFakeRight:
                 return MakePiece(parent, ctx, left: false);
             case TypePool.Ball:
-                return Built(MakeBall(parent, ctx), ctx);
+                return MakeBall(parent, ctx);
             case TypePool.Coin:
                 return MakeCoin(parent, ctx);
             case TypePool.TextPopupCombo:
@@ -248,10 +250,13 @@ public static class LevelPrefabs
         return new GameObject(kind.ToString(), parent: parent);
     }
 
-    /// <summary>The copy's body and shapes are built before the pool puts it away, so taking it out in play builds nothing.</summary>
+    /// <summary>
+    /// The copy's bodies and shapes, those of its hidden parts included (pick-ups, halves, a laser's beam), are built
+    /// before the pool puts it away, so taking it out or showing a part in play builds nothing.
+    /// </summary>
     private static GameObject Built(GameObject go, SceneContext ctx)
     {
-        ctx.Runtime.Physics.BuildNow();
+        ctx.Runtime.Physics.BuildNow(go);
         return go;
     }
 
