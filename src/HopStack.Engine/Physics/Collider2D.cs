@@ -15,7 +15,8 @@ namespace HopStack.Engine.Physics;
 /// <see cref="Rigidbody2D"/> on its object or an ancestor, at its pose relative to that body; with no such body it is
 /// a static body of its own that follows its transform. It is in the world while it is <see cref="Enabled"/> and on an
 /// active object; at the next fixed step a change of size, offset, scale or relative position resizes its shape in
-/// place, and anything else (turned, mirrored, trigger, friction, bounciness, another body) builds it anew.
+/// place, and anything else (turned on its body, trigger, friction, bounciness, another body) builds it anew.
+/// Switched off or on an inactive object, it keeps what was built for when it comes back.
 /// </summary>
 public abstract class Collider2D : Component
 {

@@ -596,15 +596,14 @@ public sealed class PhysicsWorld2D : IDisposable
     /// <summary>
     /// A collider whose size, scale or place on its body changed keeps its fixture and contacts, its shape resized in
     /// place (a new fixture each step for a pulsing block would be garbage every step). Only when it still sits on the
-    /// same non-dynamic body at the same angle with the same scale signs; anything else is built anew (a dynamic body's
-    /// mass and centre go with its shapes, and that stays with the one path that builds them).
+    /// same non-dynamic body at the same angle (a mirrored box is the same box); anything else is built anew (a dynamic
+    /// body's mass and centre go with its shapes, and that stays with the one path that builds them).
     /// </summary>
     private bool TryResize(Collider2D c, Body? ownerBody, Vector3 scale)
     {
         var fixture = c.Fixture!;
         var body = fixture.Body;
         if (body == null || body.World != _world || body != (ownerBody ?? c.StaticBody) || body.BodyType == BodyType.Dynamic) return false;
-        if (MathF.Sign(scale.X) != MathF.Sign(c.BuiltScale.X) || MathF.Sign(scale.Y) != MathF.Sign(c.BuiltScale.Y)) return false;
         PoseInBody(c, ownerBody, scale, out var centre, out float angle);
         if (angle != c.BuiltAngle || !c.TryResizeShape(fixture.Shape, centre, scale)) return false;
         if (c.Owner != null) ApplyMass(c.Owner);

@@ -105,25 +105,34 @@ public sealed class ColliderResizeTests : IDisposable
     }
 
     [Fact]
-    public void ABoxSizeChangeResizesInPlaceAndATurnOrMirrorBuildsAnew()
+    public void ABoxResizedOrMirroredKeepsItsFixtureAndATurnOnItsBodyBuildsANewOne()
     {
-        var (root, box) = Platform<BoxCollider2D>(Holder.OwnStatic, Vector2.Zero);
+        var (root, box) = Platform<BoxCollider2D>(Holder.ChildOfKinematic, Vector2.Zero);
         box.Size = new Vector2(2f, 1f);
         _host.Step(2);
         var built = box.Fixture;
+        var physics = _runtime.Physics;
 
         box.Size = new Vector2(4f, 1f);
-        box.Offset = new Vector2(1f, 0f);
+        box.Offset = new Vector2(1f, 0f); // with the child at 0.5: from -0.5 to 3.5
         _host.Step(2);
         Assert.Same(built, box.Fixture);
-        Assert.Same(box, _runtime.Physics.OverlapPoint(new Vector2(2.9f, 0f)));
-        Assert.Null(_runtime.Physics.OverlapPoint(new Vector2(-1.1f, 0f)));
+        Assert.Same(box, physics.OverlapPoint(new Vector2(3.4f, 0f)));
+        Assert.Null(physics.OverlapPoint(new Vector2(-0.6f, 0f)));
 
-        root.Transform.LocalScale = new Vector3(-1f, 1f, 1f); // mirrored: the offset swings to the other side
+        root.Transform.LocalScale = new Vector3(-1f, 1f, 1f); // mirrored: child and offset swing to the other side
+        _host.Step(2);
+        Assert.Same(built, box.Fixture);
+        Assert.Same(box, physics.OverlapPoint(new Vector2(-3.4f, 0f)));
+        Assert.Null(physics.OverlapPoint(new Vector2(0.6f, 0f)));
+        Assert.Equal(-3.5f, physics.Raycast(new Vector2(-10f, 0f), Vector2.UnitX).Point.X, 2);
+
+        root.Transform.LocalScale = Vector3.One;
+        box.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // turned on its body: the offset now points up
         _host.Step(2);
         Assert.NotSame(built, box.Fixture);
-        Assert.Same(box, _runtime.Physics.OverlapPoint(new Vector2(-2.9f, 0f)));
-        Assert.Null(_runtime.Physics.OverlapPoint(new Vector2(1.1f, 0f)));
+        Assert.Same(box, physics.OverlapPoint(new Vector2(0.5f, 2.9f)));
+        Assert.Null(physics.OverlapPoint(new Vector2(2.5f, 0f)));
     }
 
     [Theory]
