@@ -117,7 +117,7 @@ public static class GameScenes
             go.AddComponent(levels);
         }
         if (DataManager.I == null) new GameObject("DataManager").AddComponent<DataManager>();
-        if (SoundManager.I == null) new GameObject("SoundManager").AddComponent(new SoundManager { _soundData = SoundData.FromRecipes(session.Sounds) });
+        if (SoundManager.I == null) new GameObject("SoundManager").AddComponent(new SoundManager { _soundData = session.SoundTable.Result });
         if (EffectController.I == null)
         {
             var go = new GameObject("EffectController");

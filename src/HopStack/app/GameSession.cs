@@ -1,4 +1,4 @@
-using HopStack.App;
+using HopStack.Audio;
 using HopStack.Collection;
 using HopStack.Content;
 using HopStack.Content.Sound;
@@ -13,7 +13,8 @@ namespace HopStack.App;
 /// </summary>
 public sealed class GameSession
 {
-    public GameSession(GameOptions options, GameContent content, List<LevelDTO> levels, CatalogueData catalogue, SoundRecipeBook sounds, Localization localization, string dataDirectory)
+    public GameSession(GameOptions options, GameContent content, List<LevelDTO> levels, CatalogueData catalogue, SoundRecipeBook sounds, Localization localization, string dataDirectory,
+        SoundTableTask? soundTable = null)
     {
         Options = options;
         Content = content;
@@ -22,6 +23,7 @@ public sealed class GameSession
         Sounds = sounds;
         Localization = localization;
         DataDirectory = dataDirectory;
+        SoundTable = soundTable ?? SoundTableTask.Start(sounds);
     }
 
     public GameOptions Options { get; }
@@ -29,6 +31,9 @@ public sealed class GameSession
     public List<LevelDTO> Levels { get; }
     public CatalogueData Catalogue { get; }
     public SoundRecipeBook Sounds { get; }
+
+    /// <summary>The clips synthesised from <see cref="Sounds"/>, made on a worker thread since the session loaded.</summary>
+    public SoundTableTask SoundTable { get; }
     public Localization Localization { get; }
     public string DataDirectory { get; }
 
@@ -41,7 +46,9 @@ public sealed class GameSession
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
+        // The sounds are made while the art is painted.
+        var soundTable = SoundTableTask.Start(sounds);
         content ??= GameContent.Shared;
-        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory);
+        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable);
     }
 }

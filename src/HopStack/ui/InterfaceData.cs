@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using HopStack.App;
 using HopStack.Engine.Diagnostics;
 
@@ -28,8 +29,7 @@ public sealed class InterfaceData
         InterfaceData? data;
         try
         {
-            data = JsonSerializer.Deserialize<InterfaceData>(File.ReadAllText(path),
-                new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, PropertyNameCaseInsensitive = true });
+            data = JsonSerializer.Deserialize(File.ReadAllText(path), InterfaceJsonContext.Default.InterfaceData);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -63,3 +63,9 @@ public sealed class InterfaceData
         return true;
     }
 }
+
+// Generated reading code: the file is read while the game scene is first built, where reflection would cost
+// a few milliseconds of first-call work.
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(InterfaceData))]
+internal sealed partial class InterfaceJsonContext : JsonSerializerContext;

@@ -97,16 +97,21 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void TheGameSceneBuildsTheTableFromTheSynthesisedRecipes()
+    public void TheGameSceneTakesTheTableThatTheSessionSynthesisedOnAWorkerWithTheSameClipsAsAFreshSynthesis()
     {
         using var game = new GameSceneFixture().InLobby();
         var sound = SoundManager.I!;
+        Assert.True(game.Session.SoundTable.IsCompleted);
+        Assert.Same(game.Session.SoundTable.Result, sound._soundData);
+        var fresh = SoundData.FromRecipes(game.Session.Sounds);
         foreach (var category in Enum.GetValues<CategorySound>())
         {
             var entry = sound.GetSound(category);
             Assert.NotNull(entry);
             Assert.Equal(category.ToString(), entry!.audioClip!.Name);
             Assert.True(entry.audioClip.Length > 0.04f);
+            var again = fresh.SoundObjects.First(e => e.type == category).audioClip!;
+            Assert.True(entry.audioClip.Samples.SequenceEqual(again.Samples), $"{category} differs from a fresh synthesis");
         }
     }
 }
