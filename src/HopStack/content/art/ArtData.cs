@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Rendering;
 
@@ -14,18 +16,11 @@ public sealed class ArtDataException(string message, Exception? inner = null) : 
 /// reported with a warning naming the file and the fault, and a small built-in default takes its place. The
 /// Parse methods throw <see cref="ArtDataException"/> for callers (and tests) that want the fault itself.
 /// </summary>
-public static class ArtData
+public static partial class ArtData
 {
     public const string ThemesFile = "backgrounds.json";
     public const string PaletteFile = "art/palette.json";
     public const string LooksFile = "art/looks.json";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>All the looks from <paramref name="dataDirectory"/>, each file falling back on its own.</summary>
     public static ArtLooks Load(string dataDirectory)
@@ -179,7 +174,8 @@ public static class ArtData
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Json) ?? throw new ArtDataException($"{source}: the file is empty");
+            var info = (JsonTypeInfo<T>)ArtJsonContext.Default.GetTypeInfo(typeof(T))!;
+            return JsonSerializer.Deserialize(json, info) ?? throw new ArtDataException($"{source}: the file is empty");
         }
         catch (JsonException ex)
         {
@@ -223,6 +219,14 @@ public static class ArtData
     ];
 
     private static Color Hex(string hex) => ParseColor(hex, "built-in", "colour");
+
+    // Generated reading code: the looks are read at every start, before anything else runs, where reflection would
+    // cost first-call work and leave a queue of code for the runtime to optimise while the game starts.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(ThemesJson))]
+    [JsonSerializable(typeof(PaletteJson))]
+    [JsonSerializable(typeof(LooksJson))]
+    private sealed partial class ArtJsonContext : JsonSerializerContext;
 
     private sealed class ThemesJson
     {
