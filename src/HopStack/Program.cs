@@ -1,6 +1,7 @@
 using System.Reflection;
 using HopStack.App;
 using HopStack.Collection;
+using HopStack.Content;
 using HopStack.Content.Sound;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
@@ -51,7 +52,8 @@ public static class Program
             GameSession session;
             try
             {
-                session = GameSession.Load(options, dataDir);
+                // A headless run draws nothing: its sprites need their sizes, not their pixels.
+                session = GameSession.Load(options, dataDir, options.Headless ? GameContent.BuildUnpainted(null) : null);
             }
             catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
             {

@@ -18,8 +18,9 @@ public sealed class GameContent
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private Sprite? _missing;
 
-    private GameContent(ArtLibrary art, IReadOnlyList<SpriteAtlas> atlases, TimeSpan buildTime)
+    private GameContent(ArtLooks looks, ArtLibrary? art, IReadOnlyList<SpriteAtlas> atlases, TimeSpan buildTime)
     {
+        Looks = looks;
         Art = art;
         Atlases = atlases;
         BuildTime = buildTime;
@@ -27,11 +28,16 @@ public sealed class GameContent
             foreach (var name in atlas.Names) _sprites[name] = atlas.Get(name);
     }
 
-    public ArtLibrary Art { get; }
+    /// <summary>The painted pictures; null for <see cref="BuildUnpainted"/> content.</summary>
+    public ArtLibrary? Art { get; }
 
+    /// <summary>The atlases the pictures are packed into; empty for <see cref="BuildUnpainted"/> content.</summary>
     public IReadOnlyList<SpriteAtlas> Atlases { get; }
 
-    public ArtLooks Looks => Art.Looks;
+    /// <summary>False when the sprites have their sizes but no pixels (<see cref="BuildUnpainted"/>).</summary>
+    public bool IsPainted => Art != null;
+
+    public ArtLooks Looks { get; }
 
     public TimeSpan BuildTime { get; }
 
@@ -62,8 +68,31 @@ public sealed class GameContent
             (big ? large : world).Add(image.Name, image.Image, image.Pivot, image.PixelsPerUnit, image.Border);
         }
         var atlases = new List<SpriteAtlas> { world.Build("world"), large.Build("large") };
-        var content = new GameContent(art, atlases, clock.Elapsed);
+        var content = new GameContent(art.Looks, art, atlases, clock.Elapsed);
         Log.Info($"Generated {content.SpriteCount} pictures in {clock.Elapsed.TotalMilliseconds:0} ms.");
+        return content;
+    }
+
+    /// <summary>
+    /// Every sprite with the name, size, pivot, scale and border it has in <see cref="Build"/>, but no pixels: all of
+    /// them lie on one blank texture. For a headless run from the command line, which draws nothing (its renderer
+    /// only works out what is in view, from the sprites' sizes), so it need not spend a second and a half painting.
+    /// Nothing may draw with this content.
+    /// </summary>
+    public static GameContent BuildUnpainted(string? dataDirectory)
+    {
+        var clock = Stopwatch.StartNew();
+        var (looks, entries) = GameArt.Catalogue(new ArtOptions { DataDirectory = dataDirectory });
+        var content = new GameContent(looks, null, [], clock.Elapsed);
+        var blank = new Texture(new PixelImage(1, 1), "unpainted");
+        foreach (var e in entries)
+        {
+            content._sprites[e.Name] = new Engine.Rendering.Sprite(blank, new RectF(0, 0, e.WidthPixels, e.HeightPixels), e.Pivot, e.PixelsPerUnit, e.Name)
+            {
+                Border = e.Border,
+            };
+        }
+        Log.Info($"Laid out {content.SpriteCount} pictures without painting them (headless) in {clock.Elapsed.TotalMilliseconds:0} ms.");
         return content;
     }
 

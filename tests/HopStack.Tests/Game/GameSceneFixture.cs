@@ -15,6 +15,12 @@ public sealed class GameSceneFixture : IDisposable
     private readonly List<(LogLevel Level, string Text)> _lines = new();
 
     public GameSceneFixture(int seed = 1, string? dataDir = null, params string[] args)
+        : this(null, seed, dataDir, args)
+    {
+    }
+
+    /// <summary>As the other constructor, with the given content instead of the shared painted one.</summary>
+    public GameSceneFixture(HopStack.Content.GameContent? content, int seed, string? dataDir, params string[] args)
     {
         Log.EchoToStandardError = false;
         Log.LineWritten += OnLine;
@@ -22,7 +28,7 @@ public sealed class GameSceneFixture : IDisposable
         var all = new List<string> { "--headless", "--seed", seed.ToString() };
         all.AddRange(args);
         Options = GameOptions.Parse(all);
-        Session = GameSession.Load(Options, dataDir ?? "");
+        Session = GameSession.Load(Options, dataDir ?? "", content);
         Store = new KeyValueStore(dataDir);
         Input = new ScriptedInput();
         App = new GameApp(Options, Session, Store, Input);

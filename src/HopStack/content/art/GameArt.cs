@@ -44,6 +44,17 @@ public static class GameArt
         }
     }
 
+    /// <summary>
+    /// The catalogue for the looks in the data folder (read as <see cref="Build"/> reads them), without drawing
+    /// anything: every picture's name, pixel size, pivot, scale and border, in catalogue order.
+    /// </summary>
+    internal static (ArtLooks Looks, IReadOnlyList<ArtEntry> Entries) Catalogue(ArtOptions? options = null)
+    {
+        options ??= ArtOptions.Default;
+        var looks = ArtData.Load(options.ResolveDataDirectory());
+        return (looks, ArtCatalog.Create(looks).Entries);
+    }
+
     internal static ArtImage Paint(ArtEntry entry)
     {
         using var surface = new ArtSurface(entry.WidthPixels, entry.HeightPixels, entry.PixelsPerUnit);
