@@ -82,7 +82,7 @@ public sealed class GameApp : IDisposable
     /// <summary>Runs the headless host; returns the process exit code.</summary>
     public int RunHeadless()
     {
-        var stats = Options.Bench ? new RunStats() : null;
+        var stats = Options.Bench ? new RunStats(RunStats.SecondsSinceProcessStart()) : null;
         // Nothing is shown: the visibility pass runs, the drawing does not.
         if (Runtime.Renderer is Engine.Rendering.CountingRenderer) Runtime.Renderer = new HeadlessRenderer();
         int frames = 0;

@@ -23,7 +23,20 @@ public sealed class RunStats
     private long _playTicks;
     private int _playFrames;
 
+    /// <param name="startupSeconds">Seconds from the start of the process to the first frame, reported as they are.</param>
+    public RunStats(double? startupSeconds = null) => StartupSeconds = startupSeconds;
+
     public int Frames => _frames;
+
+    /// <summary>Seconds from the start of the process to the first frame (loading, the art, the sounds), when known.</summary>
+    public double? StartupSeconds { get; }
+
+    /// <summary>Seconds since the operating system started this process (to about a hundredth of a second).</summary>
+    public static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
 
     /// <summary>Called by the caller just before a frame, so the frame's own allocation can be told apart.</summary>
     public void BeginFrame() => _allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -57,7 +70,8 @@ public sealed class RunStats
         int measured = sorted.Length;
         double alloc = measured > 0 && _allocAtWarmUp >= 0 ? (double)(_allocLast - _allocAtWarmUp) / measured : 0;
         var ci = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Join('\n',
+        var lines = new List<string>
+        {
             $"frames: {_frames}",
             string.Create(ci, $"sim_seconds: {simSeconds:0.###}"),
             string.Create(ci, $"wall_seconds: {_wall.Elapsed.TotalSeconds:0.###}"),
@@ -67,6 +81,10 @@ public sealed class RunStats
             string.Create(ci, $"sim_speed_x: {(_wall.Elapsed.TotalSeconds > 0 ? simSeconds / _wall.Elapsed.TotalSeconds : 0):0.#}"),
             $"play_frames: {_playFrames}",
             string.Create(ci, $"play_speed_x: {(_playTicks > 0 ? _playFrames * frameSeconds / (_playTicks / (double)Stopwatch.Frequency) : 0):0.#}"),
-            string.Create(ci, $"alloc_bytes_per_play_frame: {(_playFrames > 0 ? _playAlloc / (double)_playFrames : 0):0.##}"));
+            string.Create(ci, $"alloc_bytes_per_play_frame: {(_playFrames > 0 ? _playAlloc / (double)_playFrames : 0):0.##}"),
+        };
+        // Outside the wall clock above, which starts at the first frame.
+        if (StartupSeconds is double startup) lines.Add(string.Create(ci, $"startup_seconds: {startup:0.###}"));
+        return string.Join('\n', lines);
     }
 }
