@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace HopStack.Engine.Rendering;
@@ -119,13 +120,15 @@ public sealed class AtlasBuilder
 
         var images = new PixelImage[pages.Count];
         for (int i = 0; i < pages.Count; i++) images[i] = new PixelImage(Math.Max(1, pages[i].Width), Math.Max(1, pages[i].Height));
-        foreach (var e in _entries)
+        // Each image fills its own cell of a page (its padding included), so the cells are filled side by side,
+        // tallest first so that a big one does not start last; the pages come out the same in any order.
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), e =>
         {
             var (p, x, y) = placements[e.Index];
             var source = BleedTransparentEdges ? Bleed(e.Image) : e.Image;
             images[p].Blit(source, x, y);
             Extrude(images[p], x, y, source.Width, source.Height, pad);
-        }
+        });
 
         var textures = new List<Texture>(pages.Count);
         for (int i = 0; i < images.Length; i++) textures.Add(new Texture(images[i], pages.Count == 1 ? name : $"{name}#{i}") { Smooth = Smooth });

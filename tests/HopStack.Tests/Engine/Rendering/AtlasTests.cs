@@ -56,6 +56,9 @@ public sealed class AtlasTests
             Assert.Equal(new Vector2(0.5f, 0f), a.Pivot);
             Assert.Equal(50f, a.PixelsPerUnit);
         }
+        // The pages are filled on several threads; a second build gives the same pixels.
+        var again = builder.Build("test");
+        for (int t = 0; t < atlas.Textures.Count; t++) Assert.Equal(atlas.Textures[t].Image.Pixels, again.Textures[t].Image.Pixels);
     }
 
     [Fact]
