@@ -53,7 +53,8 @@ public static class Program
             try
             {
                 // A headless run draws nothing: its sprites need their sizes, not their pixels.
-                session = GameSession.Load(options, dataDir, options.Headless ? GameContent.BuildUnpainted(null) : null);
+                Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
+                session = GameSession.Load(options, dataDir, content);
             }
             catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
             {

@@ -39,16 +39,19 @@ public sealed class GameSession
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
-    /// <summary>Loads the authored data; a bad file stops start-up with a message naming it.</summary>
-    public static GameSession Load(GameOptions options, string dataDirectory, GameContent? content = null)
+    /// <summary>
+    /// Loads the authored data; a bad file stops start-up with a message naming it. <paramref name="makeContent"/> makes
+    /// the content once the sounds are under way; the shared painted content is used when it is null.
+    /// </summary>
+    public static GameSession Load(GameOptions options, string dataDirectory, Func<GameContent>? makeContent = null)
     {
+        // The sounds are made on a worker while everything else loads and the art is painted.
+        var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
+        var soundTable = SoundTableTask.Start(sounds);
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
-        var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
-        // The sounds are made while the art is painted.
-        var soundTable = SoundTableTask.Start(sounds);
-        content ??= GameContent.Shared;
+        var content = makeContent?.Invoke() ?? GameContent.Shared;
         return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable);
     }
 }

@@ -43,14 +43,16 @@ public sealed class SoundData
 
     /// <summary>
     /// The game's table: every effect recipe of <paramref name="book"/> synthesised into a clip, one entry per
-    /// category that the book names (recipes are matched to categories by name).
+    /// category that the book names (recipes are matched to categories by name), on at most
+    /// <paramref name="maxParallelism"/> threads (-1: as many as the machine offers).
     /// </summary>
-    public static SoundData FromRecipes(SoundRecipeBook book)
+    public static SoundData FromRecipes(SoundRecipeBook book, int maxParallelism = -1)
     {
         var recipes = book.Effects;
         var samples = new float[recipes.Count][];
         // Each render depends only on its recipe, so the start-up cost is spread over the cores.
-        Parallel.For(0, recipes.Count, i => samples[i] = SoundSynth.Render(recipes[i]));
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = maxParallelism };
+        Parallel.For(0, recipes.Count, parallel, i => samples[i] = SoundSynth.Render(recipes[i]));
         var data = new SoundData();
         for (int i = 0; i < recipes.Count; i++)
         {

@@ -17,7 +17,9 @@ public sealed class SoundTableTask
     public static SoundTableTask Start(SoundRecipeBook book)
     {
         ArgumentNullException.ThrowIfNull(book);
-        return new SoundTableTask(Task.Run(() => SoundData.FromRecipes(book)));
+        // One core stays with the thread that goes on loading (and, headless, starts the game meanwhile).
+        int workers = Math.Max(1, Environment.ProcessorCount - 1);
+        return new SoundTableTask(Task.Run(() => SoundData.FromRecipes(book, workers)));
     }
 
     /// <summary>True once the table is made (or the synthesis has failed).</summary>

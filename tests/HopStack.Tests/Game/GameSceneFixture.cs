@@ -28,7 +28,7 @@ public sealed class GameSceneFixture : IDisposable
         var all = new List<string> { "--headless", "--seed", seed.ToString() };
         all.AddRange(args);
         Options = GameOptions.Parse(all);
-        Session = GameSession.Load(Options, dataDir ?? "", content);
+        Session = GameSession.Load(Options, dataDir ?? "", content == null ? null : () => content);
         Store = new KeyValueStore(dataDir);
         Input = new ScriptedInput();
         App = new GameApp(Options, Session, Store, Input);
