@@ -104,6 +104,20 @@ public abstract class Behaviour : Component
         Runtime.Coroutines.CallAtEndOfFrame(this, action);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time (at once for 0 or less), timed like
+    /// <see cref="Invoke"/>, unless the behaviour is disabled or <see cref="StopAllCoroutines"/> is called first; with a
+    /// delegate kept by the caller it makes no garbage (for delays started in play). Does nothing when the behaviour is
+    /// not active and enabled.
+    /// </summary>
+    public void InvokeAfter(Action action, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!EnabledAndActive || IsDestroyed) return;
+        if (delaySeconds > 0f) Runtime.Coroutines.CallAfter(this, action, delaySeconds);
+        else action();
+    }
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time, unless the behaviour is disabled first.</summary>
     public Coroutine? Invoke(Action action, float delaySeconds) => StartCoroutine(DelayedCall(action, delaySeconds));
 

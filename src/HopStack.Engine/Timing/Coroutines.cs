@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.Engine.Timing;
@@ -31,6 +32,8 @@ public sealed class CoroutineRunner
     private readonly List<Coroutine> _endOfFrame = new(8);
     private List<EndOfFrameCall> _calls = new(16);
     private List<EndOfFrameCall> _callsRunning = new(16);
+    private readonly List<TimedCall> _timed = new(16);
+    private readonly List<TimedCall> _timedDue = new(16);
     private bool _hasStopped;
 
     internal CoroutineRunner(GameClock clock) => _clock = clock;
@@ -56,11 +59,32 @@ public sealed class CoroutineRunner
     /// <summary>Queues <paramref name="action"/> for the end of this frame (the next one's, when called at the end of a frame).</summary>
     internal void CallAtEndOfFrame(Behaviour owner, Action action) => _calls.Add(new EndOfFrameCall(owner, action));
 
+    /// <summary>
+    /// Queues <paramref name="action"/> for when <paramref name="seconds"/> of scaled time have passed, timed exactly like a
+    /// sequence that yields a <see cref="WaitForSeconds"/> now (a wait that is over at once still gives up the rest of the frame).
+    /// </summary>
+    internal void CallAfter(Behaviour owner, Action action, float seconds)
+    {
+        double now = _clock.TimeAsDouble;
+        double due = now + seconds;
+        int skipFrame = now + WaitForSeconds.Tolerance >= due && _clock.InFrame ? _clock.FrameCount : -1;
+        _timed.Add(new TimedCall { Owner = owner, Action = action, Due = due, SkipFrame = skipFrame });
+    }
+
     internal void StopAll(Behaviour owner)
     {
         for (int i = _calls.Count - 1; i >= 0; i--)
         {
             if (_calls[i].Owner == owner) _calls.RemoveAt(i);
+        }
+        for (int i = _timed.Count - 1; i >= 0; i--)
+        {
+            if (_timed[i].Owner == owner) _timed.RemoveAt(i);
+        }
+        var due = CollectionsMarshal.AsSpan(_timedDue);
+        for (int i = 0; i < due.Length; i++)
+        {
+            if (due[i].Owner == owner) due[i].Action = null; // due in this pass, not called yet
         }
         for (int i = 0; i < _running.Count; i++)
         {
@@ -99,7 +123,37 @@ public sealed class CoroutineRunner
             }
             Advance(co);
         }
+        if (_timed.Count > 0) RunTimedCalls();
         Compact();
+    }
+
+    private void RunTimedCalls()
+    {
+        // The calls that are due leave the queue before any of them runs; calls queued by them wait for a later pass.
+        double now = _clock.TimeAsDouble;
+        int frame = _clock.FrameCount;
+        int kept = 0;
+        for (int i = 0; i < _timed.Count; i++)
+        {
+            var call = _timed[i];
+            if (call.SkipFrame == frame || now + WaitForSeconds.Tolerance < call.Due) _timed[kept++] = call;
+            else _timedDue.Add(call);
+        }
+        _timed.RemoveRange(kept, _timed.Count - kept);
+        for (int i = 0; i < _timedDue.Count; i++)
+        {
+            var call = _timedDue[i];
+            if (call.Action == null || !call.Owner.EnabledAndActive || call.Owner.IsDestroyed) continue;
+            try
+            {
+                call.Action();
+            }
+            catch (Exception ex)
+            {
+                Diagnostics.Log.Error($"Timed call of {call.Owner.GetType().Name} failed: {ex}");
+            }
+        }
+        _timedDue.Clear();
     }
 
     /// <summary>Resumes the sequences that waited for the end of the frame.</summary>
@@ -223,3 +277,11 @@ public sealed class CoroutineRunner
 }
 
 internal readonly record struct EndOfFrameCall(Behaviour Owner, Action Action);
+
+internal struct TimedCall
+{
+    public Behaviour Owner;
+    public Action? Action;
+    public double Due;
+    public int SkipFrame; // the frame whose pass must not run a call that was due as soon as it was queued; -1 for none
+}

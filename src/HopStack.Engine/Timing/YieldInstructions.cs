@@ -13,6 +13,9 @@ public abstract class YieldInstruction
 /// <summary>Waits for seconds of scaled game time (stands still while the time scale is 0).</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
+    // A small tolerance so that 0.1 s waits on 1/60 s frames do not slip a frame through rounding.
+    internal const double Tolerance = 1e-6;
+
     private double _due;
 
     public WaitForSeconds(float seconds) => Seconds = seconds;
@@ -21,8 +24,7 @@ public sealed class WaitForSeconds : YieldInstruction
 
     internal override void Begin(GameClock clock) => _due = clock.TimeAsDouble + Seconds;
 
-    // A small tolerance so that 0.1 s waits on 1/60 s frames do not slip a frame through rounding.
-    internal override bool KeepWaiting(GameClock clock) => clock.TimeAsDouble + 1e-6 < _due;
+    internal override bool KeepWaiting(GameClock clock) => clock.TimeAsDouble + Tolerance < _due;
 }
 
 /// <summary>Waits for seconds of real time; runs while the game is paused.</summary>

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Scenes;
-using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -18,14 +16,30 @@ public class BlockDart : BlockBase
     /// <summary>The dart flies at this multiple of the speed the spawner gives.</summary>
     public float _speedMul = 1.5f;
 
-    private Tween? _flight;
+    private ValueTween<float>? _flight;
     private float _flightSpeedX;
+    private Action? _hide;
 
     /// <summary>True while the dart flies (not waiting for a page).</summary>
     public bool IsFlying => _flight is { IsPlaying: true };
 
     /// <summary>Where the dart will be <paramref name="secondsAhead"/> from now if it keeps flying.</summary>
     public float PredictX(float secondsAhead) => BlockEnemy.PredictAlong(Transform.Position.X, _flightSpeedX, IsFlying, secondsAhead);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The flight and the hide are made with the copy and replayed at every use, so that a dart in play makes no garbage.
+        _flight ??= MakeFlight();
+        _hide ??= Hide;
+    }
+
+    private ValueTween<float> MakeFlight()
+    {
+        var flight = Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(Crossed);
+        flight.Kill();
+        return flight;
+    }
 
     public override void SetUp(Vector3 direction, float speed, TypePool kind)
     {
@@ -58,23 +72,23 @@ public class BlockDart : BlockBase
         Transform.LocalScale = scale with { X = MathF.Abs(scale.X) * s };
         float seconds = 100f / _speedMove;
         _flightSpeedX = (s * BlockEnemy.ExitDistance - Transform.Position.X) / seconds;
-        _flight = Transform.MoveXTo(s * BlockEnemy.ExitDistance, seconds).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            HideByTime(0.1f);
-            GamePlayController.I?.CreateNewBlock(0f);
-        });
+        var flight = _flight ??= MakeFlight();
+        flight.ChangeEndValue(s * BlockEnemy.ExitDistance, snapStartValue: true, durationSeconds: seconds);
+        flight.Restart();
+    }
+
+    private void Crossed()
+    {
+        HideByTime(0.1f);
+        GamePlayController.I?.CreateNewBlock(0f);
     }
 
     /// <summary>Deactivates the dart (back to the pool) after <paramref name="time"/> seconds; an inactive dart starts nothing.</summary>
     public void HideByTime(float time)
     {
         if (!GameObject.ActiveInHierarchy) return;
-        StartCoroutine(HideAfter(time));
+        InvokeAfter(_hide ??= Hide, time);
     }
 
-    private IEnumerator HideAfter(float time)
-    {
-        yield return new WaitForSeconds(time);
-        GameObject.SetActive(false);
-    }
+    private void Hide() => GameObject.SetActive(false);
 }

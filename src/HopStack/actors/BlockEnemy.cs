@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Animation;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Scenes;
-using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -32,7 +30,8 @@ public class BlockEnemy : BlockBase
     public GameObject? _render;
 
     private Vector3 _scaleRender = Vector3.One;
-    private Tween? _walk;
+    private ValueTween<float>? _walk;
+    private Action? _hide;
     private float _walkSpeedX;
     private Animator? _animator;
     private Rigidbody2D? _body;
@@ -60,7 +59,20 @@ public class BlockEnemy : BlockBase
     /// <summary>Where the walk ends: beyond the far edge of the screen.</summary>
     public static float ExitDistance => Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen;
 
-    protected override void Awake() => FindParts();
+    protected override void Awake()
+    {
+        FindParts();
+        // The walk and the hide are made with the copy and replayed at every use, so that an enemy in play makes no garbage.
+        _walk ??= MakeWalk();
+        _hide ??= Hide;
+    }
+
+    private ValueTween<float> MakeWalk()
+    {
+        var walk = Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(Arrived);
+        walk.Kill();
+        return walk;
+    }
 
     private void FindParts()
     {
@@ -126,7 +138,9 @@ public class BlockEnemy : BlockBase
         Face(s);
         float seconds = 100f / _speedMove;
         _walkSpeedX = (s * ExitDistance - Transform.Position.X) / seconds;
-        _walk = Transform.MoveXTo(s * ExitDistance, seconds).SetEase(Ease.Linear).OnComplete(Arrived);
+        var walk = _walk ??= MakeWalk();
+        walk.ChangeEndValue(s * ExitDistance, snapStartValue: true, durationSeconds: seconds);
+        walk.Restart();
     }
 
     /// <summary>True while the enemy walks its crossing (not paused, not beaten, not stopped).</summary>
@@ -222,12 +236,8 @@ public class BlockEnemy : BlockBase
     public void HideByTime(float time)
     {
         if (!GameObject.ActiveInHierarchy) return;
-        StartCoroutine(HideAfter(time));
+        InvokeAfter(_hide ??= Hide, time);
     }
 
-    private IEnumerator HideAfter(float time)
-    {
-        yield return new WaitForSeconds(time);
-        GameObject.SetActive(false);
-    }
+    private void Hide() => GameObject.SetActive(false);
 }

@@ -57,8 +57,13 @@ public class BlockLaser : BlockBase
     public GameObject[] _muzzles = [];
 
     private float _spawnY;
-    private Coroutine? _firing;
-    private Tween? _descent;
+    private ValueTween<float>? _descent;
+    private ValueTween<float>? _rise;
+    private Action? _onDescentUpdate;
+    private Action? _warningDone;
+    private Action? _shotDone;
+    private Action? _restDone;
+    private int _shot;
 
     // Where the firing sequence is: the phase and the game time it ends at.
     private enum Phase { Descending, Warning, Firing, Resting, Rising }
@@ -81,6 +86,26 @@ public class BlockLaser : BlockBase
     /// <summary>The height the gate fires at (its spawn height).</summary>
     public float FiringY => _spawnY;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The descent, the rise and the steps of the firing are made with the copy and replayed at every use, so that
+        // a gate in play makes no garbage.
+        _onDescentUpdate ??= OnDescentUpdate;
+        _warningDone ??= WarningDone;
+        _shotDone ??= ShotDone;
+        _restDone ??= RestDone;
+        _descent ??= MakeTravel(StartLaser);
+        _rise ??= MakeTravel(Risen);
+    }
+
+    private ValueTween<float> MakeTravel(Action onComplete)
+    {
+        var travel = Transform.MoveYTo(Transform.Position.Y, TravelSeconds).SetReusable().OnComplete(onComplete);
+        travel.Kill();
+        return travel;
+    }
+
     /// <summary>
     /// Places the emitters at the screen edges, sizes the beam to the screen, hides it, lights the lamps green and
     /// drops the gate into place. A gate set up while another tutorial page is up halts at once; one with its own
@@ -90,7 +115,6 @@ public class BlockLaser : BlockBase
     {
         StopMove();
         StopAllCoroutines();
-        _firing = null;
         IsInFiringSequence = false;
         ShotsFired = 0;
         _typePool = kind;
@@ -117,25 +141,24 @@ public class BlockLaser : BlockBase
         _spawnY = p.Y;
         Transform.Position = new Vector3(0f, p.Y + TravelHeight, p.Z);
         _phase = Phase.Descending;
-        var descent = Transform.MoveYTo(_spawnY, TravelSeconds).OnComplete(StartLaser);
-        _descent = descent;
+        var descent = _descent ??= MakeTravel(StartLaser);
+        descent.ChangeEndValue(_spawnY, snapStartValue: true, durationSeconds: TravelSeconds);
+        _onDescentUpdate ??= OnDescentUpdate;
+        descent.OnUpdate(_willShowTutorial ? _onDescentUpdate : null);
+        descent.Restart();
 
         var tutorial = TutorialManager.I;
-        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial)
-        {
-            PauseMove();
-        }
-        else if (_willShowTutorial)
-        {
-            descent.OnUpdate(() =>
-            {
-                if (!_willShowTutorial || descent.Elapsed <= TravelSeconds * 0.5f) return;
-                PauseMove();
-                _willShowTutorial = false;
-                var manager = TutorialManager.I;
-                if (manager == null || !manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
-            });
-        }
+        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial) PauseMove();
+    }
+
+    // A gate with its own page halts past the middle of its descent and shows it.
+    private void OnDescentUpdate()
+    {
+        if (!_willShowTutorial || _descent == null || _descent.Elapsed <= TravelSeconds * 0.5f) return;
+        PauseMove();
+        _willShowTutorial = false;
+        var manager = TutorialManager.I;
+        if (manager == null || !manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
     }
 
     public override void CheckShowTutorial()
@@ -153,41 +176,61 @@ public class BlockLaser : BlockBase
         for (int i = 0; i < _renderers.Length; i++) _renderers[i].Sprite = sprite;
     }
 
-    /// <summary>The firing sequence, at the end of the descent.</summary>
+    /// <summary>The firing sequence, at the end of the descent: <see cref="ShotCount"/> times warning, shot and rest, then the rise.</summary>
     public void StartLaser()
     {
         if (!GameObject.ActiveInHierarchy) return;
-        _firing = StartCoroutine(IEFire());
+        IsInFiringSequence = true;
+        _shot = 0;
+        BeginWarning();
     }
 
-    private IEnumerator IEFire()
+    // Each step of the sequence waits with a timed call (timed like a sequence's waits, and ended like them by a
+    // stop or the gate going inactive), through delegates made with the gate.
+    private void BeginWarning()
     {
-        IsInFiringSequence = true;
-        for (int shot = 0; shot < ShotCount; shot++)
+        SetSprite(_spriteYellow);
+        _aim?.SetActive(true);
+        EnterPhase(Phase.Warning, _timeOffToOn);
+        InvokeAfter(_warningDone ??= WarningDone, _timeOffToOn);
+    }
+
+    private void WarningDone()
+    {
+        _aim?.SetActive(false);
+        ShowBeam(true);
+        SetSprite(_spriteRed);
+        ShotsFired++;
+        EnterPhase(Phase.Firing, _timeOnToOff);
+        InvokeAfter(_shotDone ??= ShotDone, _timeOnToOff);
+    }
+
+    private void ShotDone()
+    {
+        SetSprite(_spriteGreen);
+        ShowBeam(false);
+        EnterPhase(Phase.Resting, _timeInterval);
+        InvokeAfter(_restDone ??= RestDone, _timeInterval);
+    }
+
+    private void RestDone()
+    {
+        if (++_shot < ShotCount)
         {
-            SetSprite(_spriteYellow);
-            _aim?.SetActive(true);
-            EnterPhase(Phase.Warning, _timeOffToOn);
-            yield return new WaitForSeconds(_timeOffToOn);
-            _aim?.SetActive(false);
-            ShowBeam(true);
-            SetSprite(_spriteRed);
-            ShotsFired++;
-            EnterPhase(Phase.Firing, _timeOnToOff);
-            yield return new WaitForSeconds(_timeOnToOff);
-            SetSprite(_spriteGreen);
-            ShowBeam(false);
-            EnterPhase(Phase.Resting, _timeInterval);
-            yield return new WaitForSeconds(_timeInterval);
+            BeginWarning();
+            return;
         }
         IsInFiringSequence = false;
         EnterPhase(Phase.Rising, TravelSeconds);
-        _firing = null;
-        Transform.MoveYTo(Transform.Position.Y + TravelHeight, TravelSeconds).OnComplete(() =>
-        {
-            GamePlayController.I?.CreateNewBlock(0f);
-            GameObject.SetActive(false);
-        });
+        var rise = _rise ??= MakeTravel(Risen);
+        rise.ChangeEndValue(Transform.Position.Y + TravelHeight, snapStartValue: true, durationSeconds: TravelSeconds);
+        rise.Restart();
+    }
+
+    private void Risen()
+    {
+        GamePlayController.I?.CreateNewBlock(0f);
+        GameObject.SetActive(false);
     }
 
     private void EnterPhase(Phase phase, float seconds)
@@ -236,9 +279,5 @@ public class BlockLaser : BlockBase
         for (int i = 0; i < _muzzles.Length; i++) _muzzles[i].SetActive(on);
     }
 
-    protected override void OnDisable()
-    {
-        _firing = null;
-        IsInFiringSequence = false;
-    }
+    protected override void OnDisable() => IsInFiringSequence = false;
 }

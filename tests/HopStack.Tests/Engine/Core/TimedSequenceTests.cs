@@ -163,6 +163,61 @@ public sealed class TimedSequenceTests : CoreFixture
         }
     }
 
+    [Theory]
+    [InlineData(0.1f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(1e-7f, 1f)]
+    [InlineData(0.1f, 0.5f)]
+    public void ATimedCallRunsOnTheFrameASequenceWaitingAsLongResumes(float seconds, float timeScale)
+    {
+        Runtime.Clock.TimeScale = timeScale;
+        var s = MakeSequencer();
+        int? resumedAt = null, calledAt = null;
+        Action call = () => calledAt = Frame;
+        s.OnUpdate = () =>
+        {
+            if (Frame != 2) return;
+            s.StartCoroutine(Wait());
+            s.InvokeAfter(call, seconds);
+        };
+        Host.Step(50);
+        Assert.NotNull(resumedAt);
+        Assert.True(resumedAt > 2);
+        Assert.Equal(resumedAt, calledAt);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(seconds);
+            resumedAt = Frame;
+        }
+    }
+
+    [Fact]
+    public void TimedCallsAreCancelledByStopAllAndOnesQueuedByACallWaitForALaterPass()
+    {
+        var s = MakeSequencer();
+        var calls = new List<string>();
+        Action second = () => calls.Add($"second @{Frame}");
+        Action cancelled = () => calls.Add("cancelled");
+        Action first = () =>
+        {
+            calls.Add($"first @{Frame}");
+            s.StopAllCoroutines(); // also reaches the call due in this same pass
+            s.InvokeAfter(second, 1e-7f); // over at once, yet it waits for the next pass
+        };
+        s.OnStart = () =>
+        {
+            s.InvokeAfter(first, 0.05f);
+            s.InvokeAfter(cancelled, 0.05f);
+        };
+        Host.Step(10);
+        Assert.Equal(new[] { "first @3", "second @4" }, calls);
+
+        s.InvokeAfter(second, 0f); // no delay: at once, like Invoke
+        Assert.Equal(3, calls.Count);
+    }
+
     [Fact]
     public void RealtimeWaitsRunWhileTheTimeScaleIsZeroAndScaledWaitsDoNot()
     {
@@ -211,6 +266,7 @@ public sealed class TimedSequenceTests : CoreFixture
         var co = s.StartCoroutine(Count());
         var invoked = false;
         s.Invoke(() => invoked = true, 0.1f);
+        s.InvokeAfter(() => invoked = true, 0.1f);
         Host.Step(2);
         Assert.Equal(2, ticks);
 
