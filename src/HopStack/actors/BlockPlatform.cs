@@ -23,8 +23,6 @@ namespace HopStack.Actors;
 /// </summary>
 public class BlockPlatform : BlockBase
 {
-    /// <summary>Digits of the bomb countdown, made once: ceil(3 − value) is 0 to 3.</summary>
-    private static readonly string[] CountdownDigits = { "0", "1", "2", "3" };
 
     public SpriteRenderer? _render;
     public SpriteRenderer? _renderLeft;
@@ -298,14 +296,16 @@ public class BlockPlatform : BlockBase
         pulse.Restart();
     }
 
-    private ValueTween<float> MakePulse(float scaleX)
+    // The tween is made in a method of its own: the closure over the transform would otherwise be made at every call.
+    private ValueTween<float> MakePulse(float scaleX) => _pulse ??= CreatePulse(scaleX);
+
+    private ValueTween<float> CreatePulse(float scaleX)
     {
-        if (_pulse != null) return _pulse;
         var t = Transform;
-        _pulse = Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
+        var pulse = Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
             .SetEase(Ease.Linear).SetReusable().OnComplete(OnPulseDone);
-        _pulse.Kill();
-        return _pulse;
+        pulse.Kill();
+        return pulse;
     }
 
     private ValueTween<float> MakeCountdown()
@@ -438,7 +438,8 @@ public class BlockPlatform : BlockBase
     {
         if (_tmpCounterBoom == null) return;
         int n = Math.Clamp((int)MathF.Ceiling(3f - value), 0, 3);
-        _tmpCounterBoom.Text = CountdownDigits[n];
+        // Literals, not a table: a static table would be made by the first bomb of the run, in play.
+        _tmpCounterBoom.Text = n switch { 0 => "0", 1 => "1", 2 => "2", _ => "3" };
     }
 
     private void Explode()

@@ -34,7 +34,30 @@ public class ThunderCloud : Behaviour
     /// <summary>True while the cloud flies off after being driven away.</summary>
     public bool IsLeaving { get; private set; }
 
-    protected override void Awake() => _animator ??= GetComponent<Animator>();
+    // The arrival and the exit are made with the copy and replayed at every use, so that a cloud in play makes no garbage.
+    private ValueTween<Vector3>? _arrive;
+    private ValueTween<Vector3>? _leave;
+
+    protected override void Awake()
+    {
+        _animator ??= GetComponent<Animator>();
+        _arrive ??= MakeArrive();
+        _leave ??= MakeLeave();
+    }
+
+    private ValueTween<Vector3> MakeArrive()
+    {
+        var arrive = Transform.MoveTo(Transform.Position, 1f).SetReusable();
+        arrive.Kill();
+        return arrive;
+    }
+
+    private ValueTween<Vector3> MakeLeave()
+    {
+        var leave = Transform.LocalMoveTo(Transform.LocalPosition, 2.5f).SetReusable().OnComplete(Left);
+        leave.Kill();
+        return leave;
+    }
 
     /// <summary>Arrives at <paramref name="position"/> in 1 s and threatens from then on.</summary>
     public virtual void SetUp(Vector3 position)
@@ -44,7 +67,9 @@ public class ThunderCloud : Behaviour
         _isActive = true;
         IsLeaving = false;
         countPlayerJumpGood = 0;
-        Transform.MoveTo(position, 1f);
+        var arrive = _arrive ??= MakeArrive();
+        arrive.ChangeEndValue(position, snapStartValue: true, durationSeconds: 1f);
+        arrive.Restart();
         _animator?.SetTrigger(IdleId);
     }
 
@@ -73,12 +98,16 @@ public class ThunderCloud : Behaviour
     {
         IsLeaving = true;
         var local = Transform.LocalPosition;
-        Transform.LocalMoveTo(local + new Vector3(10f, 0f, 0f), 2.5f).OnComplete(() =>
-        {
-            Runtime.Tweens.Kill(Transform);
-            IsLeaving = false;
-            GameObject.SetActive(false);
-        });
+        var leave = _leave ??= MakeLeave();
+        leave.ChangeEndValue(local + new Vector3(10f, 0f, 0f), snapStartValue: true, durationSeconds: 2.5f);
+        leave.Restart();
+    }
+
+    private void Left()
+    {
+        Runtime.Tweens.Kill(Transform);
+        IsLeaving = false;
+        GameObject.SetActive(false);
     }
 }
 
