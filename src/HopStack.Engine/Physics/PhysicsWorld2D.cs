@@ -463,16 +463,33 @@ public sealed class PhysicsWorld2D : IDisposable
 
     /// <summary>
     /// Makes the broad phase ready for <paramref name="shapes"/> shapes in the world at once (it grows by doubling
-    /// otherwise, the first time a scene holds that many): for a game that knows its largest scene, so that the
-    /// growth happens while the scene is built rather than in play.
+    /// otherwise, the first time a scene holds that many), and the simulation ready for <paramref name="contacts"/> pairs of
+    /// shapes near each other at once (it makes a new pair object, and may grow its lists, the first time that many
+    /// overlap): for a game that knows its largest scene, so that the growth happens while the scene is built rather than in play.
     /// </summary>
-    public void Reserve(int shapes)
+    public void Reserve(int shapes, int contacts = 0)
     {
-        if (_disposed || shapes <= 0) return;
-        var body = _world.CreateBody(new AVec(-1e5f, -1e5f), 0f, BodyType.Static);
+        if (_disposed) return;
+        var far = new AVec(-1e5f, -1e5f);
         var box = new PolygonShape(PolygonTools.CreateRectangle(0.01f, 0.01f), 0f);
-        for (int i = 0; i < shapes; i++) body.CreateFixture(box);
-        _world.Remove(body);
+        if (shapes > 0)
+        {
+            var body = _world.CreateBody(far, 0f, BodyType.Static);
+            for (int i = 0; i < shapes; i++) body.CreateFixture(box);
+            _world.Remove(body);
+        }
+        if (contacts > 0)
+        {
+            // One moving shape over a pile of resting ones, far from everything: the pairs are made at once and go back
+            // to the simulation's pool of pairs when the bodies leave.
+            var hub = _world.CreateBody(far, 0f, BodyType.Dynamic);
+            hub.CreateFixture(box);
+            var pile = _world.CreateBody(far, 0f, BodyType.Static);
+            for (int i = 0; i < contacts; i++) pile.CreateFixture(box);
+            hub.SetTransform(ref far, 0f);
+            _world.Remove(hub);
+            _world.Remove(pile);
+        }
     }
 
     /// <summary>Builds bodies and shapes registered or changed since the last build. Runs at each fixed step and before each query.</summary>

@@ -192,8 +192,9 @@ public static class LevelPrefabs
 
     public static void RegisterPool(PoolController pool, SceneContext ctx)
     {
-        // Every pooled block's shapes can be in the world at once (a long level's stack): room for them now.
-        ctx.Runtime.Physics.Reserve(1024);
+        // Every pooled block's shapes can be in the world at once (a long level's stack), and the character's shape
+        // overlaps a few of them at a time: room for them now.
+        ctx.Runtime.Physics.Reserve(1024, contacts: 64);
         foreach (var kind in Enum.GetValues<TypePool>())
         {
             var k = kind;
