@@ -116,7 +116,11 @@ public class PlayerControl : Behaviour
 
     private static GamePlayController? Controller => GamePlayController.I;
 
-    protected override void Awake() => _body = GetComponent<Rigidbody2D>();
+    protected override void Awake()
+    {
+        _body = GetComponent<Rigidbody2D>();
+        _applyShield ??= ApplyShield; // made now, not by the first shield in play
+    }
 
     protected override void Start() => SetUp();
 

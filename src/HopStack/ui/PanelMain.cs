@@ -113,13 +113,11 @@ public sealed class PanelMain : PanelBase
         fill.KillTweens();
         if (place == 0 && level != 0 && !played)
         {
-            // A group was just finished: the bar fills up for it, then empties for the new group.
+            // A group was just finished: the bar fills up for it, then empties for the new group. Both are made now, the
+            // second waiting out the first, so that nothing is made when the fill ends (play may have started by then).
             Prefs.SetInt(key, 1);
-            Runtime.Tweens.Float(values[^2], 1f, 1f, v => fill.FillAmount = v).SetTarget(fill).OnComplete(() =>
-            {
-                fill.FillAmount = 1f;
-                Runtime.Tweens.Float(1f, 0f, 0.5f, v => fill.FillAmount = v).SetTarget(fill);
-            });
+            Runtime.Tweens.Float(values[^2], 1f, 1f, v => fill.FillAmount = v).SetTarget(fill);
+            Runtime.Tweens.Float(1f, 0f, 0.5f, v => fill.FillAmount = v).SetTarget(fill).SetDelay(1f);
         }
         else if (played)
         {
