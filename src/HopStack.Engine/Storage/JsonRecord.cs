@@ -75,6 +75,18 @@ public static class JsonRecord
         }
     }
 
+    /// <summary>
+    /// Makes the writer of <paramref name="recordType"/> ahead of its first save and runs it once on a fresh record,
+    /// so that the first real save finds it built and compiled: for a loading worker (making a record type's writer
+    /// the first time takes some milliseconds). Safe on any thread, and while the type is being written elsewhere.
+    /// </summary>
+    public static void Prepare(Type recordType)
+    {
+        ArgumentNullException.ThrowIfNull(recordType);
+        if (KindOf(recordType) != FieldKind.Record) throw new ArgumentException($"{recordType.Name} is not a record of fields.", nameof(recordType));
+        WriteUtf8(Create(recordType, recordType.Name), new ArrayBufferWriter<byte>(1024));
+    }
+
     [ThreadStatic] private static Utf8JsonWriter? _writer;
     private static readonly ArrayBufferWriter<byte> NoOutput = new(1);
 

@@ -3,7 +3,9 @@ using HopStack.Collection;
 using HopStack.Content;
 using HopStack.Content.Sound;
 using HopStack.Core;
+using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Localisation;
+using HopStack.Engine.Storage;
 
 namespace HopStack.App;
 
@@ -39,6 +41,20 @@ public sealed class GameSession
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
+    // The progress record's writer is made on a worker while the rest loads: the first save (a new player's record,
+    // when the game scene is first built) then finds it ready instead of making it on the main thread.
+    private static void PrepareSaving() => Task.Run(static () =>
+    {
+        try
+        {
+            JsonRecord.Prepare(typeof(GameData));
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Could not prepare the save writer ahead of time ({ex.Message}); it is made at the first save.");
+        }
+    });
+
     /// <summary>
     /// Loads the authored data; a bad file stops start-up with a message naming it. <paramref name="makeContent"/> makes
     /// the content once the sounds are under way; the shared painted content is used when it is null.
@@ -48,6 +64,7 @@ public sealed class GameSession
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
         var soundTable = SoundTableTask.Start(sounds);
+        PrepareSaving();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);

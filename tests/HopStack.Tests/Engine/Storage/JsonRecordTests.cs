@@ -91,6 +91,25 @@ public sealed class JsonRecordTests
         Assert.Equal(SampleJson, JsonRecord.ToJson(back));
     }
 
+    // Types written nowhere else, so their writers are made during the test.
+    public class FreshLeaf { public int depth = 2; public List<FreshLeaf> more = new(); }
+
+    public class FreshRoot { public FreshLeaf leaf = new(); public List<bool> flags = [true, false]; public float f = 0.25f; }
+
+    [Fact]
+    public void WritersMadeOnManyThreadsAtOnceWriteTheSameText()
+    {
+        var record = new FreshRoot { leaf = new FreshLeaf { more = [new FreshLeaf()] } };
+        var texts = new string[16];
+        Parallel.For(0, texts.Length, i =>
+        {
+            if (i % 4 == 0) JsonRecord.Prepare(typeof(FreshRoot));
+            texts[i] = JsonRecord.ToJson(record);
+        });
+        const string expected = "{\"leaf\":{\"depth\":2,\"more\":[{\"depth\":2,\"more\":[]}]},\"flags\":[true,false],\"f\":0.25}";
+        Assert.All(texts, t => Assert.Equal(expected, t));
+    }
+
     [Fact]
     public void NonRecordMembersAreNeitherWrittenNorRead()
     {
