@@ -12,8 +12,12 @@ namespace HopStack.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly List<AudioVoice> _voices = new(32);
-    private readonly Stack<AudioVoice> _pool = new(32);
+    // Voices made with the system: sounds overlapping in play take them from the pool (the first time that many overlap
+    // would otherwise make one), and the lists have room for them.
+    private const int VoiceReserve = 32;
+
+    private readonly List<AudioVoice> _voices = new(VoiceReserve);
+    private readonly Stack<AudioVoice> _pool = new(VoiceReserve);
     private readonly List<AudioSource> _sources = new(16);
     private readonly GameClock? _clock;
     private float _masterVolume = 1f;
@@ -32,6 +36,7 @@ public sealed class AudioSystem : IDisposable
     {
         Device = device ?? new SilentAudioDevice();
         _clock = clock;
+        for (int i = 0; i < VoiceReserve; i++) _pool.Push(new AudioVoice());
     }
 
     public IAudioDevice Device { get; }

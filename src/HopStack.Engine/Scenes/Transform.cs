@@ -24,6 +24,9 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>Makes room for <paramref name="count"/> children at once, for an object that adopts children in play (its list grows otherwise).</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition
