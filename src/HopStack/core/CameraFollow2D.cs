@@ -28,8 +28,9 @@ public sealed class CameraFollow2D : Singleton<CameraFollow2D>
         base.Awake();
         if (!IsInstance) return;
         MeasureScreen();
-        // The thunder cloud and the background decor are hung on the camera in play: room for them now.
-        Transform.EnsureChildCapacity(Transform.ChildCount + 4);
+        // The camera holds a few things of the scene and adopts the thunder cloud and the background decor in play:
+        // room for them all now.
+        Transform.EnsureChildCapacity(16);
         // The glides are made with the camera, ready to be started again for every landing.
         _glideY = Glide(null, vertical: true, Transform.Position.Y, 0f);
         _glideY.Kill();
