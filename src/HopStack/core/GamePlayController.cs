@@ -358,15 +358,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         if (_isRestarting) return;
         _isRestarting = true;
         var pool = PoolController.I;
-        if (CurrentLevel.isLevelBoss && pool != null)
-        {
-            _boss?.Transform.SetParent(pool.Transform, true);
-            _thunderCloud?.Transform.SetParent(pool.Transform, true);
-        }
-        else if (_thunderCloud != null && pool != null)
-        {
-            _thunderCloud.Transform.SetParent(pool.Transform, true);
-        }
+        if (CurrentLevel.isLevelBoss && pool != null) _boss?.Transform.SetParent(pool.Transform, true);
+        // Every cloud of the level, not only the last one: an earlier one driven off still hangs on the camera.
+        pool?.TakeBack(TypePool.ThunderCloud);
         if (CurrentLevel.isLevelCoin) Level += 1;
         EffectController.I?.HideEffectAll();
         pool?.HideAllPool();

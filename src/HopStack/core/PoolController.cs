@@ -79,6 +79,19 @@ public sealed class PoolController : Singleton<PoolController>
         }
     }
 
+    /// <summary>
+    /// Puts every copy of the kind back under the pool's object: copies hung on another object (the thunder clouds on
+    /// the camera) would otherwise go with that object's scene, and the pool would have to make new ones in play.
+    /// </summary>
+    public void TakeBack(TypePool type)
+    {
+        if (!_mapper.TryGetValue(type, out var record)) return;
+        foreach (var obj in record.lstObjectWasPool)
+        {
+            if (!obj.IsDestroyed && obj.Transform.Parent != Transform) obj.Transform.SetParent(Transform, true);
+        }
+    }
+
     public void HidePool(TypePool type)
     {
         if (!_mapper.TryGetValue(type, out var record)) return;

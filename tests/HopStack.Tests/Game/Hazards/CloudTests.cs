@@ -73,6 +73,33 @@ public class CloudTests
     }
 
     [Fact]
+    public void EveryThunderCloudOfTheLevelSurvivesTheReloadAndServesTheNextLevel()
+    {
+        using var scene = new HazardScene();
+        var c = scene.Controller;
+        var driven = TakeCloud(scene);
+        scene.Game.StepSeconds(1f);
+        for (int i = 0; i < 3; i++) driven.PlayerJumpGood();
+        var current = TakeCloud(scene); // while the first still flies off
+        Assert.NotSame(driven, current);
+        scene.Game.StepSeconds(3f);
+        Assert.False(driven.GameObject.ActiveSelf); // gone, but still hung on the camera
+        typeof(GamePlayController).GetField("_thunderCloud", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(c, current);
+
+        c.Restart();
+        scene.Game.StepUntil(() => GamePlayController.I is { StateGame: TypeStateGame.Lobby } g && g != c, 240);
+        Assert.True(driven.IsAlive);
+        Assert.True(current.IsAlive);
+        var pool = PoolController.I!;
+        Assert.Same(pool.Transform, driven.Transform.Parent);
+        var record = pool.PoolObjects.First(r => r.typePool == TypePool.ThunderCloud);
+        int copies = record.lstObjectWasPool.Count;
+        TakeCloud(scene);
+        TakeCloud(scene);
+        Assert.Equal(copies, record.lstObjectWasPool.Count);
+    }
+
+    [Fact]
     public void AGreyCloudScrolledOutOfViewGoesBackToThePool()
     {
         using var scene = new HazardScene();
