@@ -91,6 +91,15 @@ internal sealed class ContactDispatcher
 
     public int PairCount => _pairs.Count;
 
+    /// <summary>Room for <paramref name="pairs"/> touching pairs at once, so that the books do not grow in play.</summary>
+    public void Reserve(int pairs)
+    {
+        _index.EnsureCapacity(pairs);
+        _pairs.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs);
+        _impactVelocity.EnsureCapacity(pairs);
+    }
+
     /// <summary>Ends every pair of <paramref name="c"/>: the exits go out at the next step.</summary>
     public void BreakPairsOf(Collider2D c)
     {

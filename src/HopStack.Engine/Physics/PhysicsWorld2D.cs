@@ -462,14 +462,21 @@ public sealed class PhysicsWorld2D : IDisposable
     }
 
     /// <summary>
-    /// Makes the broad phase ready for <paramref name="shapes"/> shapes in the world at once (it grows by doubling
-    /// otherwise, the first time a scene holds that many), and the simulation ready for <paramref name="contacts"/> pairs of
-    /// shapes near each other at once (it makes a new pair object, and may grow its lists, the first time that many
-    /// overlap): for a game that knows its largest scene, so that the growth happens while the scene is built rather than in play.
+    /// Makes the world ready for <paramref name="shapes"/> shapes (and as many bodies) in it at once: its own lists and the
+    /// broad phase grow by doubling otherwise, the first time a scene holds that many. Also makes the simulation ready for
+    /// <paramref name="contacts"/> pairs of shapes near each other at once (it makes a new pair object, and may grow its
+    /// lists, the first time that many overlap). For a game that knows its largest scene, so that the growth happens while
+    /// the scene is built rather than in play.
     /// </summary>
     public void Reserve(int shapes, int contacts = 0)
     {
         if (_disposed) return;
+        if (shapes > 0)
+        {
+            _colliders.EnsureCapacity(shapes);
+            _bodies.EnsureCapacity(shapes);
+        }
+        if (contacts > 0) _contacts.Reserve(contacts);
         var far = new AVec(-1e5f, -1e5f);
         var box = new PolygonShape(PolygonTools.CreateRectangle(0.01f, 0.01f), 0f);
         if (shapes > 0)
