@@ -35,10 +35,14 @@ public static class EffectPrefabs
         }
     }
 
-    /// <summary>How many instances of a kind are made at start: the frequent ones can overlap.</summary>
+    /// <summary>
+    /// How many instances of a kind are made at start: the frequent ones can overlap (an impact lasts 1 s, and four
+    /// landings can fall within one).
+    /// </summary>
     public static int InitialCount(TypeEffect kind) => kind switch
     {
-        TypeEffect.Eff_Block_Impact or TypeEffect.Eff_Jump or TypeEffect.Eff_CollisionCoin => 3,
+        TypeEffect.Eff_Block_Impact => 4,
+        TypeEffect.Eff_Jump or TypeEffect.Eff_CollisionCoin => 3,
         TypeEffect.Eff_StarExplosion or TypeEffect.Eff_Coin or TypeEffect.Eff_Hit_Enemies or TypeEffect.Eff_WarningEnemy
             or TypeEffect.Eff_BlockBoom_Explosion or TypeEffect.Eff_Oil => 2,
         _ => 1,
