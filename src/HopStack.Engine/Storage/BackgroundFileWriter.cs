@@ -16,7 +16,9 @@ internal sealed class BackgroundFileWriter : IThreadPoolWorkItem
     private byte[] _writing = new byte[4096];
     private int _waitingLength;
     private bool _hasWaiting;
-    private bool _running;
+    // Read without the lock by the checks made every frame; written under it.
+    private volatile bool _running;
+    private volatile bool _anyFailure;
     private long _handedOver;
     private long _failedSnapshot = -1;
     private long _reportedFailure = -1;
@@ -26,10 +28,7 @@ internal sealed class BackgroundFileWriter : IThreadPoolWorkItem
     /// <summary>True while a snapshot is waiting or being written.</summary>
     public bool Busy
     {
-        get
-        {
-            lock (_gate) return _running;
-        }
+        get => _running;
     }
 
     /// <summary>Copies <paramref name="bytes"/> and has them written as the file's new content.</summary>
@@ -63,6 +62,8 @@ internal sealed class BackgroundFileWriter : IThreadPoolWorkItem
     /// </summary>
     public bool TakeFailure()
     {
+        // The store asks every frame; almost always nothing has failed, and that is answered without the lock.
+        if (!_anyFailure) return false;
         lock (_gate)
         {
             if (_running || _failedSnapshot != _handedOver || _reportedFailure == _failedSnapshot) return false;
@@ -105,6 +106,7 @@ internal sealed class BackgroundFileWriter : IThreadPoolWorkItem
             {
                 if (problem != null) _failedSnapshot = snapshot;
                 else if (_failedSnapshot < snapshot) _failedSnapshot = -1;
+                _anyFailure = _failedSnapshot >= 0;
             }
             if (problem != null) Log.Error($"Cannot write {_path}: {problem}. The values are kept in memory and written at the next change.");
         }
