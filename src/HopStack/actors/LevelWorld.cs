@@ -190,11 +190,15 @@ public static class LevelPrefabs
     /// <summary>Width of an end piece's zone: a little inside the block's end and a little outside it.</summary>
     public const float EndPieceInside = 0.08f, EndPieceOutside = 0.05f;
 
+    /// <summary>The shapes the simulation makes room for when the game scene is first built.</summary>
+    public const int MaxShapesInWorld = 256;
+
     public static void RegisterPool(PoolController pool, SceneContext ctx)
     {
-        // Every pooled block's shapes can be in the world at once (a long level's stack), and the character's shape
-        // overlaps a few of them at a time: room for them now.
-        ctx.Runtime.Physics.Reserve(1024, contacts: 64);
+        // Room now for the most shapes the world holds at once, and for the few the character's shape overlaps. The
+        // longest levels (40 blocks, hazards, pick-ups) peak at about 130 shapes in the simulation; twice that leaves
+        // margin, and filling the room costs time at start-up (about 17 ms for 1,024).
+        ctx.Runtime.Physics.Reserve(MaxShapesInWorld, contacts: 64);
         foreach (var kind in Enum.GetValues<TypePool>())
         {
             var k = kind;
