@@ -47,6 +47,8 @@ public abstract class Renderer : Component
     private int _matrixVersion = -1;
     private Vector2 _matrixOffset;
     private float _matrixAngle;
+    private bool _chainCached;
+    private int _matrixHierarchy;
     private bool _contentChanged = true;
 
     protected Renderer() => IsSprite = this is SpriteRenderer;
@@ -102,24 +104,39 @@ public abstract class Renderer : Component
     }
 
     /// <summary>
-    /// Refreshes <see cref="PassMatrix"/> from the transform; false when nothing changed since the last pass (a root
-    /// transform with the same version and interpolation offsets, and the same content), so the bounds still hold.
-    /// Objects with parents are always recomputed: a parent may have moved.
+    /// Refreshes <see cref="PassMatrix"/> from the transform; false when nothing changed since the last pass, so the
+    /// bounds still hold: a root transform with the same version and interpolation offsets, or a child whose chain
+    /// has the same versions, no interpolation offsets and no re-parenting anywhere since, and the same content.
     /// </summary>
     internal bool UpdatePassMatrix()
     {
         var t = _transform ??= Transform;
         if (t.Parent == null)
         {
-            if (!_contentChanged && t.Version == _matrixVersion && t.InterpolationOffset == _matrixOffset && t.InterpolationAngleOffset == _matrixAngle)
+            if (!_contentChanged && !_chainCached && t.Version == _matrixVersion && t.InterpolationOffset == _matrixOffset && t.InterpolationAngleOffset == _matrixAngle)
                 return false;
             _matrixVersion = t.Version;
             _matrixOffset = t.InterpolationOffset;
             _matrixAngle = t.InterpolationAngleOffset;
+            _chainCached = false;
         }
         else
         {
-            _matrixVersion = -1;
+            // Versions only grow, so over an unchanged chain their sum moves whenever any link moves. A chain that
+            // carries an interpolation offset is recomputed every pass (offsets are not versioned).
+            int sum = 0;
+            bool offsets = false;
+            for (var p = t; p != null; p = p.Parent)
+            {
+                sum = unchecked(sum + p.Version);
+                offsets |= p.InterpolationOffset != default || p.InterpolationAngleOffset != 0f;
+            }
+            int hierarchy = Transform.HierarchyGeneration;
+            if (!_contentChanged && _chainCached && sum == _matrixVersion && hierarchy == _matrixHierarchy && !offsets)
+                return false;
+            _chainCached = !offsets;
+            _matrixVersion = offsets ? -1 : sum;
+            _matrixHierarchy = hierarchy;
         }
         _contentChanged = false;
         PassMatrix = t.RenderMatrix;

@@ -183,8 +183,14 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
+    /// <summary>Bumped by every re-parenting in any runtime, so that cached chain matrices know the chain itself may differ.</summary>
+    internal static int HierarchyGeneration => _hierarchyGeneration;
+
+    private static int _hierarchyGeneration;
+
     internal void SetParentInternal(Transform? parent)
     {
+        Interlocked.Increment(ref _hierarchyGeneration);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
