@@ -192,11 +192,11 @@ public sealed class AutoPlayer : Behaviour
         bool airborne = top.TypeAttributeBlock == TypeAttributeBlock.Rubber && !IsStanding(player, top);
         int phase = PhaseNow();
 
-        bool ok0 = Evaluate(c, player, top, block, phase, 0, oil, airborne, out var best);
+        bool ok0 = Evaluate(c, player, top, block, phase, 0, oil, airborne, false, 0f, out var best);
         if (!ok0) return;
         for (int k = 1; k <= LookAheadFrames; k++)
         {
-            if (Evaluate(c, player, top, block, phase, k, oil, airborne, out var later) && later.Error < best.Error - 0.005f) return;
+            if (Evaluate(c, player, top, block, phase, k, oil, airborne, true, best.Error - 0.005f, out _)) return;
         }
         if (!_hazards.IsSafeToTap(best.Flight)) return;
 
@@ -230,10 +230,11 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>
     /// A tap <paramref name="k"/> frames from now: where the block would be when the character lands, whether the
     /// character lands on it (not past its ends), whether the block's near end is still clear of the character while
-    /// it rises, and, under a thunder cloud, whether the landing is good enough.
+    /// it rises, and, under a thunder cloud, whether the landing is good enough. When <paramref name="bounded"/>, an option whose
+    /// error is not below <paramref name="mustBeat"/> counts as no option, found before the costly clearance sampling.
     /// </summary>
     private bool Evaluate(GamePlayController c, PlayerControl player, BlockPlatform top, BlockPlatform block, int phase, int k,
-        bool oil, bool airborne, out Option option)
+        bool oil, bool airborne, bool bounded, float mustBeat, out Option option)
     {
         option = default;
         float lead = k * FrameSeconds;
@@ -254,15 +255,17 @@ public sealed class AutoPlayer : Behaviour
         float half = 0.5f * MathF.Abs(block.RightX - block.LeftX);
         // Land well inside the block (a jump from the air is less sure of its time, so further inside).
         if (MathF.Abs(landX - charX) >= half - (airborne ? 0.35f : 0.12f)) return false;
+        // A ball block is landed in its middle: the ball aimed at its far end then passes over the character.
+        float targetX = block.TypeAttributeBlock == TypeAttributeBlock.Ball ? charX : top.Transform.Position.X;
+        float error = MathF.Abs(landX - targetX);
+        if (bounded && !(error < mustBeat)) return false;
         if (!StaysClear(player, top, block, lead, flight, rise, oil, airborne, charX, half)) return false;
         if (!HazardAwareness.AllowsLanding(c, top, block, landX)) return false;
         // A Perfect on a ball block that would start a fever run is passed up: the ball, leaving a second after the run,
         // would ask for a second block on the same layer.
         if (block.TypeAttributeBlock == TypeAttributeBlock.Ball && c.ComboOld == TypeCombo.Perfect
             && (c.ComboCount + 1) % Constrains.CountPerfectToFeverMode == 0 && IsPerfect(top, block, landX)) return false;
-        // A ball block is landed in its middle: the ball aimed at its far end then passes over the character.
-        float targetX = block.TypeAttributeBlock == TypeAttributeBlock.Ball ? charX : top.Transform.Position.X;
-        option = new Option(flight, MathF.Abs(landX - targetX));
+        option = new Option(flight, error);
         return true;
     }
 
