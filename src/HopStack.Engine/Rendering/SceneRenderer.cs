@@ -20,6 +20,13 @@ public class SceneRenderer : IRenderer
 
     public IDrawBackend Backend { get; }
 
+    /// <summary>
+    /// For a renderer that draws nothing: the visibility pass measures only renderers whose object has a behaviour
+    /// that takes the visibility callbacks; the others count as out of view (so they get no callback, which they
+    /// would ignore anyway). Callbacks to the listening ones are exactly those of a full pass.
+    /// </summary>
+    protected bool MeasuresListenersOnly { get; init; }
+
     /// <summary>Sprites drawn by the last drawing pass (after culling).</summary>
     public int LastFrameSpriteCount { get; private set; }
 
@@ -50,6 +57,12 @@ public class SceneRenderer : IRenderer
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
+                if (MeasuresListenersOnly && !r.GameObject.ListensForVisibility)
+                {
+                    r.IsVisible = false;
+                    r.PassInView = false;
+                    continue;
+                }
                 r.Prepare(view, Backend, _stamp);
                 bool visible = r.PassHasContent && r.PassBounds.Overlaps(visibleRect);
                 r.PassInView = visible;

@@ -60,6 +60,20 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ListenerTypes = new();
+
+    /// <summary>Whether behaviours of <paramref name="type"/> override a visibility callback (looked up once per type).</summary>
+    internal static bool ListensForVisibility(Type type) => ListenerTypes.GetOrAdd(type, static t =>
+        Overrides(t, nameof(OnBecameVisible)) || Overrides(t, nameof(OnBecameInvisible)));
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags flags =
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var method = type.GetMethod(name, flags, Type.EmptyTypes);
+        return method == null || method.DeclaringType != typeof(Behaviour); // unsure counts as listening
+    }
+
     /// <summary>A renderer on this object came into a camera's view.</summary>
     protected internal virtual void OnBecameVisible() { }
     /// <summary>A renderer on this object left every camera's view.</summary>

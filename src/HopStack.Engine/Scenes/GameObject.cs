@@ -55,6 +55,9 @@ public sealed class GameObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether a behaviour here overrides a visibility callback; kept as components come and go, so that play does not look it up.</summary>
+    internal bool ListensForVisibility { get; private set; }
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Activates or deactivates the object; behaviours below it get OnEnable / OnDisable (and Awake the first time).</summary>
@@ -73,6 +76,7 @@ public sealed class GameObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         component.Attach(this);
         _components.Add(component);
+        if (component is Behaviour b && Behaviour.ListensForVisibility(b.GetType())) ListensForVisibility = true;
         Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -168,7 +172,16 @@ public sealed class GameObject
     /// <summary>Keeps the (root) object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.Scenes.MoveToPersistent(obj);
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (component is not Behaviour || !ListensForVisibility) return;
+        ListensForVisibility = false;
+        for (int i = 0; i < _components.Count && !ListensForVisibility; i++)
+        {
+            if (_components[i] is Behaviour b) ListensForVisibility = Behaviour.ListensForVisibility(b.GetType());
+        }
+    }
 
     internal void DetachRuntime() => _runtime = null;
 
