@@ -4,6 +4,7 @@ using HopStack.Content;
 using HopStack.Content.Sound;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Hosting;
 using HopStack.Engine.Localisation;
 using HopStack.Engine.Storage;
 
@@ -41,17 +42,19 @@ public sealed class GameSession
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
-    // The progress record's writer is made on a worker while the rest loads: the first save (a new player's record,
-    // when the game scene is first built) then finds it ready instead of making it on the main thread.
-    private static void PrepareSaving() => Task.Run(static () =>
+    // On a worker while the rest loads: the progress record's writer is made, so the first save (a new player's record,
+    // when the game scene is first built) finds it ready; and the runtime's table of type checks is grown to its full
+    // size, so it never grows (a 49-98 KB allocation) in the middle of play.
+    private static void PrepareForPlay() => Task.Run(static () =>
     {
         try
         {
             JsonRecord.Prepare(typeof(GameData));
+            CastCacheWarmUp.Run(typeof(GameSession).Assembly);
         }
         catch (Exception ex)
         {
-            Log.Warning($"Could not prepare the save writer ahead of time ({ex.Message}); it is made at the first save.");
+            Log.Warning($"Could not prepare ahead of time ({ex.Message}); the save writer is made at the first save.");
         }
     });
 
@@ -64,7 +67,7 @@ public sealed class GameSession
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
         var soundTable = SoundTableTask.Start(sounds);
-        PrepareSaving();
+        PrepareForPlay();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
