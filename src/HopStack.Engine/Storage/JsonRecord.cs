@@ -132,25 +132,7 @@ public static class JsonRecord
         }
     }
 
-    // ---- writing ----
-
-    /// <summary>Shortest round-trip digits with a decimal point always present (2 → "2.0", 1E+20 → "1.0E+20").</summary>
-    internal static string FormatFloat(float value) =>
-        float.IsFinite(value) ? WithPoint(value.ToString("R", CultureInfo.InvariantCulture)) : NonFinite(value);
-
-    internal static string FormatDouble(double value) =>
-        double.IsFinite(value) ? WithPoint(value.ToString("R", CultureInfo.InvariantCulture)) : NonFinite(value);
-
-    private static string NonFinite(double value) => double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
-
-    private static string WithPoint(string digits)
-    {
-        if (digits.Contains('.')) return digits;
-        int e = digits.IndexOfAny(['E', 'e']);
-        return e < 0 ? digits + ".0" : string.Concat(digits.AsSpan(0, e), ".0", digits.AsSpan(e));
-    }
-
-    // ---- reading ----
+    // ---- reading (writing is RecordWriters') ----
 
     private static object ReadRecord(JsonElement json, object record, Type type, string path)
     {

@@ -119,7 +119,7 @@ internal static class RecordWriters
     {
         public override void Write(Utf8JsonWriter w, float value, int depth)
         {
-            if (!float.IsFinite(value)) { w.WriteStringValue(JsonRecord.FormatFloat(value)); return; }
+            if (!float.IsFinite(value)) { w.WriteStringValue(NonFinite(value)); return; }
             Span<byte> text = stackalloc byte[40];
             value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
             w.WriteRawValue(WithPoint(text, n), skipInputValidation: true);
@@ -130,12 +130,15 @@ internal static class RecordWriters
     {
         public override void Write(Utf8JsonWriter w, double value, int depth)
         {
-            if (!double.IsFinite(value)) { w.WriteStringValue(JsonRecord.FormatDouble(value)); return; }
+            if (!double.IsFinite(value)) { w.WriteStringValue(NonFinite(value)); return; }
             Span<byte> text = stackalloc byte[40];
             value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
             w.WriteRawValue(WithPoint(text, n), skipInputValidation: true);
         }
     }
+
+    // JSON has no NaN or infinity; they go as strings, which the reader accepts back.
+    private static string NonFinite(double value) => double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
 
     /// <summary>Shortest round-trip digits with a decimal point always present (2 → 2.0, 1E+20 → 1.0E+20); the span has room to spare.</summary>
     private static ReadOnlySpan<byte> WithPoint(Span<byte> text, int length)

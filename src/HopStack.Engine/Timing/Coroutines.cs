@@ -30,8 +30,8 @@ public sealed class CoroutineRunner
     private readonly GameClock _clock;
     private readonly List<Coroutine> _running = new(128);
     private readonly List<Coroutine> _endOfFrame = new(8);
-    private List<EndOfFrameCall> _calls = new(16);
-    private List<EndOfFrameCall> _callsRunning = new(16);
+    private List<TimedCall> _calls = new(16);
+    private List<TimedCall> _callsRunning = new(16);
     private readonly List<TimedCall> _timed = new(16);
     private readonly List<TimedCall> _timedDue = new(16);
     private bool _hasStopped;
@@ -57,7 +57,7 @@ public sealed class CoroutineRunner
     }
 
     /// <summary>Queues <paramref name="action"/> for the end of this frame (the next one's, when called at the end of a frame).</summary>
-    internal void CallAtEndOfFrame(Behaviour owner, Action action) => _calls.Add(new EndOfFrameCall(owner, action));
+    internal void CallAtEndOfFrame(Behaviour owner, Action action) => _calls.Add(new TimedCall { Owner = owner, Action = action });
 
     /// <summary>
     /// Queues <paramref name="action"/> for when <paramref name="seconds"/> of scaled time have passed, timed exactly like a
@@ -140,20 +140,22 @@ public sealed class CoroutineRunner
             else _timedDue.Add(call);
         }
         _timed.RemoveRange(kept, _timed.Count - kept);
-        for (int i = 0; i < _timedDue.Count; i++)
-        {
-            var call = _timedDue[i];
-            if (call.Action == null || !call.Owner.EnabledAndActive || call.Owner.IsDestroyed) continue;
-            try
-            {
-                call.Action();
-            }
-            catch (Exception ex)
-            {
-                Diagnostics.Log.Error($"Timed call of {call.Owner.GetType().Name} failed: {ex}");
-            }
-        }
+        for (int i = 0; i < _timedDue.Count; i++) Run(_timedDue[i], "Timed call");
         _timedDue.Clear();
+    }
+
+    // A queued call runs only while its behaviour is still active and enabled; a failure is reported, not thrown.
+    private static void Run(in TimedCall call, string kind)
+    {
+        if (call.Action == null || !call.Owner.EnabledAndActive || call.Owner.IsDestroyed) return;
+        try
+        {
+            call.Action();
+        }
+        catch (Exception ex)
+        {
+            Diagnostics.Log.Error($"{kind} of {call.Owner.GetType().Name} failed: {ex}");
+        }
     }
 
     /// <summary>Resumes the sequences that waited for the end of the frame.</summary>
@@ -163,19 +165,7 @@ public sealed class CoroutineRunner
         {
             // Calls queued by these calls wait for the next frame's end.
             (_calls, _callsRunning) = (_callsRunning, _calls);
-            for (int i = 0; i < _callsRunning.Count; i++)
-            {
-                var call = _callsRunning[i];
-                if (!call.Owner.EnabledAndActive || call.Owner.IsDestroyed) continue;
-                try
-                {
-                    call.Action();
-                }
-                catch (Exception ex)
-                {
-                    Diagnostics.Log.Error($"End-of-frame call of {call.Owner.GetType().Name} failed: {ex}");
-                }
-            }
+            for (int i = 0; i < _callsRunning.Count; i++) Run(_callsRunning[i], "End-of-frame call");
             _callsRunning.Clear();
         }
         for (int i = 0; i < _running.Count; i++)
@@ -276,12 +266,10 @@ public sealed class CoroutineRunner
     }
 }
 
-internal readonly record struct EndOfFrameCall(Behaviour Owner, Action Action);
-
 internal struct TimedCall
 {
     public Behaviour Owner;
     public Action? Action;
-    public double Due;
+    public double Due; // unused for end-of-frame calls
     public int SkipFrame; // the frame whose pass must not run a call that was due as soon as it was queued; -1 for none
 }
