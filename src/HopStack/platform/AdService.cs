@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;

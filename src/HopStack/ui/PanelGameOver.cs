@@ -31,7 +31,7 @@ public sealed class PanelGameOver : PanelBase
     public void SetUpUI(int score, int highScore, float percentPass)
     {
         _tmpScore?.SetNumber(score);
-        _tmpHighScore?.SetNumber(default, highScore);
+        _tmpHighScore?.SetNumber("", highScore);
         this.KillTweens();
         if (_fillSlider != null)
         {
@@ -80,5 +80,5 @@ public sealed class PanelGameOver : PanelBase
         c.Restart();
     }
 
-    private void ShowPercent(int value) => _tmpPercentPass?.SetNumber(default, value, "%");
+    private void ShowPercent(int value) => _tmpPercentPass?.SetNumber("", value, "%");
 }
