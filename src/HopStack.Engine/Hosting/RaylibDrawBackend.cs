@@ -141,9 +141,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Raylib.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), ToRl(color));
     }
 
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
     {
-        if (string.IsNullOrEmpty(text) || sizePixels <= 0f) return;
+        if (text.IsEmpty || sizePixels <= 0f) return;
         var set = FontFor(font);
         var rl = set.Pick(sizePixels);
         if (set.BuiltIn) spacing += sizePixels / 10f;
@@ -154,9 +154,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         }
     }
 
-    public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing)
     {
-        if (string.IsNullOrEmpty(text) || sizePixels <= 0f) return Vector2.Zero;
+        if (text.IsEmpty || sizePixels <= 0f) return Vector2.Zero;
         var set = FontFor(font);
         var rl = set.Pick(sizePixels);
         if (set.BuiltIn) spacing += sizePixels / 10f;
@@ -249,7 +249,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         return set;
     }
 
-    private byte[] Utf8(string text)
+    /// <summary>The characters as zero-terminated UTF-8 in a reused array, for Raylib's pointer overloads (its string ones need a string and copy it into native memory at every call).</summary>
+    private byte[] Utf8(ReadOnlySpan<char> text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];

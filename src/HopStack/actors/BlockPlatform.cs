@@ -436,10 +436,7 @@ public class BlockPlatform : BlockBase
 
     private void SetCountdownText(float value)
     {
-        if (_tmpCounterBoom == null) return;
-        int n = Math.Clamp((int)MathF.Ceiling(3f - value), 0, 3);
-        // Literals, not a table: a static table would be made by the first bomb of the run, in play.
-        _tmpCounterBoom.Text = n switch { 0 => "0", 1 => "1", 2 => "2", _ => "3" };
+        _tmpCounterBoom?.SetNumber(Math.Clamp((int)MathF.Ceiling(3f - value), 0, 3));
     }
 
     private void Explode()

@@ -28,25 +28,32 @@ public sealed class TextPopupCombo : Behaviour
     /// <summary>Shows <paramref name="strCombo"/> over <paramref name="strScore"/> and starts the rise from where the object is.</summary>
     public void SetUp(string strCombo, string strScore)
     {
-        if (_tmpCombo != null)
-        {
-            _tmpCombo.Text = strCombo;
-            _tmpCombo.Color = _tmpCombo.Color.WithAlpha(1f);
-        }
-        if (_tmpScore != null)
-        {
-            _tmpScore.Text = strScore;
-            _tmpScore.Color = _tmpScore.Color.WithAlpha(1f);
-        }
-        _startY = Transform.Position.Y;
-        _age = 0f;
+        if (_tmpCombo != null) _tmpCombo.Text = strCombo;
+        if (_tmpScore != null) _tmpScore.Text = strScore;
+        Rise();
     }
 
-    /// <summary>As <see cref="SetUp(string, string)"/>, with the grade's colour for the first line.</summary>
-    public void SetUp(string strCombo, string strScore, Color comboColor)
+    /// <summary>
+    /// As <see cref="SetUp(string, string)"/> for a landing, without making strings: <paramref name="combo"/> filled
+    /// with <paramref name="streak"/>, in <paramref name="comboColor"/>, over "+" and <paramref name="score"/>.
+    /// </summary>
+    public void SetUp(TextFormat combo, int streak, int score, Color comboColor)
     {
-        if (_tmpCombo != null) _tmpCombo.Color = comboColor;
-        SetUp(strCombo, strScore);
+        if (_tmpCombo != null)
+        {
+            _tmpCombo.SetFormat(combo, streak);
+            _tmpCombo.Color = comboColor;
+        }
+        _tmpScore?.SetNumber("+", score);
+        Rise();
+    }
+
+    private void Rise()
+    {
+        if (_tmpCombo != null) _tmpCombo.Color = _tmpCombo.Color.WithAlpha(1f);
+        if (_tmpScore != null) _tmpScore.Color = _tmpScore.Color.WithAlpha(1f);
+        _startY = Transform.Position.Y;
+        _age = 0f;
     }
 
     protected override void Update()

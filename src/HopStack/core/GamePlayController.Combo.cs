@@ -41,53 +41,14 @@ public sealed partial class GamePlayController
         return 0f;
     }
 
-    // Grade texts, made once per language and per streak length: a landing makes no garbage.
     private static readonly string[] GradeKeys = { "", "Bad", "Good", "Great", "Excellent", "Perfectx" };
     private static readonly Color[] GradeColors =
     {
         Color.White, Color.FromHex("#C9CED6"), Color.FromHex("#7FD1FF"), Color.FromHex("#8DF07A"), Color.FromHex("#D59BFF"), Color.FromHex("#FFD93D"),
     };
-    private static readonly string[] PlusTexts = MakePlusTexts(64);
-    private static string[] _gradeWords = new string[6];
-    private static string[] _perfectWords = new string[32];
-    private static string? _wordsLanguage;
 
-    private static string[] MakePlusTexts(int count)
-    {
-        var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return texts;
-    }
-
-    private static string PlusText(int score) =>
-        (uint)score < (uint)PlusTexts.Length ? PlusTexts[score] : "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Makes the grade words of the current language ahead of play (the scene build calls it).</summary>
-    internal static void WarmGradeWords()
-    {
-        for (int g = (int)TypeCombo.Bad; g < (int)TypeCombo.Perfect; g++) GradeWord((TypeCombo)g, 1);
-        for (int n = 1; n < _perfectWords.Length; n++) GradeWord(TypeCombo.Perfect, n);
-        NumberText.Warm();
-    }
-
-    /// <summary>The localised grade word: "Perfectx" is a format that receives the streak length.</summary>
-    internal static string GradeWord(TypeCombo grade, int streak)
-    {
-        string language = GameText.Current?.CurrentLanguage ?? "";
-        if (!ReferenceEquals(language, _wordsLanguage))
-        {
-            _wordsLanguage = language;
-            _gradeWords = new string[6];
-            _perfectWords = new string[32];
-        }
-        if (grade == TypeCombo.Perfect)
-        {
-            if ((uint)streak < (uint)_perfectWords.Length) return _perfectWords[streak] ??= GameText.Format("Perfectx", streak);
-            return GameText.Format("Perfectx", streak);
-        }
-        int g = (int)grade;
-        return _gradeWords[g] ??= GameText.Get(GradeKeys[g]);
-    }
+    /// <summary>The localised grade text of <paramref name="grade"/>: the grade words take no argument, "Perfectx" takes the streak length.</summary>
+    internal static TextFormat GradeText(TypeCombo grade) => GameText.GetFormat(GradeKeys[(int)grade]);
 
     /// <summary>Grades the landing and applies score, text, sound, the thunder cloud and fever mode.</summary>
     public void CalcScore()
@@ -110,7 +71,7 @@ public sealed partial class GamePlayController
             player?.PlayEffectPerfect((n - 1) % 5);
             _thunderCloud?.PlayerJumpGood();
             int add = Constrains.ScorePlusPerfect - 1 + n;
-            popup?.SetUp(GradeWord(grade, n), PlusText(add), GradeColors[(int)grade]);
+            popup?.SetUp(GradeText(grade), n, add, GradeColors[(int)grade]);
             EffectController.I?.PlayEffect(TypeEffect.Eff_StarExplosion, playerPos - new Vector3(0f, 1f, 0f), Vector3.Zero, 1f);
             Score += add;
             if (n % Constrains.CountPerfectToFeverMode == 0) FeverMode();
@@ -129,7 +90,7 @@ public sealed partial class GamePlayController
         if (grade == TypeCombo.Excellent) _thunderCloud?.PlayerJumpGood();
         else _thunderCloud?.PlayerJumpBad();
         player?.HideEffectPerfect();
-        popup?.SetUp(GradeWord(grade, n), PlusText(score), GradeColors[(int)grade]);
+        popup?.SetUp(GradeText(grade), n, score, GradeColors[(int)grade]);
         Score += score;
         SoundManager.I?.PlaySoundFX(CategorySound.JumpImpactNormal);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using HopStack.Actors;
 using HopStack.Audio;
 using HopStack.Collection;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -389,7 +390,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         {
             if (countDown == null) return;
             countDown.GameObject.SetActive(true);
-            countDown.Content = ((int)MathF.Ceiling(3f - value)).ToString();
+            countDown.SetNumber((int)MathF.Ceiling(3f - value));
         });
         tween.SetUpdate(true);
         tween.OnComplete(() =>

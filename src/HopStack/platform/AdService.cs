@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
@@ -328,9 +327,8 @@ public sealed class DesktopAdService : Behaviour, IAdService
         int seconds = _watched ? 0 : (int)MathF.Ceiling(left);
         if (seconds == _lastSecondShown || _countdown == null) return;
         _lastSecondShown = seconds;
-        _countdown.Content = _watched
-            ? GameText.Get(interstitial ? "AdCanClose" : "AdRewardEarned")
-            : GameText.Format(interstitial ? "AdClosesIn" : "AdRewardIn", seconds.ToString(CultureInfo.InvariantCulture));
+        if (_watched) _countdown.Content = GameText.Get(interstitial ? "AdCanClose" : "AdRewardEarned");
+        else _countdown.SetFormat(GameText.GetFormat(interstitial ? "AdClosesIn" : "AdRewardIn"), seconds);
     }
 
     // ---- the advert screen and the banner ----------------------------------------------------------

@@ -1,7 +1,7 @@
-using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Tweens;
 using HopStack.Services;
@@ -23,7 +23,6 @@ public sealed class PanelGameOver : PanelBase
     public GameObject? _tryAgainContain;
     public GameObject? _btnNoThanks;
     private bool _isRevive;
-    private int _shownPercent = int.MinValue;
 
     /// <summary>A revive was granted from this panel during the current attempt (false when the scene loads).</summary>
     public bool IsRevive => _isRevive;
@@ -31,8 +30,8 @@ public sealed class PanelGameOver : PanelBase
     /// <summary>Called with the running score, the best score and the share of the level stacked, 1 s before the panel shows.</summary>
     public void SetUpUI(int score, int highScore, float percentPass)
     {
-        if (_tmpScore != null) _tmpScore.Content = score.ToString(CultureInfo.InvariantCulture);
-        _tmpHighScore?.SetText(highScore.ToString(CultureInfo.InvariantCulture));
+        _tmpScore?.SetNumber(score);
+        _tmpHighScore?.SetNumber("", highScore);
         this.KillTweens();
         if (_fillSlider != null)
         {
@@ -81,10 +80,5 @@ public sealed class PanelGameOver : PanelBase
         c.Restart();
     }
 
-    private void ShowPercent(int value)
-    {
-        if (value == _shownPercent || _tmpPercentPass == null) return;
-        _shownPercent = value;
-        _tmpPercentPass.Content = value.ToString(CultureInfo.InvariantCulture) + "%";
-    }
+    private void ShowPercent(int value) => _tmpPercentPass?.SetNumber("", value, "%");
 }

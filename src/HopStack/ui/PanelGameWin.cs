@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -27,7 +27,6 @@ public sealed class PanelGameWin : PanelBase
     public GameObject? btnContinueTest;
     private int _goldPlus;
     private int _valueMultipleGold = 2;
-    private int _shownGold = int.MinValue;
 
     public int GoldPlus => _goldPlus;
 
@@ -49,7 +48,9 @@ public sealed class PanelGameWin : PanelBase
         LevelShown = coinLevel ? level + 1 : level;
         if (_tmpLevelReached != null)
         {
-            _tmpLevelReached.Content = GameText.Format("LevelReached", " " + LevelShown.ToString(CultureInfo.InvariantCulture) + " ");
+            Span<char> number = stackalloc char[TextVerbs.MaxNumberLength + 2];
+            int length = TextVerbs.Compose(number, " ", LevelShown, " ");
+            _tmpLevelReached.SetFormat(GameText.GetFormat("LevelReached"), number[..length]);
         }
         this.KillTweens();
         ShowGold(0);
@@ -69,7 +70,7 @@ public sealed class PanelGameWin : PanelBase
         Runtime.Tweens.Delay(2.5f, IESetUpUI, target: this);
         btnBoxRandom?.SetActive(false);
         _valueMultipleGold = Runtime.Random.Range(2, 6);
-        if (_tmpBtnClaim != null) _tmpBtnClaim.Content = GameText.Format("ClaimX5", _valueMultipleGold);
+        _tmpBtnClaim?.SetFormat(GameText.GetFormat("ClaimX5"), _valueMultipleGold);
     }
 
     /// <summary>Shows the continue button (2.5 s after the set-up: 1.5 s after the panel).</summary>
@@ -123,11 +124,6 @@ public sealed class PanelGameWin : PanelBase
         data.SaveData();
     }
 
-    /// <summary>"+" and the number, rebuilt only when the number changes.</summary>
-    private void ShowGold(int value)
-    {
-        if (value == _shownGold) return;
-        _shownGold = value;
-        _tmpGoldPlus?.SetText("+" + value.ToString(CultureInfo.InvariantCulture));
-    }
+    /// <summary>"+" and the number.</summary>
+    private void ShowGold(int value) => _tmpGoldPlus?.SetNumber("+", value);
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -78,12 +79,12 @@ public sealed class PanelInGame : PanelBase
     public void OnUpdateCoin()
     {
         if (_tmpCoin == null || DataManager.I == null) return;
-        _tmpCoin.Content = NumberText.Of(DataManager.I.GameData.coin);
+        _tmpCoin.SetNumber(DataManager.I.GameData.coin);
     }
 
     public void OnUpdateScore()
     {
-        if (_tmpScore != null) _tmpScore.Content = NumberText.Of(Static.Score);
+        _tmpScore?.SetNumber(Static.Score);
     }
 
     /// <summary>The pause button: a click in every state, a pause only while playing.</summary>

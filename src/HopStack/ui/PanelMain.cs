@@ -2,6 +2,7 @@ using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -78,7 +79,7 @@ public sealed class PanelMain : PanelBase
     public void OnUpdateCoin()
     {
         if (_tmpCoin == null || DataManager.I == null) return;
-        _tmpCoin.Content = GamePlayController.I != null ? GamePlayController.I.Gold.ToString(CultureInfo.InvariantCulture) : DataManager.I.GameData.coin.ToString(CultureInfo.InvariantCulture);
+        _tmpCoin.SetNumber(GamePlayController.I != null ? GamePlayController.I.Gold : DataManager.I.GameData.coin);
     }
 
     /// <summary>Fills the backgrounds, the level numbers and the bar for the saved level.</summary>
@@ -98,7 +99,7 @@ public sealed class PanelMain : PanelBase
         int first = 5 * (level / 5);
         for (int i = 0; i < 3 && i < _tmpLevelProgress.Length; i++)
         {
-            _tmpLevelProgress[i].Content = (first + i + 1).ToString(CultureInfo.InvariantCulture);
+            _tmpLevelProgress[i].SetNumber(first + i + 1);
         }
         SetUpProgress(level, place);
     }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Tweens;
 
@@ -37,8 +37,8 @@ public sealed class ScrollBarLevel : Behaviour
     /// <summary>Called when play starts with the level's block count and the saved level index.</summary>
     public void SetUp(int totalStep, int level)
     {
-        if (_tmpCurrentLevel != null) _tmpCurrentLevel.Content = (level + 1).ToString(CultureInfo.InvariantCulture);
-        if (_tmpNextLevel != null) _tmpNextLevel.Content = (level + 2).ToString(CultureInfo.InvariantCulture);
+        _tmpCurrentLevel?.SetNumber(level + 1);
+        _tmpNextLevel?.SetNumber(level + 2);
         _totalStep = totalStep;
         if (_objectMove != null)
         {
