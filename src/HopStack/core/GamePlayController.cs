@@ -3,6 +3,7 @@ using System.Numerics;
 using HopStack.Actors;
 using HopStack.Audio;
 using HopStack.Collection;
+using HopStack.Content.Art;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -24,12 +25,12 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     /// <summary>Seconds without a network connection before the warning shows.</summary>
     public const float TimeOfflineWarning = 20f;
 
-    public Vector3 _posBlockStart = new(-4f, 0.6f, 0f);
-    public float _distance2Block = 0.6f;
+    public Vector3 _posBlockStart = LevelWorld.FirstBlockStart;
+    public float _distance2Block = ArtMetrics.BlockHeight;
     public PlayerControl? _playerControl;
     public GameObject? _containBoss;
     public FeverNotify? _feverNotify;
-    public float _timeMoveFirstBlock = 0.6f;
+    public float _timeMoveFirstBlock = LevelWorld.FirstBlockSlideSeconds;
     public GameObject? _uiWarning;
     private Vector3 _posCreateBlock;
     private List<BlockEnemy> _enemys = new();
