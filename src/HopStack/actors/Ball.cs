@@ -43,7 +43,7 @@ public sealed class Ball : Behaviour
     public void DeActiveByTime()
     {
         _hasHit = false;
-        GamePlayController.I?.CreateNewBlock(0f);
+        GamePlayController.I!.CreateNewBlock(0f);
         _isMove = false;
         GameObject.SetActive(false);
     }
@@ -57,9 +57,9 @@ public sealed class Ball : Behaviour
         else if (other.CompareTag(Core.Tag.Tag_Player))
         {
             Bounce();
-            var c = GamePlayController.I;
-            c?.GameOver();
-            var player = c?.PlayerControl;
+            var c = GamePlayController.I!;
+            c.GameOver();
+            var player = c.PlayerControl;
             var body = player?.Body;
             if (player != null && body != null)
             {

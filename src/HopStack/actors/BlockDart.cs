@@ -46,22 +46,22 @@ public class BlockDart : BlockBase
         StopAllCoroutines();
         BlockEnemy.PlayWarning(Transform);
         base.SetUp(direction, _speedMul * speed, kind);
-        var tutorial = TutorialManager.I;
+        var tutorial = TutorialManager.I!;
         if (!_willShowTutorial)
         {
-            if (tutorial != null && tutorial.IsShowTutorial) PauseMove();
+            if (tutorial.IsShowTutorial) PauseMove();
             return;
         }
         // Its own page: it waits at its spawn point until the page is closed.
         PauseMove();
         _willShowTutorial = false;
-        if (tutorial == null || !tutorial.Show(TypeTutorial.BlockDart, ResumeMove, null)) ResumeMove();
+        if (!tutorial.Show(TypeTutorial.BlockDart, ResumeMove, null)) ResumeMove();
     }
 
     public override void CheckShowTutorial()
     {
         _typeTutorialWillShow = TypeTutorial.BlockDart;
-        _willShowTutorial = TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.BlockDart);
+        _willShowTutorial = TutorialManager.I!.CanShowTutorial(TypeTutorial.BlockDart);
     }
 
     /// <summary>Points the dart its way and flies it to beyond the far edge in 100 / S seconds.</summary>
@@ -80,7 +80,7 @@ public class BlockDart : BlockBase
     private void Crossed()
     {
         HideByTime(0.1f);
-        GamePlayController.I?.CreateNewBlock(0f);
+        GamePlayController.I!.CreateNewBlock(0f);
     }
 
     /// <summary>Deactivates the dart (back to the pool) after <paramref name="time"/> seconds; an inactive dart starts nothing.</summary>

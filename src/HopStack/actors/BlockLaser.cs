@@ -147,8 +147,8 @@ public class BlockLaser : BlockBase
         descent.OnUpdate(_willShowTutorial ? _onDescentUpdate : null);
         descent.Restart();
 
-        var tutorial = TutorialManager.I;
-        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial) PauseMove();
+        var tutorial = TutorialManager.I!;
+        if (tutorial.IsShowTutorial && !_willShowTutorial) PauseMove();
     }
 
     // A gate with its own page halts past the middle of its descent and shows it.
@@ -157,14 +157,14 @@ public class BlockLaser : BlockBase
         if (!_willShowTutorial || _descent == null || _descent.Elapsed <= TravelSeconds * 0.5f) return;
         PauseMove();
         _willShowTutorial = false;
-        var manager = TutorialManager.I;
-        if (manager == null || !manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
+        var manager = TutorialManager.I!;
+        if (!manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
     }
 
     public override void CheckShowTutorial()
     {
         _typeTutorialWillShow = TypeTutorial.BlockLaser;
-        _willShowTutorial = TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.BlockLaser);
+        _willShowTutorial = TutorialManager.I!.CanShowTutorial(TypeTutorial.BlockLaser);
     }
 
     /// <summary>The gate does not slide; its descent is started by <see cref="SetUp"/>.</summary>
@@ -229,7 +229,7 @@ public class BlockLaser : BlockBase
 
     private void Risen()
     {
-        GamePlayController.I?.CreateNewBlock(0f);
+        GamePlayController.I!.CreateNewBlock(0f);
         GameObject.SetActive(false);
     }
 

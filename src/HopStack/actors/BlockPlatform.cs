@@ -77,7 +77,7 @@ public class BlockPlatform : BlockBase
     /// <summary>Seconds of game time until the bomb explodes; infinity when it is not armed.</summary>
     public float BoomSecondsLeft => _countdown is { IsActive: true } c ? MathF.Max(0f, c.Duration - (float)c.Elapsed) : float.PositiveInfinity;
 
-    private static GamePlayController? Controller => GamePlayController.I;
+    private static GamePlayController Controller => GamePlayController.I!;
 
     protected override void Awake()
     {
@@ -117,8 +117,8 @@ public class BlockPlatform : BlockBase
         IsCollisonWithPlayer = false;
         HideAllSuplies();
 
-        var tutorial = TutorialManager.I;
-        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial)
+        var tutorial = TutorialManager.I!;
+        if (tutorial.IsShowTutorial && !_willShowTutorial)
         {
             PauseMove();
             return;
@@ -130,7 +130,7 @@ public class BlockPlatform : BlockBase
     /// <summary>The block stops 3.5 units short of the character, on its own side, and waits for its page.</summary>
     private void StartTutorialApproach()
     {
-        var player = Controller?.PlayerControl;
+        var player = Controller.PlayerControl;
         if (player == null) return;
         float s = SignOf(_direction.X);
         float pass = 100f / _speedMove;
@@ -146,13 +146,13 @@ public class BlockPlatform : BlockBase
 
     private void OnTutorialApproachDone()
     {
-        TutorialManager.I?.Show(_typeTutorialWillShow, OnTutorialPageClosed, null);
+        TutorialManager.I!.Show(_typeTutorialWillShow, OnTutorialPageClosed, null);
     }
 
     private void OnTutorialPageClosed()
     {
         _willShowTutorial = false;
-        var player = Controller?.PlayerControl;
+        var player = Controller.PlayerControl;
         float x = player != null ? player.Transform.Position.X : 0f;
         float time = 100f / _speedMove / Constrains.DistanceShowTutorial;
         Transform.MoveXTo(x, time).SetEase(Ease.Linear);
@@ -163,13 +163,8 @@ public class BlockPlatform : BlockBase
     /// <summary>The first-jump page first; otherwise the page of the block's attribute, if it has one and it can still show.</summary>
     public override void CheckShowTutorial()
     {
-        var tutorial = TutorialManager.I;
+        var tutorial = TutorialManager.I!;
         _typeTutorialWillShow = TypeTutorial.FirstJump;
-        if (tutorial == null)
-        {
-            _willShowTutorial = false;
-            return;
-        }
         if (tutorial.CanShowTutorial(TypeTutorial.FirstJump))
         {
             _willShowTutorial = true;
@@ -237,8 +232,8 @@ public class BlockPlatform : BlockBase
     {
         PauseMove();
         var p = Transform.Position;
-        var pool = PoolController.I;
-        var obj = pool?.GetObjectByType(_typePool, new Vector3(-p.X, p.Y, p.Z));
+        var pool = PoolController.I!;
+        var obj = pool.GetObjectByType(_typePool, new Vector3(-p.X, p.Y, p.Z));
         var copy = obj?.GetComponent<BlockPlatform>();
         if (copy != null)
         {
@@ -327,7 +322,6 @@ public class BlockPlatform : BlockBase
     public override void CollisionWithPlayer()
     {
         var c = Controller;
-        if (c == null) return;
         if (_typeAttribute == TypeAttributeBlock.Fake)
         {
             StopMove();
@@ -374,7 +368,7 @@ public class BlockPlatform : BlockBase
         if (c.CurrentLevel.isLevelCoin) c.CreateLevelCoin();
         if (!player.IsJumpFever) c.CalcScore();
         c.CreateNewBlock(0f);
-        UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
+        UIGamePlay.I!.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
     }
 
     /// <summary>Breaks off the half that overhangs the block below by more than a quarter of the width; true when the character stood on it.</summary>
@@ -384,19 +378,19 @@ public class BlockPlatform : BlockBase
         if (below == null) return false;
         float w = MathF.Abs(RightX - LeftX);
         var p = Transform.Position;
-        var pool = PoolController.I;
+        var pool = PoolController.I!;
         if (RightX - below.RightX > w * 0.25f)
         {
-            SoundManager.I?.PlaySoundFX(CategorySound.WoodCrack);
-            pool?.GetObjectByType(TypePool.BlockFakeRight, new Vector3(p.X + w * 0.25f, p.Y, p.Z));
+            SoundManager.I!.PlaySoundFX(CategorySound.WoodCrack);
+            pool.GetObjectByType(TypePool.BlockFakeRight, new Vector3(p.X + w * 0.25f, p.Y, p.Z));
             _renderRight?.GameObject.SetActive(false);
             _right?.SetActive(false);
             return playerX > p.X;
         }
         if (LeftX - below.LeftX < -w * 0.25f)
         {
-            SoundManager.I?.PlaySoundFX(CategorySound.WoodCrack);
-            pool?.GetObjectByType(TypePool.BlockFakeLeft, new Vector3(p.X - w * 0.25f, p.Y, p.Z));
+            SoundManager.I!.PlaySoundFX(CategorySound.WoodCrack);
+            pool.GetObjectByType(TypePool.BlockFakeLeft, new Vector3(p.X - w * 0.25f, p.Y, p.Z));
             _renderLeft?.GameObject.SetActive(false);
             _left?.SetActive(false);
             return playerX < p.X;
@@ -413,14 +407,14 @@ public class BlockPlatform : BlockBase
         var from = new Vector3(b * (Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen), p.Y + 5f, 0f);
         var end = b < 0f ? _right : _left;
         var target = (end != null ? end.Transform.Position : p) + new Vector3(0f, 0.45f, 0f);
-        var obj = PoolController.I?.GetObjectByType(TypePool.Ball, from);
+        var obj = PoolController.I!.GetObjectByType(TypePool.Ball, from);
         var ball = obj?.GetComponent<Ball>();
         var d = target - from;
         if (ball != null && d.LengthSquared() > 0f) ball.SetUp(Vector3.Normalize(d));
-        EffectController.I?.PlayEffect(TypeEffect.Eff_WarningBall, target, Vector3.Zero, 1.5f);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_WarningBall, target, Vector3.Zero, 1.5f);
         var player = c.PlayerControl;
         if (player != null && !player.IsJumpFever) c.CalcScore();
-        UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
+        UIGamePlay.I!.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
     }
 
     /// <summary>Shows 3, 2, 1 over one second, then explodes: a character still on the block is thrown up and loses.</summary>
@@ -442,8 +436,8 @@ public class BlockPlatform : BlockBase
     private void Explode()
     {
         var c = Controller;
-        var player = c?.PlayerControl;
-        if (c != null && player != null)
+        var player = c.PlayerControl;
+        if (player != null)
         {
             if (IsCollisonWithPlayer && MathF.Abs(Transform.Position.Y - player.Transform.Position.Y) < 0.93f)
             {
@@ -456,13 +450,10 @@ public class BlockPlatform : BlockBase
                 c.GameOver();
             }
         }
-        SoundManager.I?.PlaySoundFX(CategorySound.ExplosionBoom);
-        EffectController.I?.PlayEffect(TypeEffect.Eff_BlockBoom_Explosion, Transform.Position, Vector3.Zero, 1f);
-        if (c != null)
-        {
-            c.CreateNewBlock(0.25f);
-            c.BlockTop = c.BlockTopPrevious;
-        }
+        SoundManager.I!.PlaySoundFX(CategorySound.ExplosionBoom);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_BlockBoom_Explosion, Transform.Position, Vector3.Zero, 1f);
+        c.CreateNewBlock(0.25f);
+        c.BlockTop = c.BlockTopPrevious;
         GameObject.SetActive(false);
     }
 

@@ -114,7 +114,7 @@ public class PlayerControl : Behaviour
     /// <summary>Game time of the last jump (any kind), or −10 before the first.</summary>
     public float LastJumpTime { get; private set; } = -10f;
 
-    private static GamePlayController? Controller => GamePlayController.I;
+    private static GamePlayController Controller => GamePlayController.I!;
 
     protected override void Awake()
     {
@@ -158,7 +158,7 @@ public class PlayerControl : Behaviour
 
     protected override void Update()
     {
-        var state = Controller?.StateGame ?? TypeStateGame.None;
+        var state = Controller.StateGame;
         _injectedRelease = _pendingInjectedRelease;
         _pendingInjectedRelease = false;
         if (_injectedPress)
@@ -216,7 +216,7 @@ public class PlayerControl : Behaviour
         {
             case TypeSwipe.DoubleUp:
                 _isShowEffOil = false;
-                EffectController.I?.HideEffectOne(TypeEffect.Eff_Oil);
+                EffectController.I!.HideEffectOne(TypeEffect.Eff_Oil);
                 Jump(tapJump: false);
                 break;
             case TypeSwipe.Up when _isStandBlockOil:
@@ -224,7 +224,7 @@ public class PlayerControl : Behaviour
                 break;
             case TypeSwipe.Up:
                 var c = Controller;
-                if (c != null && c.StateGame == TypeStateGame.Lobby) c.StartGame();
+                if (c.StateGame == TypeStateGame.Lobby) c.StartGame();
                 Jump(tapJump: true);
                 break;
         }
@@ -251,8 +251,8 @@ public class PlayerControl : Behaviour
         }
         if (tapJump && _currentBlock != null) _currentBlock.IsCollisonWithPlayer = false;
         LastJumpTime = Clock.Time;
-        EffectController.I?.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
-        SoundManager.I?.PlaySoundFX(CategorySound.Jump);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+        SoundManager.I!.PlaySoundFX(CategorySound.Jump);
     }
 
     private void OilHop()
@@ -265,7 +265,7 @@ public class PlayerControl : Behaviour
                 _body.Velocity = Vector2.Zero;
                 _body.AddForce(new Vector2(0f, _jumpSpeed / 2.5f));
             }
-            EffectController.I?.PlayEffect(TypeEffect.Eff_Oil, Transform.Position - new Vector3(0f, 0.45f, 0f), Vector3.Zero, 0.25f);
+            EffectController.I!.PlayEffect(TypeEffect.Eff_Oil, Transform.Position - new Vector3(0f, 0.45f, 0f), Vector3.Zero, 0.25f);
         }
         else if (Clock.Time > _timeStartClick + 0.25f)
         {
@@ -292,7 +292,7 @@ public class PlayerControl : Behaviour
         }
         else if (other.CompareTag(Core.Tag.Tag_Platform))
         {
-            Controller?.GameOver();
+            Controller.GameOver();
         }
         else if (other.CompareTag(Core.Tag.Tag_BlockGoal))
         {
@@ -321,9 +321,9 @@ public class PlayerControl : Behaviour
             if (block.TypeAttributeBlock != TypeAttributeBlock.Fake)
             {
                 ScheduleResetInput(0.1f);
-                EffectController.I?.PlayEffect(TypeEffect.Eff_Block_Impact, Transform.Position - new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+                EffectController.I!.PlayEffect(TypeEffect.Eff_Block_Impact, Transform.Position - new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
             }
-            if (block.TypeAttributeBlock == TypeAttributeBlock.Rubber && c != null && c.StateGame == TypeStateGame.Playing)
+            if (block.TypeAttributeBlock == TypeAttributeBlock.Rubber && c.StateGame == TypeStateGame.Playing)
             {
                 _countTouch = 0;
                 _canAction = true;
@@ -334,20 +334,20 @@ public class PlayerControl : Behaviour
         if (_isHasItemEnergy)
         {
             _isHasItemEnergy = false;
-            c?.FeverMode();
+            c.FeverMode();
         }
-        var camera = CameraFollow2D.I;
+        var camera = CameraFollow2D.I!;
         if (IsJumpFever)
         {
             IsJumpFever = false;
-            camera?.FollowingY(false);
+            camera.FollowingY(false);
         }
         if (_isRevive)
         {
             _isRevive = false;
-            camera?.Following(false);
+            camera.Following(false);
         }
-        camera?.FollowY();
+        camera.FollowY();
     }
 
     protected override void OnCollisionStay2D(Collision2D collision)
@@ -389,12 +389,12 @@ public class PlayerControl : Behaviour
                         block.StopMove();
                         block.GameObject.SetActive(false);
                     }
-                    c?.CreateNewBlock(0.25f);
+                    c.CreateNewBlock(0.25f);
                     ActiveShied(false);
                 }
                 else
                 {
-                    c?.GameOver();
+                    c.GameOver();
                     AddForceCollision(go.Transform.Position);
                 }
                 break;
@@ -403,23 +403,20 @@ public class PlayerControl : Behaviour
                 break;
             case Core.Tag.Tag_Coin:
                 go.SetActive(false);
-                c?.CollectCoin(Constrains.CoinPlusInLevelCoin);
+                c.CollectCoin(Constrains.CoinPlusInLevelCoin);
                 PickUpFeedback();
                 break;
             case Core.Tag.Tag_RewardBag:
                 (go.Transform.Parent?.GameObject ?? go).SetActive(false);
-                c?.CollectCoin(50);
+                c.CollectCoin(50);
                 PickUpFeedback();
                 break;
             case Core.Tag.Tag_Shuriken:
                 go.SetActive(false);
-                var data = DataManager.I;
-                if (data != null)
-                {
-                    data.GameData.totalShuriken += 1;
-                    data.SaveData();
-                }
-                UIGamePlay.I?.GetPanelInGame()?.ShowUIShuriken();
+                var data = DataManager.I!;
+                data.GameData.totalShuriken += 1;
+                data.SaveData();
+                UIGamePlay.I!.GetPanelInGame()?.ShowUIShuriken();
                 break;
             case Core.Tag.Tag_Shield:
                 go.SetActive(false);
@@ -427,20 +424,20 @@ public class PlayerControl : Behaviour
                 break;
             case Core.Tag.Tag_Energy:
                 go.SetActive(false);
-                if (_currentBlock != null && _currentBlock.IsCollisonWithPlayer) c?.FeverMode();
+                if (_currentBlock != null && _currentBlock.IsCollisonWithPlayer) c.FeverMode();
                 else _isHasItemEnergy = true;
                 break;
             case Core.Tag.Tag_Laser:
-                c?.GameOver();
+                c.GameOver();
                 break;
             case Core.Tag.Tag_Dart:
                 AddForceCollision(go.Transform.Position);
-                c?.GameOver();
+                c.GameOver();
                 break;
             case Core.Tag.Tag_Egg:
                 go.SetActive(false);
-                var pet = PetConfig.I?.GetRandomLock();
-                if (pet != null) PetControl.I?.StartHatch(pet.ID);
+                var pet = PetConfig.I!.GetRandomLock();
+                if (pet != null) PetControl.I!.StartHatch(pet.ID);
                 break;
         }
     }
@@ -461,13 +458,13 @@ public class PlayerControl : Behaviour
             {
                 enemy.StopMove();
                 enemy.GameObject.SetActive(false);
-                c?.CreateNewBlock(0.25f);
+                c.CreateNewBlock(0.25f);
                 ActiveShied(false);
                 return;
             }
             else
             {
-                c?.GameOver();
+                c.GameOver();
                 AddForceCollision(enemy.Transform.Position);
                 enemy.StopMove();
                 enemy.Attack();
@@ -475,13 +472,13 @@ public class PlayerControl : Behaviour
         }
         if (_body != null) _body.Velocity = Vector2.Zero;
         ScheduleResetInput(0.1f);
-        CameraFollow2D.I?.FollowX();
+        CameraFollow2D.I!.FollowX();
     }
 
     private void PickUpFeedback()
     {
-        EffectController.I?.PlayEffect(TypeEffect.Eff_CollisionCoin, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
-        SoundManager.I?.PlaySoundFX(CategorySound.GetCoin);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_CollisionCoin, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+        SoundManager.I!.PlaySoundFX(CategorySound.GetCoin);
     }
 
     /// <summary>Starts the shield change: at the end of this frame the shield is on or off, so every contact of this frame still sees the old state.</summary>
@@ -514,7 +511,7 @@ public class PlayerControl : Behaviour
         _canAction = false;
         _body?.AddForce(new Vector2(0f, _jumpSpeed * 1.5f));
         LastJumpTime = Clock.Time;
-        EffectController.I?.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
     }
 
     /// <summary>The bonus jump from the win platform; <paramref name="val"/> (0..1) from the timing bar sets its strength.</summary>
@@ -526,7 +523,7 @@ public class PlayerControl : Behaviour
         _canAction = false;
         _body?.AddForce(new Vector2(0f, _jumpSpeed * (1.5f + (2.55f - 1.5f) * val)));
         LastJumpTime = Clock.Time;
-        CameraFollow2D.I?.FollowingY(true);
+        CameraFollow2D.I!.FollowingY(true);
         if (IsActiveAndEnabled) StartCoroutine(IEJumpBonus());
     }
 
@@ -549,7 +546,7 @@ public class PlayerControl : Behaviour
             _body.AddForce(new Vector2(0f, _jumpSpeedFever));
         }
         LastJumpTime = Clock.Time;
-        CameraFollow2D.I?.FollowingY(true);
+        CameraFollow2D.I!.FollowingY(true);
         // The rest of the fever jump runs in Update (a timed sequence per fever run would be garbage in play):
         // the glow shows; 0.125 s later the jump counts as a fever jump; at the top of the flight the glow goes.
         _effectFever?.SetActive(true);

@@ -90,7 +90,7 @@ public class ThunderCloud : Behaviour
     {
         if (!_isActive) return;
         _animator?.SetTrigger(AttackId);
-        GamePlayController.I?.GameOver();
+        GamePlayController.I!.GameOver();
     }
 
     /// <summary>Flies 10 units to the right of where it is in 2.5 s, then stops and hides (back to the pool).</summary>

@@ -83,26 +83,40 @@ public sealed class GameApp : IDisposable
     public int RunHeadless()
     {
         var stats = Options.Bench ? new RunStats(RunStats.SecondsSinceProcessStart()) : null;
-        // Nothing is shown: the visibility pass runs, the drawing does not.
-        if (Runtime.Renderer is Engine.Rendering.CountingRenderer) Runtime.Renderer = new HeadlessRenderer();
+        UseHeadlessRenderer();
         int frames = 0;
         int limit = Options.Frames ?? 0;
         // Without a frame limit a headless run that never ends a level would run for ever: ten minutes of game time per level asked for.
         if (limit == 0) limit = 60 * 60 * 10 * (Options.Levels ?? 1);
         while (!ShouldStop && (limit == 0 || frames < limit))
         {
-            var before = GamePlayController.I;
-            bool playing = before is { StateGame: TypeStateGame.Playing };
-            stats?.BeginFrame();
-            long t0 = Stopwatch.GetTimestamp();
-            Runtime.Frame(HeadlessHost.FrameSeconds);
-            long elapsed = Stopwatch.GetTimestamp() - t0;
-            stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
+            StepHeadless(stats);
             frames++;
         }
         Runtime.NotifyQuit();
         if (stats != null) Console.WriteLine(stats.Report(frames * (double)HeadlessHost.FrameSeconds));
         return 0;
+    }
+
+    /// <summary>Nothing is shown headless: the visibility pass runs, the drawing does not.</summary>
+    public void UseHeadlessRenderer()
+    {
+        if (Runtime.Renderer is Engine.Rendering.CountingRenderer) Runtime.Renderer = new HeadlessRenderer();
+    }
+
+    /// <summary>
+    /// One fixed headless frame. With <paramref name="stats"/> its time and allocation are recorded, as steady play
+    /// when it began and ended with the same level under way (no scene load, no level end in between).
+    /// </summary>
+    public void StepHeadless(RunStats? stats = null)
+    {
+        var before = GamePlayController.I;
+        bool playing = before is { StateGame: TypeStateGame.Playing };
+        stats?.BeginFrame();
+        long t0 = Stopwatch.GetTimestamp();
+        Runtime.Frame(HeadlessHost.FrameSeconds);
+        long elapsed = Stopwatch.GetTimestamp() - t0;
+        stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
     }
 
     public void Dispose()

@@ -9,7 +9,8 @@ namespace HopStack.App;
 /// <summary>Runs the game in a native window (Raylib), with sound when the machine has an audio device.</summary>
 public static class WindowRunner
 {
-    public static int Run(GameOptions options, GameSession session, KeyValueStore store)
+    /// <param name="afterFrame">Called after each frame is drawn and before it is shown (tests look at the window here).</param>
+    public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null)
     {
         WindowHost host;
         var audio = new RaylibAudioDevice();
@@ -38,6 +39,7 @@ public static class WindowRunner
         app.Runtime.Interface.MeasureBackend = host.Backend;
         host.AfterFrame = runtime =>
         {
+            afterFrame?.Invoke(host, app);
             if (app.ShouldStop) runtime.RequestQuit();
         };
         host.Run(app.Runtime);

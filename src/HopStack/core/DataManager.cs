@@ -48,11 +48,9 @@ public sealed class DataManager : Singleton<DataManager>
         if (loaded == null)
         {
             _gameData = new GameData();
-            var players = SkinPlayerConfig.I?.SkinPlayerDTOs;
-            if (players != null) foreach (var s in players) _gameData.skinPlayer.Add(s.isDefault);
-            var blocks = SkinBlockConfig.I?.SkinBlockDTOs;
-            if (blocks != null) foreach (var s in blocks) _gameData.skinBlock.Add(s.isDefault);
-            int pets = PetConfig.I?.Count ?? 0;
+            foreach (var s in SkinPlayerConfig.I!.SkinPlayerDTOs) _gameData.skinPlayer.Add(s.isDefault);
+            foreach (var s in SkinBlockConfig.I!.SkinBlockDTOs) _gameData.skinBlock.Add(s.isDefault);
+            int pets = PetConfig.I!.Count;
             for (int i = 0; i < pets; i++) _gameData.skinPet.Add(false);
             SaveData();
         }
@@ -61,9 +59,9 @@ public sealed class DataManager : Singleton<DataManager>
             _gameData = loaded;
         }
 
-        Reconcile(_gameData.skinPet, PetConfig.I?.Count ?? 0);
-        Reconcile(_gameData.skinPlayer, SkinPlayerConfig.I?.SkinPlayerDTOs.Count ?? 0);
-        Reconcile(_gameData.skinBlock, SkinBlockConfig.I?.SkinBlockDTOs.Count ?? 0);
+        Reconcile(_gameData.skinPet, PetConfig.I!.Count);
+        Reconcile(_gameData.skinPlayer, SkinPlayerConfig.I!.SkinPlayerDTOs.Count);
+        Reconcile(_gameData.skinBlock, SkinBlockConfig.I!.SkinBlockDTOs.Count);
     }
 
     private void Reconcile(List<bool> list, int catalogueCount)

@@ -72,10 +72,10 @@ public sealed partial class GamePlayController
             _thunderCloud?.PlayerJumpGood();
             int add = Constrains.ScorePlusPerfect - 1 + n;
             popup?.SetUp(GradeText(grade), n, add, GradeColors[(int)grade]);
-            EffectController.I?.PlayEffect(TypeEffect.Eff_StarExplosion, playerPos - new Vector3(0f, 1f, 0f), Vector3.Zero, 1f);
+            EffectController.I!.PlayEffect(TypeEffect.Eff_StarExplosion, playerPos - new Vector3(0f, 1f, 0f), Vector3.Zero, 1f);
             Score += add;
             if (n % Constrains.CountPerfectToFeverMode == 0) FeverMode();
-            SoundManager.I?.PlaySoundFX(CategorySound.JumpImpactPerfect);
+            SoundManager.I!.PlaySoundFX(CategorySound.JumpImpactPerfect);
             return;
         }
 
@@ -92,14 +92,14 @@ public sealed partial class GamePlayController
         player?.HideEffectPerfect();
         popup?.SetUp(GradeText(grade), n, score, GradeColors[(int)grade]);
         Score += score;
-        SoundManager.I?.PlaySoundFX(CategorySound.JumpImpactNormal);
+        SoundManager.I!.PlaySoundFX(CategorySound.JumpImpactNormal);
     }
 
     /// <summary>Starts the fever run (nothing on coin levels): five blocks fly in by themselves while the character rides up.</summary>
     public void FeverMode()
     {
         if (CurrentLevel.isLevelCoin) return;
-        PetControl.I?.PlayHappy();
+        PetControl.I!.PlayHappy();
         _isFeverMode = true;
         _feverNotify?.Show();
         _playerControl?.JumpFever();
@@ -127,7 +127,7 @@ public sealed partial class GamePlayController
             block.MoveFever(_feverTarget);
             BlocksPlatform.Add(block);
         }
-        if (i >= 1) UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(BlocksPlatform.Count);
+        if (i >= 1) UIGamePlay.I!.GetPanelInGame()?.ScrollBarLevel?.Loading(BlocksPlatform.Count);
     }
 
     /// <summary>0.125 s after the fifth fever block: the banner goes and normal play resumes.</summary>
@@ -135,6 +135,6 @@ public sealed partial class GamePlayController
     {
         _feverNotify?.Hide();
         _isFeverMode = false;
-        PetControl.I?.PlayIdle();
+        PetControl.I!.PlayIdle();
     }
 }

@@ -124,7 +124,7 @@ public sealed partial class GamePlayController
             {
                 bool nearRight = _playerControl != null && _playerControl.IsNearRight;
                 _posCreateBlock.X = nearRight ? -1f : 1f;
-                if (TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.Enemy)) _posCreateBlock.X = 1f;
+                if (TutorialManager.I!.CanShowTutorial(TypeTutorial.Enemy)) _posCreateBlock.X = 1f;
             }
         }
 
@@ -144,8 +144,8 @@ public sealed partial class GamePlayController
             {
                 _thunderCloud = thunder;
                 thunder.SetUp(new Vector3(p.X, p.Y + 2.5f, 0f));
-                var camera = CameraFollow2D.I;
-                if (camera != null) obj.Transform.SetParent(camera.Transform, true);
+                var camera = CameraFollow2D.I!;
+                obj.Transform.SetParent(camera.Transform, true);
             }
         }
 

@@ -56,8 +56,8 @@ public sealed class PanelGameOver : PanelBase
     /// <summary>The revive button: a rewarded advert; when it was watched the level continues.</summary>
     public void ClickAds()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        AdsManager.I?.ShowReward(OnReviveRewarded);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        AdsManager.I!.ShowReward(OnReviveRewarded);
     }
 
     public void OnReviveRewarded()
@@ -72,10 +72,9 @@ public sealed class PanelGameOver : PanelBase
 
     private void EndAttempt()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
         _isRevive = false;
-        var c = GamePlayController.I;
-        if (c == null) return;
+        var c = GamePlayController.I!;
         if (!c.CurrentLevel.isLevelCoin) c.Score = 0;
         c.Restart();
     }

@@ -33,29 +33,29 @@ public sealed class PanelGameSetting : PanelBase
 
     protected override void Start()
     {
-        int launches = GameMaster.I?.CountPlay ?? Prefs.GetInt(GameMaster.KeyFirstPlay, 0);
+        int launches = GameMaster.I!.CountPlay;
         if (launches <= 1) _toogleVibration?.SetValue(false);
     }
 
     /// <summary>Sound on when <paramref name="b"/>; the click is heard only when sound was switched on.</summary>
     public void ActionClickSound(bool b)
     {
-        var sound = SoundManager.I;
-        if (sound != null) sound.IsSound = !b;
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var sound = SoundManager.I!;
+        sound.IsSound = !b;
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void ActionClickVibration(bool b)
     {
         DeviceServices.Haptics.Enabled = b;
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void ClickBack()
     {
-        var ui = UIGamePlay.I;
-        ui?.Hide(TypePanelUI.PanelSetting, null);
-        ui?.Show(TypePanelUI.PanelMain, null);
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelSetting, null);
+        ui.Show(TypePanelUI.PanelMain, null);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 }

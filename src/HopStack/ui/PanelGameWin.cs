@@ -43,8 +43,8 @@ public sealed class PanelGameWin : PanelBase
     /// <summary>Called with the saved level index and the coins collected in the level, 1 s before the panel shows.</summary>
     public void SetUpUI(int level, int goldPlus)
     {
-        var c = GamePlayController.I;
-        bool coinLevel = c != null && c.CurrentLevel.isLevelCoin;
+        var c = GamePlayController.I!;
+        bool coinLevel = c.CurrentLevel.isLevelCoin;
         LevelShown = coinLevel ? level + 1 : level;
         if (_tmpLevelReached != null)
         {
@@ -57,7 +57,7 @@ public sealed class PanelGameWin : PanelBase
         Runtime.Tweens.To(this, () => 0, ShowGold, goldPlus, 0.5f).ChangeStartValue(0).SetDelay(1f);
         _goldPlus = goldPlus;
         btnContinueTest?.SetActive(false);
-        int shurikens = DataManager.I?.GameData.totalShuriken ?? 0;
+        int shurikens = DataManager.I!.GameData.totalShuriken;
         if (shurikens > Constrains.CountShurikenToUnlockBox - 1)
         {
             btnClaimX5?.SetActive(false);
@@ -79,9 +79,8 @@ public sealed class PanelGameWin : PanelBase
     /// <summary>The claim button: a rewarded advert; when it was watched the coins are multiplied and the level ends 1.5 s later.</summary>
     public void ClickClaimX5()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var ads = AdsManager.I;
-        if (ads == null) return;
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var ads = AdsManager.I!;
         ads.ShowReward(OnClaimRewarded);
     }
 
@@ -102,24 +101,23 @@ public sealed class PanelGameWin : PanelBase
     public IEnumerator IEClickClaimX5()
     {
         yield return new WaitForSeconds(1.5f);
-        GamePlayController.I?.Restart();
+        GamePlayController.I!.Restart();
     }
 
     public void ClickNextLevel()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        GamePlayController.I?.Restart();
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        GamePlayController.I!.Restart();
     }
 
     /// <summary>The reward-box button: the reward box replaces this panel and the shurikens are spent.</summary>
     public void ClickBoxRandom()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var ui = UIGamePlay.I;
-        ui?.Hide(TypePanelUI.PanelGameWin, null);
-        ui?.Show(TypePanelUI.PanelRoomBox, null);
-        var data = DataManager.I;
-        if (data == null) return;
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelGameWin, null);
+        ui.Show(TypePanelUI.PanelRoomBox, null);
+        var data = DataManager.I!;
         data.GameData.totalShuriken = 0;
         data.SaveData();
     }

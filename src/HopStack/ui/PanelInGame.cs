@@ -45,8 +45,8 @@ public sealed class PanelInGame : PanelBase
     public override void ActiveMe(Action? callBack)
     {
         base.ActiveMe(callBack);
-        var c = GamePlayController.I;
-        _tmpScore?.GameObject.SetActive(c == null || !c.CurrentLevel.isLevelCoin);
+        var c = GamePlayController.I!;
+        _tmpScore?.GameObject.SetActive(!c.CurrentLevel.isLevelCoin);
         _tmpCountDown?.GameObject.SetActive(false);
         _shurikenContains?.SetActive(false);
         _warningBoss?.SetActive(false);
@@ -78,8 +78,8 @@ public sealed class PanelInGame : PanelBase
 
     public void OnUpdateCoin()
     {
-        if (_tmpCoin == null || DataManager.I == null) return;
-        _tmpCoin.SetNumber(DataManager.I.GameData.coin);
+        if (_tmpCoin == null) return;
+        _tmpCoin.SetNumber(DataManager.I!.GameData.coin);
     }
 
     public void OnUpdateScore()
@@ -90,9 +90,9 @@ public sealed class PanelInGame : PanelBase
     /// <summary>The pause button: a click in every state, a pause only while playing.</summary>
     public void ClickPause()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var c = GamePlayController.I;
-        if (c != null && c.StateGame == TypeStateGame.Playing) c.PauseGame();
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var c = GamePlayController.I!;
+        if (c.StateGame == TypeStateGame.Playing) c.PauseGame();
     }
 
     // One hide timer for the whole panel, restarted by each pick-up: a pick-up in play makes no garbage.
@@ -103,7 +103,7 @@ public sealed class PanelInGame : PanelBase
     {
         if (!IsActiveAndEnabled) return;
         _shurikenContains?.SetActive(true);
-        int count = DataManager.I?.GameData.totalShuriken ?? 0;
+        int count = DataManager.I!.GameData.totalShuriken;
         for (int i = 0; i < _shurikenItem.Length; i++) _shurikenItem[i].SetActive(i < count);
         _hideShuriken?.Restart();
     }

@@ -72,26 +72,26 @@ public sealed class PanelMain : PanelBase
     public void ResetStateGame()
     {
         _resetState = null;
-        var c = GamePlayController.I;
-        if (c != null && c.StateGame is TypeStateGame.None or TypeStateGame.Lobby) c.StateGame = TypeStateGame.Lobby;
+        var c = GamePlayController.I!;
+        if (c.StateGame is TypeStateGame.None or TypeStateGame.Lobby) c.StateGame = TypeStateGame.Lobby;
     }
 
     public void OnUpdateCoin()
     {
-        if (_tmpCoin == null || DataManager.I == null) return;
-        _tmpCoin.SetNumber(GamePlayController.I != null ? GamePlayController.I.Gold : DataManager.I.GameData.coin);
+        // The play controller's Gold is this stored count; the panel is built (and enabled) before the controller.
+        if (_tmpCoin == null) return;
+        _tmpCoin.SetNumber(DataManager.I!.GameData.coin);
     }
 
     /// <summary>Fills the backgrounds, the level numbers and the bar for the saved level.</summary>
     public void SetUpUI()
     {
-        var controller = GamePlayController.I;
-        if (controller == null || LevelConfig.I == null) return;
+        var controller = GamePlayController.I!;
         int level = controller.Level;
         int place = level % 5;
-        var record = LevelConfig.I.GetByID(level);
-        var bg = BGManager.I;
-        if (bg != null && bg.Backgrounds.Count > 0)
+        var record = LevelConfig.I!.GetByID(level);
+        var bg = BGManager.I!;
+        if (bg.Backgrounds.Count > 0)
         {
             if (_imgCurrentBG != null) _imgCurrentBG.Sprite = bg.GetBG(record.idBG)._bg;
             if (_imgNextBG != null) _imgNextBG.Sprite = bg.GetBG(record.idBG + 1)._bg;
@@ -137,13 +137,13 @@ public sealed class PanelMain : PanelBase
     public void ClickStart()
     {
         DeActiveMe(null);
-        var c = GamePlayController.I;
-        if (c != null && c.StateGame is TypeStateGame.Lobby or TypeStateGame.None)
+        var c = GamePlayController.I!;
+        if (c.StateGame is TypeStateGame.Lobby or TypeStateGame.None)
         {
             c.StartGame();
             c.PlayerControl?.JumpStart();
         }
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void ClickSetting()
@@ -160,17 +160,17 @@ public sealed class PanelMain : PanelBase
     private void ComingSoon()
     {
         PanelToast.ShowMessage(GameText.Get("ComingSoon"));
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     private void OpenScreen(TypePanelUI screen)
     {
-        var c = GamePlayController.I;
-        if (c != null) c.StateGame = TypeStateGame.None;
-        var ui = UIGamePlay.I;
-        ui?.Show(screen, null);
-        ui?.Hide(TypePanelUI.PanelMain, null);
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var c = GamePlayController.I!;
+        c.StateGame = TypeStateGame.None;
+        var ui = UIGamePlay.I!;
+        ui.Show(screen, null);
+        ui.Hide(TypePanelUI.PanelMain, null);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void SetActiveUIHatch(bool b) => _uiEggHatch?.SetActive(b);
@@ -190,8 +190,7 @@ public sealed class PanelMain : PanelBase
             Engine.Diagnostics.Log.Warning($"Level jump: levels start at 1, not {n}.");
             return;
         }
-        var c = GamePlayController.I;
-        if (c == null) return;
+        var c = GamePlayController.I!;
         c.Level = n - 1;
         c.InitGame();
         _cheatObject?.SetActive(false);
