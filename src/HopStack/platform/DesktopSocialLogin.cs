@@ -163,13 +163,6 @@ public sealed class DesktopSocialLogin : Behaviour, ISocialLogin
         }
     }
 
-    /// <summary>Waits off the game thread until every graph request sent so far has its answer (tests).</summary>
-    public bool WaitForAnswers(TimeSpan limit)
-    {
-        var tasks = _pending.Select(p => (Task)p.Answer).ToArray();
-        return Task.WaitAll(tasks, limit);
-    }
-
     private void Finish(SocialLoginResult result)
     {
         var done = _onLogin;
