@@ -33,6 +33,9 @@ public sealed class DesktopAppAnalytics : IAppAnalytics
 
     public TimeSpan CheckDuration { get; init; } = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>The run's event file, taken when the stand-in is made, so a late worker never writes into another run's.</summary>
+    public EventLog Events { get; init; } = EventLog.Current;
+
     public bool IsCollecting => _collecting;
 
     public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
@@ -44,6 +47,6 @@ public sealed class DesktopAppAnalytics : IAppAnalytics
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
         _collecting = enabled;
-        EventLog.Current.Write("app", "collection", enabled ? "enabled" : "disabled");
+        Events.Write("app", "collection", enabled ? "enabled" : "disabled");
     }
 }

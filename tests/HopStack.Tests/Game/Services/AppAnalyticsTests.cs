@@ -69,7 +69,7 @@ public class AppAnalyticsTests
         {
             var e = JsonDocument.Parse(l).RootElement;
             return (e.GetProperty("service").GetString()!, e.GetProperty("name").GetString()!);
-        }).ToList();
+        }).Where(e => e.Item1 != "app").ToList(); // the app-analytics start-up may report from its worker meanwhile
     }
 
     [Theory]
