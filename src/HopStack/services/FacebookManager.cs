@@ -42,7 +42,7 @@ public sealed class FacebookManager : Singleton<FacebookManager>
     private bool _isFetching;
     private Action<bool, string?>? _onLogIn;
     private Action<GraphResult>? _onUserData;
-    private Action<Sprite?>? _onAvatar;
+    private int _fetch;
 
     /// <summary>The SDK; set by the code that makes the manager.</summary>
     public ISocialLogin? Sdk { get; set; }
@@ -191,6 +191,7 @@ public sealed class FacebookManager : Singleton<FacebookManager>
         m_displayName = "";
         m_avatar = "";
         m_avatarSprite = null;
+        _fetch++;
         _isFetching = true;
         if (Sdk != null) Sdk.Api("/me", GraphMethod.Get, _onUserData ??= OnUserData);
         else _isFetching = false;
@@ -227,12 +228,12 @@ public sealed class FacebookManager : Singleton<FacebookManager>
     public void GetFBAvatar(string url)
     {
         if (string.IsNullOrEmpty(url)) return;
-        StartCoroutine(GetAvatar(url, _onAvatar ??= OnAvatar));
-    }
-
-    private void OnAvatar(Sprite? sprite)
-    {
-        if (sprite != null) m_avatarSprite = sprite;
+        // A picture that arrives after a newer profile fetch began belongs to the older profile and is dropped.
+        int fetch = _fetch;
+        StartCoroutine(GetAvatar(url, sprite =>
+        {
+            if (sprite != null && fetch == _fetch) m_avatarSprite = sprite;
+        }));
     }
 
     /// <summary>Downloads the picture at <paramref name="url"/>; <paramref name="callback"/> is not called on a request error.</summary>
