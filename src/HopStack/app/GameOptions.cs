@@ -29,12 +29,18 @@ public sealed class GameOptions
     public bool Offline { get; private set; }
     /// <summary>Adverts fail to load (to see the retry back-off).</summary>
     public bool AdsFail { get; private set; }
+    /// <summary>The social graph's address (http or https, ending with '/'); null: the social-login stand-in answers in the process.</summary>
+    public string? SocialGraph { get; private set; }
+    /// <summary>The display name of the social-login stand-in's own account.</summary>
+    public string? SocialName { get; private set; }
+    /// <summary>The app-analytics dependency check reports its dependencies missing.</summary>
+    public bool AnalyticsFail { get; private set; }
 
     public const string Usage =
         "usage: hopstack [--help] [--version] [--data-dir DIR] [--window WxH] [--fullscreen] [--lang CODE] [--mute]\n" +
         "                [--seed N] [--headless] [--autoplay] [--start-level N] [--levels N] [--frames N]\n" +
         "                [--screenshot FILE --at-frame N] [--bench] [--export-sounds DIR] [--font FILE]\n" +
-        "                [--offline] [--ads-fail]";
+        "                [--offline] [--ads-fail] [--social-graph URL] [--social-name NAME] [--analytics-fail]";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -92,6 +98,16 @@ public sealed class GameOptions
                 case "--font": o.FontPath = Value(); break;
                 case "--offline": o.Offline = true; break;
                 case "--ads-fail": o.AdsFail = true; break;
+                case "--social-graph": o.SocialGraph = GraphAddress(Value()); break;
+                case "--social-name":
+                    {
+                        string v = Value();
+                        if (v.Length > 40 || v.Any(char.IsControl) || !v.Any(char.IsLetterOrDigit))
+                            throw new UsageException($"--social-name expects a name of at most 40 characters with a letter or digit, not '{v}'");
+                        o.SocialName = v;
+                        break;
+                    }
+                case "--analytics-fail": o.AnalyticsFail = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }
@@ -99,6 +115,16 @@ public sealed class GameOptions
         if (o.ScreenshotPath != null && o.Headless) throw new UsageException("--screenshot needs the window host (drop --headless)");
         if (o.FontPath != null && !File.Exists(o.FontPath)) throw new UsageException($"--font: no such file '{o.FontPath}'");
         return o;
+    }
+
+    /// <summary>An absolute http or https address without credentials, query or fragment, ending with '/'.</summary>
+    private static string GraphAddress(string v)
+    {
+        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new UsageException($"--social-graph expects an http or https address without user, query or fragment, such as http://127.0.0.1:8080/, not '{v}'");
+        string text = uri.GetLeftPart(UriPartial.Path);
+        return text.EndsWith('/') ? text : text + "/";
     }
 }
 

@@ -143,9 +143,9 @@ public static class GameScenes
         }
         if (UILoading.I == null) BuildLoadingCover(ctx);
         if (AdsManager.I == null) new GameObject("AdsManager").AddComponent<AdsManager>();
-        if (GAManager.I == null) new GameObject("GAManager").AddComponent<GAManager>();
-        if (TenjinManager.I == null) new GameObject("TenjinManager").AddComponent<TenjinManager>();
-        if (FirebaseManager.I == null) new GameObject("FirebaseManager").AddComponent<FirebaseManager>();
+        ServiceSetup.AddAnalytics(session);
+        ServiceSetup.AddSocialLogin(ctx);
+        ServiceSetup.AddNotifications(session);
         if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
         if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
     }

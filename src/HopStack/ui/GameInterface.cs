@@ -62,6 +62,7 @@ public static partial class GameInterface
         main.GameObject.SetActive(true);
 
         ConfigureAdverts(ctx, kit);
+        if (FacebookManager.I?.Sdk is DesktopSocialLogin social) social.Kit ??= kit;
         DeveloperShow.Attach(ctx);
     }
 

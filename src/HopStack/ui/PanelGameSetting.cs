@@ -6,7 +6,7 @@ namespace HopStack.UI;
 
 /// <summary>
 /// The settings panel: the sound switch (on = sound effects play; written into the sound manager's mute flag),
-/// the vibration switch (the device's haptic switch) and Back. The handlers are attached while the panel is
+/// the vibration switch (the device's haptic switch), the account row (log in and out) and Back. The handlers are attached while the panel is
 /// visible, so a switch never calls one twice for one change. On the first launch the first opening after each
 /// scene load switches vibration off.
 /// </summary>
@@ -14,6 +14,9 @@ public sealed class PanelGameSetting : PanelBase
 {
     public MyToogle? _toogleSound;
     public MyToogle? _toogleVibration;
+
+    /// <summary>The account row with the log-in button.</summary>
+    public UIAccountButton? _account;
     private Action<bool>? _sound;
     private Action<bool>? _vibration;
 
