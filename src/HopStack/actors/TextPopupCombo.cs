@@ -102,20 +102,9 @@ public sealed class FeverNotify : Behaviour
         GameObject.SetActive(false);
     }
 
-    private void SlideTo(float x)
-    {
-        var slide = MakeSlide();
-        slide.ChangeEndValue(x, snapStartValue: true, durationSeconds: 0.25f);
-        slide.Restart();
-    }
+    private void SlideTo(float x) => MakeSlide().PlayTo(x, 0.25f);
 
-    private ValueTween<float> MakeSlide()
-    {
-        if (_slide != null) return _slide;
-        _slide = Transform.LocalMoveXTo(HiddenX, 0.25f).SetReusable();
-        _slide.Kill();
-        return _slide;
-    }
+    private ValueTween<float> MakeSlide() => _slide ??= Transform.LocalMoveXTo(HiddenX, 0.25f).Prepare();
 
     protected override void Awake() => MakeSlide();
 

@@ -3,6 +3,7 @@ using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.Services;
 
@@ -24,6 +25,8 @@ public sealed class PanelGameOver : PanelBase
     public GameObject? _btnNoThanks;
     private bool _isRevive;
     private int _shownPercent = int.MinValue;
+    private ScheduledCall _noThanksLater;
+    private Action? _showNoThanks;
 
     /// <summary>A revive was granted from this panel during the current attempt (false when the scene loads).</summary>
     public bool IsRevive => _isRevive;
@@ -34,6 +37,7 @@ public sealed class PanelGameOver : PanelBase
         if (_tmpScore != null) _tmpScore.Content = score.ToString(CultureInfo.InvariantCulture);
         _tmpHighScore?.SetText(highScore.ToString(CultureInfo.InvariantCulture));
         this.KillTweens();
+        _noThanksLater.Cancel();
         if (_fillSlider != null)
         {
             _fillSlider.KillTweens();
@@ -48,7 +52,7 @@ public sealed class PanelGameOver : PanelBase
         if (_isRevive) _tryAgainContain?.SetActive(true);
         else _adsContain?.SetActive(true);
         _btnNoThanks?.SetActive(false);
-        Runtime.Tweens.Delay(2.5f, IESetUpUI, target: this);
+        _noThanksLater = ScheduleWhileHidden(_showNoThanks ??= IESetUpUI, 2.5f);
     }
 
     /// <summary>Shows the no-thanks button (2.5 s after the set-up).</summary>

@@ -36,4 +36,15 @@ public sealed class EffectObject : Behaviour
     }
 
     public void Hide() => GameObject.SetActive(false);
+
+    // Made with the instance: a template may first play, and wake, in the middle of a level.
+    public EffectObject() => HideCall = HideIfAlive;
+
+    /// <summary><see cref="Hide"/> as a kept delegate, for the controller's scheduled hides.</summary>
+    internal Action HideCall { get; }
+
+    private void HideIfAlive()
+    {
+        if (IsAlive) Hide();
+    }
 }
