@@ -165,8 +165,9 @@ public abstract class Tween
 
     /// <summary>
     /// Makes the tween play: a paused run resumes from where it stopped; a prepared or ended tween begins a new run
-    /// from the start of its delay, with the start value it was given or, failing that, the one it captures when the
-    /// delay has passed. A playing tween carries on. <c>OnStart</c> fires again in every run.
+    /// from the start of its delay (a value tween from the start value it was given or captured in an earlier run;
+    /// its <c>PlayTo</c> starts from wherever the target is instead). A playing tween carries on. <c>OnStart</c>
+    /// fires in every run.
     /// </summary>
     public void Play()
     {

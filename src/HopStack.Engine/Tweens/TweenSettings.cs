@@ -45,7 +45,7 @@ public static class TweenSettings
     /// <summary>
     /// Holds a tween just made back, unstarted, until <see cref="Tween.Play()"/> (or a value tween's
     /// <c>Play(from, to)</c> / <c>PlayTo(to)</c>): the way to make a tween that is kept and played again and again
-    /// (a sliding block's legs). No callback fires; a tween that has already moved is killed instead (an aborted
+    /// (each leg of a back-and-forth slide). No callback fires; a tween that has already moved is killed instead (an aborted
     /// run). Kill, pause and play by target reach it only while it plays.
     /// </summary>
     public static T Prepare<T>(this T tween) where T : Tween

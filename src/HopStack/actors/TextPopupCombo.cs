@@ -2,6 +2,7 @@ using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 
 namespace HopStack.Actors;
@@ -85,15 +86,15 @@ public sealed class FeverNotify : Behaviour
     public GameObject? _txt;
 
     private ValueTween<float>? _slide;
-    private float _nextBlink;
+    private ScheduledCall _nextBlink;
+    private Action? _blink;
 
     public void Show()
     {
         Transform.LocalPosition = new Vector3(HiddenX, 2f, 10f);
         SlideTo(MathF.Abs(Static.PosXScreen));
         GameObject.SetActive(true);
-        _txt?.SetActive(false);
-        _nextBlink = Clock.Time + BlinkSeconds;
+        StartBlinking();
     }
 
     public void Hide()
@@ -106,21 +107,25 @@ public sealed class FeverNotify : Behaviour
 
     private ValueTween<float> MakeSlide() => _slide ??= Transform.LocalMoveXTo(HiddenX, 0.25f).Prepare();
 
-    protected override void Awake() => MakeSlide();
-
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        _txt?.SetActive(false);
-        _nextBlink = Clock.Time + BlinkSeconds;
+        MakeSlide();
+        _blink = Blink;
     }
 
-    protected override void Update()
+    protected override void OnEnable() => StartBlinking();
+
+    // The text starts hidden and toggles every BlinkSeconds until the banner is hidden (which ends the call).
+    private void StartBlinking()
     {
-        if (_txt == null) return;
-        while (Clock.Time >= _nextBlink)
-        {
-            _txt.SetActive(!_txt.ActiveSelf);
-            _nextBlink += BlinkSeconds;
-        }
+        _txt?.SetActive(false);
+        _nextBlink.Cancel();
+        _nextBlink = Schedule(_blink ??= Blink, Delay.GameSeconds(BlinkSeconds));
+    }
+
+    private void Blink()
+    {
+        if (_txt != null) _txt.SetActive(!_txt.ActiveSelf);
+        _nextBlink = Schedule(_blink!, Delay.GameSeconds(BlinkSeconds));
     }
 }
