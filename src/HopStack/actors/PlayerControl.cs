@@ -116,9 +116,9 @@ public class PlayerControl : Behaviour
     {
         _body = GetComponent<Rigidbody2D>();
         // The delegates of the scheduled calls are made now, not by their first use in play.
-        _applyShield = ApplyShield;
-        _resetInput = ResetInput;
-        _feverMark = FeverMark;
+        _applyShield ??= ApplyShield;
+        _resetInput ??= ResetInput;
+        _feverMark ??= FeverMark;
     }
 
     protected override void Start() => SetUp();
