@@ -2,6 +2,7 @@ using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 
 namespace HopStack.Actors;
 
@@ -19,7 +20,7 @@ public sealed class Ball : Behaviour
     private Vector3 _dir;
     private bool _isMove;
     private bool _hasHit;
-    private float _deActiveAt;
+    private Action? _deActive;
 
     public bool IsMove => _isMove;
 
@@ -33,10 +34,11 @@ public sealed class Ball : Behaviour
         _hasHit = false;
     }
 
+    protected override void Awake() => _deActive = DeActiveByTime;
+
     protected override void Update()
     {
         if (_isMove) Transform.Position += _dir * (_speed * Clock.DeltaTime);
-        if (_hasHit && Clock.Time >= _deActiveAt) DeActiveByTime();
     }
 
     /// <summary>1 s after the first hit: the next block is asked for and the ball goes back to the pool.</summary>
@@ -78,7 +80,7 @@ public sealed class Ball : Behaviour
         if (_hasHit) return;
         // Only the first hit sets the leaving time; later ones bounce but keep it.
         _hasHit = true;
-        _deActiveAt = Clock.Time + 1f;
+        Schedule(_deActive ??= DeActiveByTime, Delay.GameSeconds(1f));
     }
 
     protected override void OnDisable()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -29,17 +30,13 @@ public class BlockDart : BlockBase
     protected override void Awake()
     {
         base.Awake();
-        // The flight and the hide are made with the copy and replayed at every use, so that a dart in play makes no garbage.
+        // Made with the copy and played again at every use.
         _flight ??= MakeFlight();
         _hide ??= Hide;
     }
 
-    private ValueTween<float> MakeFlight()
-    {
-        var flight = Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(Crossed);
-        flight.Kill();
-        return flight;
-    }
+    private ValueTween<float> MakeFlight() =>
+        Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).OnComplete(Crossed).Prepare();
 
     public override void SetUp(Vector3 direction, float speed, TypePool kind)
     {
@@ -72,9 +69,7 @@ public class BlockDart : BlockBase
         Transform.LocalScale = scale with { X = MathF.Abs(scale.X) * s };
         float seconds = 100f / _speedMove;
         _flightSpeedX = (s * BlockEnemy.ExitDistance - Transform.Position.X) / seconds;
-        var flight = _flight ??= MakeFlight();
-        flight.ChangeEndValue(s * BlockEnemy.ExitDistance, snapStartValue: true, durationSeconds: seconds);
-        flight.Restart();
+        (_flight ??= MakeFlight()).PlayTo(s * BlockEnemy.ExitDistance, seconds);
     }
 
     private void Crossed()
@@ -87,7 +82,7 @@ public class BlockDart : BlockBase
     public void HideByTime(float time)
     {
         if (!GameObject.ActiveInHierarchy) return;
-        InvokeAfter(_hide ??= Hide, time);
+        Schedule(_hide ??= Hide, Delay.GameSeconds(time));
     }
 
     private void Hide() => GameObject.SetActive(false);

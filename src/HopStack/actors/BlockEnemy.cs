@@ -4,6 +4,7 @@ using HopStack.Core;
 using HopStack.Engine.Animation;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -62,17 +63,13 @@ public class BlockEnemy : BlockBase
     protected override void Awake()
     {
         FindParts();
-        // The walk and the hide are made with the copy and replayed at every use, so that an enemy in play makes no garbage.
+        // Made with the copy and played again at every use.
         _walk ??= MakeWalk();
         _hide ??= Hide;
     }
 
-    private ValueTween<float> MakeWalk()
-    {
-        var walk = Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(Arrived);
-        walk.Kill();
-        return walk;
-    }
+    private ValueTween<float> MakeWalk() =>
+        Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).OnComplete(Arrived).Prepare();
 
     private void FindParts()
     {
@@ -138,9 +135,7 @@ public class BlockEnemy : BlockBase
         Face(s);
         float seconds = 100f / _speedMove;
         _walkSpeedX = (s * ExitDistance - Transform.Position.X) / seconds;
-        var walk = _walk ??= MakeWalk();
-        walk.ChangeEndValue(s * ExitDistance, snapStartValue: true, durationSeconds: seconds);
-        walk.Restart();
+        (_walk ??= MakeWalk()).PlayTo(s * ExitDistance, seconds);
     }
 
     /// <summary>True while the enemy walks its crossing (not paused, not beaten, not stopped).</summary>
@@ -232,7 +227,7 @@ public class BlockEnemy : BlockBase
     public void HideByTime(float time)
     {
         if (!GameObject.ActiveInHierarchy) return;
-        InvokeAfter(_hide ??= Hide, time);
+        Schedule(_hide ??= Hide, Delay.GameSeconds(time));
     }
 
     private void Hide() => GameObject.SetActive(false);

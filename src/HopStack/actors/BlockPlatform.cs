@@ -4,6 +4,7 @@ using HopStack.Core;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -43,7 +44,8 @@ public class BlockPlatform : BlockBase
     private ValueTween<float>? _pulse;
     private float _pulseTarget;
     private ValueTween<float>? _countdown;
-    private Tween? _pairStart;
+    private ScheduledCall _pairStart;
+    private Action? _resumeBothOfPair;
     private Action<float>? _onCountdownValue;
     private Rigidbody2D? _body;
     private bool _restWhenArrived;
@@ -83,11 +85,10 @@ public class BlockPlatform : BlockBase
     {
         base.Awake();
         _body = GetComponent<Rigidbody2D>();
-        // Every tween a block can need is made with the block, so that play makes none.
+        // Every tween a block needs is made with the block; each use plays it again.
         MakePulse(1.5f);
         MakeCountdown();
-        _pairStart ??= Runtime.Tweens.Delay(0.5f, ResumeBothOfPair).SetReusable();
-        _pairStart.Kill();
+        _resumeBothOfPair ??= ResumeBothOfPair;
     }
 
     /// <summary>
@@ -252,8 +253,8 @@ public class BlockPlatform : BlockBase
         bool copyFirst = Runtime.Random.Range(0, 2) == 1 && !_willShowTutorial;
         if (copyFirst && MyFake != null) MyFake.ResumeMove();
         else ResumeMove();
-        _pairStart ??= Runtime.Tweens.Delay(0.5f, ResumeBothOfPair).SetReusable();
-        _pairStart.Restart();
+        _pairStart.Cancel();
+        _pairStart = Schedule(_resumeBothOfPair ??= ResumeBothOfPair, Delay.GameSeconds(0.5f));
     }
 
     private void ResumeBothOfPair()
@@ -286,9 +287,7 @@ public class BlockPlatform : BlockBase
     public void StartElasticity(float scaleX)
     {
         _pulseTarget = scaleX;
-        var pulse = MakePulse(scaleX);
-        pulse.ChangeEndValue(scaleX, snapStartValue: true, durationSeconds: 0.5f);
-        pulse.Restart();
+        MakePulse(scaleX).PlayTo(scaleX, 0.5f);
     }
 
     // The tween is made in a method of its own: the closure over the transform would otherwise be made at every call.
@@ -297,18 +296,15 @@ public class BlockPlatform : BlockBase
     private ValueTween<float> CreatePulse(float scaleX)
     {
         var t = Transform;
-        var pulse = Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
-            .SetEase(Ease.Linear).SetReusable().OnComplete(OnPulseDone);
-        pulse.Kill();
-        return pulse;
+        return Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
+            .SetEase(Ease.Linear).OnComplete(OnPulseDone).Prepare();
     }
 
     private ValueTween<float> MakeCountdown()
     {
         if (_countdown != null) return _countdown;
         _onCountdownValue = OnCountdownValue;
-        _countdown = Runtime.Tweens.Float(0f, 3f, Constrains.TimeActiveBoom, _onCountdownValue).SetReusable().OnComplete(Explode);
-        _countdown.Kill();
+        _countdown = Runtime.Tweens.Float(0f, 3f, Constrains.TimeActiveBoom, _onCountdownValue).OnComplete(Explode).Prepare();
         return _countdown;
     }
 
@@ -423,7 +419,7 @@ public class BlockPlatform : BlockBase
         _tmpCounterBoom?.GameObject.SetActive(true);
         var countdown = MakeCountdown();
         SetCountdownText(0f);
-        countdown.Restart();
+        countdown.Play();
     }
 
     private void OnCountdownValue(float value) => SetCountdownText(value);
@@ -501,9 +497,8 @@ public class BlockPlatform : BlockBase
 
     protected override void OnDisable()
     {
-        // Back to the pool: nothing of this use may fire later.
+        // Back to the pool: nothing of this use may fire later (the countdown has no target; the pair's start is the block's own call).
         _countdown?.Kill();
-        _pairStart?.Kill();
         IsCollisonWithPlayer = false;
     }
 }

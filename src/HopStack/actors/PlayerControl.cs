@@ -71,10 +71,6 @@ public class PlayerControl : Behaviour
     private Collider2D? _lastExitSurface;
     private double _lastExitTime = double.NegativeInfinity;
 
-    // ResetInput calls scheduled 0.1 s after a contact, kept as due times so that nothing is allocated per landing.
-    private readonly float[] _resetDue = new float[8];
-    private int _resetCount;
-
     // A press and release handed in by the built-in player when the input does not come from a script.
     private bool _injectedPress;
     private bool _injectedRelease;
@@ -119,7 +115,10 @@ public class PlayerControl : Behaviour
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody2D>();
-        _applyShield ??= ApplyShield; // made now, not by the first shield in play
+        // The delegates of the scheduled calls are made now, not by their first use in play.
+        _applyShield ??= ApplyShield;
+        _resetInput ??= ResetInput;
+        _feverMark ??= FeverMark;
     }
 
     protected override void Start() => SetUp();
@@ -167,8 +166,7 @@ public class PlayerControl : Behaviour
         }
         if (state is TypeStateGame.Playing or TypeStateGame.Lobby) CheckInputNew();
         _injectedPress = false;
-        RunDueResets();
-        if (_feverStep != 0) RunFeverJump();
+        if (_feverStep == 2) WatchFeverJumpTop();
     }
 
     private void CheckInputNew()
@@ -485,11 +483,10 @@ public class PlayerControl : Behaviour
     public void ActiveShied(bool b)
     {
         _shieldAtEndOfFrame = b;
-        _applyShield ??= ApplyShield;
-        InvokeAtEndOfFrame(_applyShield);
+        Schedule(_applyShield ??= ApplyShield, Delay.EndOfFrame);
     }
 
-    // The last change asked for in a frame is the one that holds; the delegate is kept so a change makes no garbage.
+    // The last change asked for in a frame is the one that holds.
     private bool _shieldAtEndOfFrame;
     private Action? _applyShield;
 
@@ -547,34 +544,32 @@ public class PlayerControl : Behaviour
         }
         LastJumpTime = Clock.Time;
         CameraFollow2D.I!.FollowingY(true);
-        // The rest of the fever jump runs in Update (a timed sequence per fever run would be garbage in play):
-        // the glow shows; 0.125 s later the jump counts as a fever jump; at the top of the flight the glow goes.
+        // The glow shows; 0.125 s later the jump counts as a fever jump; at the top of the flight (watched in Update) the glow goes.
         _effectFever?.SetActive(true);
         _feverStep = 1;
-        _feverMarkAt = Clock.TimeAsDouble + 0.125;
+        _feverMarkCall.Cancel();
+        _feverMarkCall = Schedule(_feverMark ??= FeverMark, Delay.GameSeconds(0.125f));
     }
 
     // 0: no fever jump under way; 1: waiting for the 0.125 s mark; 2: rising, waiting for the top of the flight.
     private int _feverStep;
-    private double _feverMarkAt;
+    private ScheduledCall _feverMarkCall;
+    private Action? _feverMark;
 
-    private void RunFeverJump()
+    private void FeverMark()
     {
-        if (_feverStep == 1)
-        {
-            if (Clock.TimeAsDouble + 1e-6 < _feverMarkAt) return;
-            if (_body != null) _body.Rotation = 0f;
-            _canAction = false;
-            IsJumpFever = true;
-            _feverStep = 2;
-            return;
-        }
-        if (_feverStep == 2 && (_body == null || _body.Velocity.Y < 0f))
-        {
-            _feverStep = 0;
-            _effectFever?.SetActive(false);
-            HideEffectPerfect();
-        }
+        if (_body != null) _body.Rotation = 0f;
+        _canAction = false;
+        IsJumpFever = true;
+        _feverStep = 2;
+    }
+
+    private void WatchFeverJumpTop()
+    {
+        if (_body != null && _body.Velocity.Y >= 0f) return;
+        _feverStep = 0;
+        _effectFever?.SetActive(false);
+        HideEffectPerfect();
     }
 
     public void JumpByHand()
@@ -646,34 +641,10 @@ public class PlayerControl : Behaviour
 
     // ------------------------------------------------------------------ scheduling
 
-    private void ScheduleResetInput(float delaySeconds)
-    {
-        if (_resetCount == _resetDue.Length)
-        {
-            // More contacts than slots within 0.1 s: the latest due time covers the earlier ones.
-            _resetDue[_resetCount - 1] = Clock.Time + delaySeconds;
-            return;
-        }
-        _resetDue[_resetCount++] = Clock.Time + delaySeconds;
-    }
+    // Each landing or enemy contact schedules its own reset.
+    private Action? _resetInput;
 
-    private void RunDueResets()
-    {
-        if (_resetCount == 0) return;
-        float now = Clock.Time;
-        int w = 0;
-        for (int i = 0; i < _resetCount; i++)
-        {
-            // The same small tolerance as the engine's waits, so 0.1 s on 1/60 s frames does not slip a frame.
-            if (now + 1e-6f >= _resetDue[i]) ResetInput();
-            else _resetDue[w++] = _resetDue[i];
-        }
-        _resetCount = w;
-    }
+    private void ScheduleResetInput(float delaySeconds) => Schedule(_resetInput ??= ResetInput, Delay.GameSeconds(delaySeconds));
 
-    protected override void OnDisable()
-    {
-        _resetCount = 0;
-        _feverStep = 0;
-    }
+    protected override void OnDisable() => _feverStep = 0;
 }

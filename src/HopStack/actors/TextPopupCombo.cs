@@ -2,6 +2,7 @@ using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 
 namespace HopStack.Actors;
@@ -92,15 +93,15 @@ public sealed class FeverNotify : Behaviour
     public GameObject? _txt;
 
     private ValueTween<float>? _slide;
-    private float _nextBlink;
+    private ScheduledCall _nextBlink;
+    private Action? _blink;
 
     public void Show()
     {
         Transform.LocalPosition = new Vector3(HiddenX, 2f, 10f);
         SlideTo(MathF.Abs(Static.PosXScreen));
         GameObject.SetActive(true);
-        _txt?.SetActive(false);
-        _nextBlink = Clock.Time + BlinkSeconds;
+        StartBlinking();
     }
 
     public void Hide()
@@ -109,36 +110,29 @@ public sealed class FeverNotify : Behaviour
         GameObject.SetActive(false);
     }
 
-    private void SlideTo(float x)
+    private void SlideTo(float x) => MakeSlide().PlayTo(x, 0.25f);
+
+    private ValueTween<float> MakeSlide() => _slide ??= Transform.LocalMoveXTo(HiddenX, 0.25f).Prepare();
+
+    protected override void Awake()
     {
-        var slide = MakeSlide();
-        slide.ChangeEndValue(x, snapStartValue: true, durationSeconds: 0.25f);
-        slide.Restart();
+        MakeSlide();
+        _blink = Blink;
     }
 
-    private ValueTween<float> MakeSlide()
-    {
-        if (_slide != null) return _slide;
-        _slide = Transform.LocalMoveXTo(HiddenX, 0.25f).SetReusable();
-        _slide.Kill();
-        return _slide;
-    }
+    protected override void OnEnable() => StartBlinking();
 
-    protected override void Awake() => MakeSlide();
-
-    protected override void OnEnable()
+    // The text starts hidden and toggles every BlinkSeconds until the banner is hidden (which ends the call).
+    private void StartBlinking()
     {
         _txt?.SetActive(false);
-        _nextBlink = Clock.Time + BlinkSeconds;
+        _nextBlink.Cancel();
+        _nextBlink = Schedule(_blink ??= Blink, Delay.GameSeconds(BlinkSeconds));
     }
 
-    protected override void Update()
+    private void Blink()
     {
-        if (_txt == null) return;
-        while (Clock.Time >= _nextBlink)
-        {
-            _txt.SetActive(!_txt.ActiveSelf);
-            _nextBlink += BlinkSeconds;
-        }
+        if (_txt != null) _txt.SetActive(!_txt.ActiveSelf);
+        _nextBlink = Schedule(_blink!, Delay.GameSeconds(BlinkSeconds));
     }
 }

@@ -3,6 +3,7 @@ using HopStack.Actors;
 using HopStack.Audio;
 using HopStack.Collection;
 using HopStack.Engine.Rendering;
+using HopStack.Engine.Timing;
 using HopStack.UI;
 
 namespace HopStack.Core;
@@ -104,13 +105,30 @@ public sealed partial class GamePlayController
         _feverNotify?.Show();
         _playerControl?.JumpFever();
         _playerControl?.JumpByHand();
-        Ticker.StartFever();
+        _feverStep = 0;
+        _feverCall.Cancel();
+        _feverCall = Schedule(_feverNext ??= FeverNext, Delay.GameSeconds(0.1f));
     }
 
     private Vector3 _feverTarget;
+    private int _feverStep;
+    private ScheduledCall _feverCall;
+    private Action? _feverNext;
+
+    // The fever run's clock: the first block 0.1 s after the start, then one every 0.125 s, then the end 0.125 s later.
+    private void FeverNext()
+    {
+        if (_feverStep < Constrains.CountBlockInFeverMode)
+        {
+            FeverPlaceBlock(_feverStep++);
+            _feverCall = Schedule(_feverNext!, Delay.GameSeconds(0.125f));
+            return;
+        }
+        FeverEnd();
+    }
 
     /// <summary>Fever step <paramref name="i"/> (0 to 4), 0.1 s after the start and then every 0.125 s: one block flies in beside the last.</summary>
-    internal void FeverPlaceBlock(int i)
+    private void FeverPlaceBlock(int i)
     {
         if (i == 0) _feverTarget = _playerControl != null ? _playerControl.Transform.Position : Vector3.Zero;
         _posCreateBlock.X = -_posCreateBlock.X;
@@ -131,7 +149,7 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>0.125 s after the fifth fever block: the banner goes and normal play resumes.</summary>
-    internal void FeverEnd()
+    private void FeverEnd()
     {
         _feverNotify?.Hide();
         _isFeverMode = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopStack.Actors;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -45,20 +46,17 @@ public sealed partial class GamePlayController
 
     public TypeCloud GetRandomCloud() => Roll() < CurrentLevel.percentThunderCloud ? TypeCloud.Thunder : TypeCloud.None;
 
-    private LevelTicker? _ticker;
-
-    /// <summary>The helper on this object that runs the spawn delays and the fever run without making garbage.</summary>
-    internal LevelTicker Ticker => _ticker ??= GameObject.GetComponent<LevelTicker>() ?? GameObject.AddComponent<LevelTicker>();
+    private Action? _spawn;
 
     /// <summary>May win the level, then spawns the next object after the delay (0 still waits for the next frame).</summary>
     public void CreateNewBlock(float timeDelay)
     {
         if (BlocksPlatform.Count >= CurrentLevel.totalBlock && !_isFeverMode) GameWin();
-        Ticker.ScheduleSpawn(timeDelay);
+        Schedule(_spawn ??= Spawn, Delay.GameSeconds(timeDelay));
     }
 
-    /// <summary>Spawns still waiting for their delay (the built-in player and tests read it).</summary>
-    public int PendingSpawns => _ticker?.PendingSpawns ?? 0;
+    /// <summary>Spawns still waiting for their delay (tests read it).</summary>
+    public int PendingSpawns => Runtime.Scheduler.PendingCountOf(_spawn ??= Spawn);
 
     private bool BossAttacking => _boss != null && _boss.IsAlive && _boss.IsAttack;
 

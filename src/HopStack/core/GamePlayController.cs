@@ -121,6 +121,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
     protected override void Start()
     {
+        // The delegates of the level's scheduled calls are made with the scene, not by their first use in play.
+        _spawn ??= Spawn;
+        _feverNext ??= FeverNext;
         _uiWarning?.SetActive(false);
         InitGame();
         AdsManager.I!.LoadAds();

@@ -114,7 +114,7 @@ public sealed class DesktopNotificationService : Behaviour, ILocalNotifications
     private void MarkDirty()
     {
         _dirty = true;
-        if (IsActiveAndEnabled) InvokeAtEndOfFrame(_save ??= SaveNow);
+        if (IsActiveAndEnabled) Schedule(_save ??= SaveNow, Delay.EndOfFrame);
         else SaveNow();
     }
 

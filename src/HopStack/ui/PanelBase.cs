@@ -1,4 +1,5 @@
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 
 namespace HopStack.UI;
 
@@ -11,6 +12,14 @@ public class PanelBase : Behaviour, IActive
 {
     /// <summary>The panel's animation group; null for a panel shown and hidden at once.</summary>
     public PanelAnim? _anim;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, timed by the panel registry
+    /// (by the panel itself when there is none): the end panels are set up while still hidden, when a call of their
+    /// own would not start. The call ends with the scene, or through its handle.
+    /// </summary>
+    protected ScheduledCall ScheduleWhileHidden(Action action, float seconds) =>
+        UIGamePlay.I?.Schedule(action, Delay.GameSeconds(seconds)) ?? Schedule(action, Delay.GameSeconds(seconds));
 
     /// <summary>
     /// Activates the object if needed and plays the show animation; <paramref name="callBack"/> runs when the

@@ -3,6 +3,7 @@ using HopStack.Core;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.Services;
 
@@ -23,6 +24,8 @@ public sealed class PanelGameOver : PanelBase
     public GameObject? _tryAgainContain;
     public GameObject? _btnNoThanks;
     private bool _isRevive;
+    private ScheduledCall _noThanksLater;
+    private Action? _showNoThanks;
 
     /// <summary>A revive was granted from this panel during the current attempt (false when the scene loads).</summary>
     public bool IsRevive => _isRevive;
@@ -33,6 +36,7 @@ public sealed class PanelGameOver : PanelBase
         _tmpScore?.SetNumber(score);
         _tmpHighScore?.SetNumber("", highScore);
         this.KillTweens();
+        _noThanksLater.Cancel();
         if (_fillSlider != null)
         {
             _fillSlider.KillTweens();
@@ -47,7 +51,7 @@ public sealed class PanelGameOver : PanelBase
         if (_isRevive) _tryAgainContain?.SetActive(true);
         else _adsContain?.SetActive(true);
         _btnNoThanks?.SetActive(false);
-        Runtime.Tweens.Delay(2.5f, IESetUpUI, target: this);
+        _noThanksLater = ScheduleWhileHidden(_showNoThanks ??= IESetUpUI, 2.5f);
     }
 
     /// <summary>Shows the no-thanks button (2.5 s after the set-up).</summary>

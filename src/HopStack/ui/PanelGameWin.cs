@@ -14,7 +14,8 @@ namespace HopStack.UI;
 /// The win panel: the number of the level just won, the level's coins counted up, and either the claim offer
 /// (the coins times 2 to 5 for a rewarded advert, with a continue button 1.5 s after the panel) or, with three
 /// shurikens collected, only the reward box. Set up by the play controller 1 s before it is shown, so its
-/// count-up and late button run on tweens that do not need the panel to be visible.
+/// count-up runs on tweens and its late button on a call of the panel registry, neither of which needs the panel
+/// to be visible.
 /// </summary>
 public sealed class PanelGameWin : PanelBase
 {
@@ -27,6 +28,8 @@ public sealed class PanelGameWin : PanelBase
     public GameObject? btnContinueTest;
     private int _goldPlus;
     private int _valueMultipleGold = 2;
+    private ScheduledCall _continueLater;
+    private Action? _showContinue;
 
     public int GoldPlus => _goldPlus;
 
@@ -53,6 +56,7 @@ public sealed class PanelGameWin : PanelBase
             _tmpLevelReached.SetFormat(GameText.GetFormat("LevelReached"), number[..length]);
         }
         this.KillTweens();
+        _continueLater.Cancel();
         ShowGold(0);
         Runtime.Tweens.To(this, () => 0, ShowGold, goldPlus, 0.5f).ChangeStartValue(0).SetDelay(1f);
         _goldPlus = goldPlus;
@@ -67,7 +71,7 @@ public sealed class PanelGameWin : PanelBase
         }
         btnClaimX5?.SetActive(true);
         btnContinue?.SetActive(false);
-        Runtime.Tweens.Delay(2.5f, IESetUpUI, target: this);
+        _continueLater = ScheduleWhileHidden(_showContinue ??= IESetUpUI, 2.5f);
         btnBoxRandom?.SetActive(false);
         _valueMultipleGold = Runtime.Random.Range(2, 6);
         _tmpBtnClaim?.SetFormat(GameText.GetFormat("ClaimX5"), _valueMultipleGold);

@@ -56,11 +56,7 @@ public sealed class PanelInGame : PanelBase
     {
         _onUpdateCoin ??= OnUpdateCoin;
         _onUpdateScore ??= OnUpdateScore;
-        if (_hideShuriken == null)
-        {
-            _hideShuriken = Runtime.Tweens.Delay(ShurikenShowSeconds, HideShuriken, target: GameObject).SetReusable();
-            _hideShuriken.Kill();
-        }
+        _hideShurikenRow ??= HideShuriken;
         EventManager._onUpdateCoin += _onUpdateCoin;
         EventManager._onUpdateScore += _onUpdateScore;
         OnUpdateCoin();
@@ -69,8 +65,7 @@ public sealed class PanelInGame : PanelBase
 
     protected override void OnDisable()
     {
-        // Like a sequence of the panel's, the hide timer ends with it; the row is hidden at once.
-        _hideShuriken?.Kill();
+        // The hide call ends with the panel; the row is hidden at once.
         HideShuriken();
         if (_onUpdateCoin != null) EventManager._onUpdateCoin -= _onUpdateCoin;
         if (_onUpdateScore != null) EventManager._onUpdateScore -= _onUpdateScore;
@@ -95,8 +90,9 @@ public sealed class PanelInGame : PanelBase
         if (c.StateGame == TypeStateGame.Playing) c.PauseGame();
     }
 
-    // One hide timer for the whole panel, restarted by each pick-up: a pick-up in play makes no garbage.
-    private Tween? _hideShuriken;
+    // The pending hide of the row; each pick-up replaces it.
+    private ScheduledCall _hideShuriken;
+    private Action? _hideShurikenRow;
 
     /// <summary>Shows the collected shurikens for 3 s (started by the character after it saved a new one); a new one restarts the 3 s.</summary>
     public void ShowUIShuriken()
@@ -105,7 +101,8 @@ public sealed class PanelInGame : PanelBase
         _shurikenContains?.SetActive(true);
         int count = DataManager.I!.GameData.totalShuriken;
         for (int i = 0; i < _shurikenItem.Length; i++) _shurikenItem[i].SetActive(i < count);
-        _hideShuriken?.Restart();
+        _hideShuriken.Cancel();
+        _hideShuriken = Schedule(_hideShurikenRow ??= HideShuriken, Delay.GameSeconds(ShurikenShowSeconds));
     }
 
     public const float ShurikenShowSeconds = 3f;

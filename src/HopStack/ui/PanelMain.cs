@@ -35,7 +35,8 @@ public sealed class PanelMain : PanelBase
     public Button? StartButton { get; set; }
 
     private Action? _onUpdateCoin;
-    private Coroutine? _resetState;
+    private ScheduledCall _resetState;
+    private Action? _resetStateGame;
 
     protected override void Start() => ActiveMe(null);
 
@@ -56,22 +57,20 @@ public sealed class PanelMain : PanelBase
     {
         base.ActiveMe(callBack);
         SetUpUI();
-        if (_resetState != null) StopCoroutine(_resetState);
-        _resetState = Invoke(ResetStateGame, 0.1f);
+        _resetState.Cancel();
+        _resetState = Schedule(_resetStateGame ??= ResetStateGame, Delay.GameSeconds(0.1f));
     }
 
     /// <summary>Hiding the lobby drops a pending return to Lobby, so it cannot undo a start made meanwhile.</summary>
     public override void DeActiveMe(Action? callBack)
     {
-        if (_resetState != null) StopCoroutine(_resetState);
-        _resetState = null;
+        _resetState.Cancel();
         base.DeActiveMe(callBack);
     }
 
     /// <summary>Back to Lobby from the None of a screen opened over the lobby; a level already under way is left alone.</summary>
     public void ResetStateGame()
     {
-        _resetState = null;
         var c = GamePlayController.I!;
         if (c.StateGame is TypeStateGame.None or TypeStateGame.Lobby) c.StateGame = TypeStateGame.Lobby;
     }

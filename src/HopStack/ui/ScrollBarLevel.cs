@@ -45,13 +45,12 @@ public sealed class ScrollBarLevel : Behaviour
             _objectMove.KillTweens();
             _objectMove.AnchoredPosition = _objectMove.AnchoredPosition with { Y = _minMaxY.X };
         }
-        // The climb's tween is made here, before play, and started again for every step.
+        // The climb's tween is made here, before play, and played again for every step.
         if (_objectMove != null && _climb == null)
         {
             _getY ??= () => _objectMove!.AnchoredPosition.Y;
             _setY ??= v => _objectMove!.AnchoredPosition = _objectMove.AnchoredPosition with { Y = v };
-            _climb = Runtime.Tweens.To(_objectMove, _getY, _setY, _minMaxY.X, _timeMoveOneStep).SetReusable();
-            _climb.Kill();
+            _climb = Runtime.Tweens.To(_objectMove, _getY, _setY, _minMaxY.X, _timeMoveOneStep).Prepare();
         }
         _distOneStep = MathF.Abs(_minMaxY.Y - _minMaxY.X) / totalStep;
         _fillOneStep = MathF.Abs(_minMaxFill.Y - _minMaxFill.X) / totalStep;
@@ -68,9 +67,8 @@ public sealed class ScrollBarLevel : Behaviour
         // Made once, over the field (a lambda over a local would make its closure on every call).
         _getY ??= () => _objectMove!.AnchoredPosition.Y;
         _setY ??= v => _objectMove!.AnchoredPosition = _objectMove.AnchoredPosition with { Y = v };
-        // One tween, started again from where the marker is for every step: the climb makes no garbage.
-        _climb ??= Runtime.Tweens.To(marker, _getY, _setY, y, _timeMoveOneStep).SetReusable();
-        _climb.ChangeEndValue(y, snapStartValue: true, durationSeconds: _timeMoveOneStep);
-        _climb.Restart();
+        // One tween, played again from where the marker is for every step.
+        _climb ??= Runtime.Tweens.To(marker, _getY, _setY, y, _timeMoveOneStep).Prepare();
+        _climb.PlayTo(y, _timeMoveOneStep);
     }
 }

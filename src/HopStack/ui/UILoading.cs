@@ -44,7 +44,7 @@ public sealed class PreLoadingControl : Engine.Scenes.Behaviour
 {
     public const float DelaySeconds = 1f;
 
-    protected override void Start() => Invoke(Load, DelaySeconds);
+    protected override void Start() => Schedule(Load, Delay.GameSeconds(DelaySeconds));
 
     public void Load() => Runtime.Scenes.LoadScene(GameScenes.GameIndex);
 }

@@ -107,6 +107,30 @@ public class InputTests
         Assert.True(scene.Player.LastJumpTime > before);
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    // An hour of game time and more, where a float clock no longer resolves the engine's tolerance: landings at
+    // a few moments of the frame grid.
+    [InlineData(3600.0)]
+    [InlineData(3600.05)]
+    [InlineData(3600.13)]
+    [InlineData(3601.71)]
+    [InlineData(7200.37)]
+    public void TheTapLockOutAfterALandingEndsOnTheSixthFrameHoweverLongTheSessionHasRun(double clockStart)
+    {
+        using var scene = LevelScene.StartingAt(clockStart);
+        var top = StandOn(scene, TypeAttributeBlock.None);
+        PressIn(scene, 1);
+        scene.Game.Step(3);
+        Assert.False(scene.Player.CanAction);
+        // The frame whose physics step brings the feet back onto the block.
+        scene.Game.StepUntil(() => top.IsCollisonWithPlayer, 90);
+        scene.Game.Step(5);
+        Assert.False(scene.Player.CanAction);
+        scene.Game.Step(1); // 6 frames of 1/60 s: the 0.1 s are up
+        Assert.True(scene.Player.CanAction, "the lock-out slipped a frame");
+    }
+
     [Fact]
     public void ARubberBlockBouncesTheCharacterUpAtOnceAndATapATenthOfASecondLaterJumpsAgainInTheAir()
     {
