@@ -154,9 +154,11 @@ public sealed class WindowHost : IDisposable
         runtime.Renderer = Renderer;
         runtime.Interface.MeasureBackend = Backend; // interface text wraps with the real font metrics
         bool focused = true, minimised = false, first = true;
-        int targetFps = int.MinValue;
         int shotFrame = Math.Max(1, _options.ScreenshotFrame);
         var watch = new Stopwatch();
+        var pacer = new FramePacer(Input);
+        // The host paces the frames itself, so that it can read the input while it waits (see FramePacer).
+        Raylib.SetTargetFPS(0);
         try
         {
             while (!runtime.QuitRequested)
@@ -182,24 +184,18 @@ public sealed class WindowHost : IDisposable
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
                     Raylib.WaitTime(0.05);
+                    Input.Sample();
+                    Input.Discard();
                     first = true;
                     continue;
                 }
 
-                bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-
-                int fps = runtime.Clock.TargetFrameRate;
-                if (fps != targetFps)
-                {
-                    targetFps = fps;
-                    Raylib.SetTargetFPS(Math.Max(0, fps));
-                }
+                if (Input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
 
                 UpdatePicture();
                 var pic = PictureRect;
                 runtime.Screen = new ScreenSize((int)pic.Width, (int)pic.Height);
-                float dt = first ? 1f / (targetFps > 0 ? targetFps : 60) : Raylib.GetFrameTime();
+                float dt = pacer.BeginFrame(runtime.Clock.TargetFrameRate, first);
                 first = false;
 
                 Raylib.BeginDrawing();
@@ -220,8 +216,10 @@ public sealed class WindowHost : IDisposable
                     Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
                     quitAfter = _options.QuitAfterScreenshot;
                 }
-                Raylib.EndDrawing();
+                Raylib.EndDrawing(); // shows the frame and pumps the window's events
+                Input.Sample();
                 if (quitAfter) break;
+                pacer.WaitForNextFrame();
             }
         }
         finally
