@@ -52,9 +52,10 @@ public static class Program
             GameSession session;
             try
             {
-                // A headless run draws nothing: its sprites need their sizes, not their pixels.
+                // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
+                // makes no music (the effects are still made: they are played, silently, as in the window).
                 Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
-                session = GameSession.Load(options, dataDir, content);
+                session = GameSession.Load(options, dataDir, content, music: !options.Headless);
             }
             catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
             {

@@ -22,8 +22,8 @@ internal sealed class FocusNavigator
         _canvases = canvases;
     }
 
-    /// <summary>Enabled scopes on active objects; with none the search for the top one is skipped.</summary>
-    public int ScopeCount;
+    // Enabled scopes on active objects, in no particular order.
+    private readonly List<FocusScope> _scopes = new(16);
 
     /// <summary>The scope on top after the last refresh.</summary>
     public FocusScope? Top { get; private set; }
@@ -37,7 +37,7 @@ internal sealed class FocusNavigator
     /// <summary>Finds the top scope again and makes sure its focus is on a button that can be pressed.</summary>
     public void Refresh()
     {
-        Top = ScopeCount > 0 ? FindTop() : null;
+        Top = _scopes.Count > 0 ? FindTop() : null;
         if (Top != null) Validate(Top);
     }
 
@@ -49,7 +49,7 @@ internal sealed class FocusNavigator
             Visible = false;
             return false;
         }
-        if (ScopeCount == 0 || !e.IsPress) return false;
+        if (_scopes.Count == 0 || !e.IsPress) return false;
         var scope = FindTop();
         Top = scope;
         if (scope == null) return false;
@@ -229,34 +229,60 @@ internal sealed class FocusNavigator
         return (corners[0] + corners[2]) * 0.5f;
     }
 
-    /// <summary>The enabled scope drawn last: canvases from the top one down, each walked in reverse drawing order.</summary>
-    private FocusScope? FindTop()
+    public void Register(FocusScope scope)
     {
-        for (int c = _canvases.Count - 1; c >= 0; c--)
-        {
-            var canvas = _canvases[c];
-            if (canvas.IsDestroyed) continue;
-            var found = FindTopIn(canvas.GameObject);
-            if (found != null) return found;
-        }
-        return null;
+        if (!_scopes.Contains(scope)) _scopes.Add(scope);
     }
 
-    private static FocusScope? FindTopIn(GameObject go)
+    public void Unregister(FocusScope scope) => _scopes.Remove(scope);
+
+    /// <summary>The enabled scope drawn last: by canvas order, then by place in the canvas (later siblings and children on top).</summary>
+    private FocusScope? FindTop()
     {
-        var children = go.Transform.ChildList;
-        for (int i = children.Count - 1; i >= 0; i--)
+        FocusScope? best = null;
+        Canvas? bestCanvas = null;
+        for (int i = 0; i < _scopes.Count; i++)
         {
-            var child = children[i].GameObject;
-            if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
-            var found = FindTopIn(child);
-            if (found != null) return found;
+            var scope = _scopes[i];
+            if (!scope.IsActiveAndEnabled || scope.IsDestroyed) continue;
+            var canvas = CanvasOf(scope.Transform);
+            if (canvas == null || canvas.IsDestroyed) continue;
+            bool above = best == null
+                || (canvas == bestCanvas ? DrawnAfter(scope.Transform, best.Transform) : InterfaceSystem.Compare(canvas, bestCanvas!) > 0);
+            if (!above) continue;
+            best = scope;
+            bestCanvas = canvas;
         }
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        return best;
+    }
+
+    private static Canvas? CanvasOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t.GameObject.GetComponent<Canvas>();
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn after <paramref name="b"/> in the same canvas: below it, or in a later branch.</summary>
+    private static bool DrawnAfter(Transform a, Transform b)
+    {
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        if (x == y) return a != b && Depth(a) > Depth(b); // one holds the other: the inner one is drawn after
+        while (x.Parent != y.Parent)
         {
-            if (comps[i] is FocusScope { IsActiveAndEnabled: true, IsDestroyed: false } scope) return scope;
+            x = x.Parent!;
+            y = y.Parent!;
         }
-        return null;
+        return x.GetSiblingIndex() > y.GetSiblingIndex();
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) depth++;
+        return depth;
     }
 }

@@ -49,7 +49,7 @@ public sealed class FocusScope : Behaviour
         ChosenByPlayer = true;
     }
 
-    protected internal override void OnEnable() => Runtime.Interface.Focus.ScopeCount++;
+    protected internal override void OnEnable() => Runtime.Interface.Focus.Register(this);
 
-    protected internal override void OnDisable() => Runtime.Interface.Focus.ScopeCount--;
+    protected internal override void OnDisable() => Runtime.Interface.Focus.Unregister(this);
 }

@@ -184,7 +184,8 @@ public sealed class InterfaceSystem
         }
     }
 
-    private static int Compare(Canvas a, Canvas b)
+    /// <summary>Drawing order of two canvases: by sorting order, equal orders by when they became active.</summary>
+    internal static int Compare(Canvas a, Canvas b)
     {
         int order = a.SortingOrder.CompareTo(b.SortingOrder);
         return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);

@@ -83,7 +83,6 @@ public static partial class GameInterface
         var play = kit.WideButton("Play", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 330f), new Vector2(560f, 190f), ButtonColor.Green,
             GameText.Get("Play"), panel.ClickStart, UiIcon.Play, 88f);
         play.Rect().Pivot = new Vector2(0.5f, 0f);
-        play.Shortcut = Engine.Input.Key.Enter;
         play.GameObject.AddComponent<UIPulse>().Amount = 0.04f;
         panel.StartButton = play;
         RoundWithLabel(kit, bottom.Transform, "Skins", UiIcon.Skins, new Vector2(-400f, 345f), GameText.Get("Skins"), panel.ClickSelectSkin);
@@ -95,6 +94,7 @@ public static partial class GameInterface
         panel._cheatObject = BuildLevelJump(kit, t, panel, out panel._inputFieldCheat);
 
         panelRt.GameObject.AddComponent(panel);
+        Keys(panel, back: null, play).StartButton = play;
         var anim = panelRt.GameObject.AddComponent<PanelAnim>();
         anim.m_elementAnims = moves.ToArray();
         panel._anim = anim;

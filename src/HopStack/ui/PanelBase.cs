@@ -1,3 +1,4 @@
+using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.UI;
@@ -5,7 +6,8 @@ namespace HopStack.UI;
 /// <summary>
 /// Base of every screen. A panel is shown by activating its object and hidden by deactivating it; with an
 /// animation group <see cref="_anim"/> its elements animate in and out, and a hidden panel stays visible until
-/// its hide animation has ended. Overrides run the base behaviour first, then their own set-up.
+/// its hide animation has ended. Overrides run the base behaviour first, then their own set-up. A panel with a
+/// <see cref="FocusScope"/> takes the keyboard and gamepad while it is shown; it lets go as soon as its hide starts.
 /// </summary>
 public class PanelBase : Behaviour, IActive
 {
@@ -20,6 +22,7 @@ public class PanelBase : Behaviour, IActive
     public virtual void ActiveMe(Action? callBack)
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        SetFocusable(true);
         if (_anim != null)
         {
             _anim.Show(callBack);
@@ -34,6 +37,7 @@ public class PanelBase : Behaviour, IActive
     /// </summary>
     public virtual void DeActiveMe(Action? callBack)
     {
+        SetFocusable(false);
         if (_anim != null)
         {
             _anim.Hide(() =>
@@ -45,5 +49,10 @@ public class PanelBase : Behaviour, IActive
         }
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
         callBack?.Invoke();
+    }
+
+    private void SetFocusable(bool focusable)
+    {
+        if (GetComponent<FocusScope>() is { } scope) scope.Enabled = focusable;
     }
 }

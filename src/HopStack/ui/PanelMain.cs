@@ -150,17 +150,11 @@ public sealed class PanelMain : PanelBase
         OpenScreen(TypePanelUI.PanelSetting);
     }
 
-    /// <summary>The skins button. The collection screen is not there yet: a toast says so and the lobby stays.</summary>
-    public void ClickSelectSkin() => ComingSoon();
+    /// <summary>The skins button: the collection screen over the lobby.</summary>
+    public void ClickSelectSkin() => OpenScreen(TypePanelUI.PanelCollection);
 
-    /// <summary>The pets button. The pet screen is not there yet: a toast says so and the lobby stays.</summary>
-    public void ClickSelectPet() => ComingSoon();
-
-    private void ComingSoon()
-    {
-        PanelToast.ShowMessage(GameText.Get("ComingSoon"));
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-    }
+    /// <summary>The pets button: the pet screen over the lobby.</summary>
+    public void ClickSelectPet() => OpenScreen(TypePanelUI.PanelPet);
 
     private void OpenScreen(TypePanelUI screen)
     {
