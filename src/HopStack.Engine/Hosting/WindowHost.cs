@@ -45,7 +45,7 @@ public sealed class WindowHostOptions
     /// <summary>Font file used for fonts without one (else the system search of <see cref="SystemFonts"/>).</summary>
     public string? DefaultFontPath { get; init; }
 
-    /// <summary>Pass Raylib's own information lines to the console (warnings and errors always go).</summary>
+    /// <summary>Keep Raylib's own information lines in the log file for the whole run (its warnings always go there).</summary>
     public bool VerboseRaylib { get; init; }
 }
 
@@ -78,7 +78,9 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under Xvfb).");
         _options = options ?? new WindowHostOptions();
         _audioDevice = audioDevice;
-        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // Raylib's notes on opening the window go to the log file (at debug level); afterwards only its warnings do.
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -97,6 +99,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(90, 160);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Backend = new RaylibDrawBackend(_options.DefaultFontPath)
         {
             TraceLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning,

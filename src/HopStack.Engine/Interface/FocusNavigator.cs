@@ -63,19 +63,19 @@ internal sealed class FocusNavigator
                 if (!scope.Navigable) return false;
                 Validate(scope);
                 Visible = true;
-                scope.Focused?.Click();
+                if (scope.Focused is { } focused && focused.Click()) Diagnostics.Log.Debug($"Button '{focused.Name}' pressed with the focus.");
                 return true;
             case NavIntent.Back:
-                if (scope.BackButton is { } back && back.IsInteractable())
+                if (scope.BackButton is { } back && back.Click())
                 {
-                    back.Click();
+                    Diagnostics.Log.Debug($"Back: button '{back.Name}' pressed.");
                     return true;
                 }
                 return scope.Navigable;
             case NavIntent.Start:
-                if (scope.StartButton is { } start && start.IsInteractable())
+                if (scope.StartButton is { } start && start.Click())
                 {
-                    start.Click();
+                    Diagnostics.Log.Debug($"Start: button '{start.Name}' pressed.");
                     return true;
                 }
                 return scope.Navigable;
@@ -220,14 +220,7 @@ internal sealed class FocusNavigator
         return false;
     }
 
-    private static Vector2 Centre(Button button)
-    {
-        var rt = button.GameObject.GetComponent<RectTransform>();
-        if (rt == null) return Vector2.Zero;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rt.GetCanvasCorners(corners);
-        return (corners[0] + corners[2]) * 0.5f;
-    }
+    private static Vector2 Centre(Button button) => button.GameObject.GetComponent<RectTransform>()?.CanvasCenter ?? Vector2.Zero;
 
     public void Register(FocusScope scope)
     {

@@ -305,7 +305,7 @@ public sealed class InterfaceSystem
             if (hit != null) FindHandlers(hit.Transform, out button, out _);
             var pressed = _pressButton;
             ClearPress();
-            if (button == pressed) pressed.Click();
+            if (button == pressed && pressed.Click()) Diagnostics.Log.Debug($"Button '{pressed.Name}' clicked.");
             return;
         }
         ClearPress();

@@ -16,6 +16,8 @@ public sealed class GameOptions
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>What the built-in player works the game with (--autoplay-input, which implies --autoplay).</summary>
+    public AutoPlay.PilotInput AutoplayInput { get; private set; }
     /// <summary>1-based level to start at.</summary>
     public int? StartLevel { get; private set; }
     public int? Levels { get; private set; }
@@ -32,7 +34,8 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: hopstack [--help] [--version] [--data-dir DIR] [--window WxH] [--fullscreen] [--lang CODE] [--mute]\n" +
-        "                [--seed N] [--headless] [--autoplay] [--start-level N] [--levels N] [--frames N]\n" +
+        "                [--seed N] [--headless] [--autoplay] [--autoplay-input mouse|keys|gamepad]\n" +
+        "                [--start-level N] [--levels N] [--frames N]\n" +
         "                [--screenshot FILE --at-frame N] [--bench] [--export-sounds DIR] [--font FILE]\n" +
         "                [--offline] [--ads-fail]";
 
@@ -82,6 +85,19 @@ public sealed class GameOptions
                 case "--seed": o.Seed = Int(int.MinValue); break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-input":
+                    {
+                        string v = Value();
+                        o.AutoplayInput = v switch
+                        {
+                            "mouse" => AutoPlay.PilotInput.Mouse,
+                            "keys" => AutoPlay.PilotInput.Keys,
+                            "gamepad" => AutoPlay.PilotInput.Gamepad,
+                            _ => throw new UsageException($"--autoplay-input expects mouse, keys or gamepad, not '{v}'"),
+                        };
+                        o.Autoplay = true;
+                        break;
+                    }
                 case "--start-level": o.StartLevel = Int(1); break;
                 case "--levels": o.Levels = Int(1); break;
                 case "--frames": o.Frames = Int(1); break;

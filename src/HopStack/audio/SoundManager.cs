@@ -163,6 +163,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (foreground == _inForeground) return;
         _inForeground = foreground;
         Runtime.Audio.Muted = !foreground;
+        Log.Debug(foreground ? "The window is back in front: sound on." : "The window went into the background: sound off.");
     }
 
     /// <summary>Builds the lookup from the table in list order; a second entry of a category is ignored.</summary>

@@ -429,6 +429,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     {
         if (StateGame == TypeStateGame.Playing)
         {
+            Engine.Diagnostics.Log.Info("The window went into the background: play is paused.");
             PauseGame();
             return;
         }

@@ -33,6 +33,11 @@ public sealed class PanelMain : PanelBase
     /// <summary>The start button (the built-in player presses it).</summary>
     public Button? StartButton { get; set; }
 
+    /// <summary>The settings and skins buttons (the built-in player walks to them without a mouse).</summary>
+    public Button? SettingsButton { get; set; }
+
+    public Button? SkinsButton { get; set; }
+
     private Action? _onUpdateCoin;
     private Coroutine? _resetState;
 

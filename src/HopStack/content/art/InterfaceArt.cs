@@ -100,11 +100,12 @@ internal static class InterfaceArt
         }, ArtNames.ToastBorder);
         catalog.Interface(ArtNames.FocusRing, 160, 160, (c, w, h) =>
         {
-            // A gold frame with a white core, glowing outwards; the middle stays clear so the button shows through.
-            using var ring = RoundRect(22, 22, w - 44, h - 44, 40);
-            Glowing(c, 10, Alpha(Sk(p.Gold), 0.9f), () => Stroke(c, ring, Sk(p.Gold), 12));
-            Stroke(c, ring, Sk(p.Gold), 12);
-            Stroke(c, ring, Alpha(SKColors.White, 0.85f), 4);
+            // A gold frame edged in ink (so it shows on gold and orange buttons too) with a white core, glowing outwards;
+            // the middle stays clear so the button shows through.
+            using var ring = RoundRect(24, 24, w - 48, h - 48, 40);
+            Glowing(c, 10, Alpha(Sk(p.Gold), 0.9f), () => Stroke(c, ring, Alpha(Sk(p.Ink), 0.7f), 20));
+            Stroke(c, ring, Sk(p.Gold), 13);
+            Stroke(c, ring, Alpha(SKColors.White, 0.9f), 4);
         }, ArtNames.FocusRingBorder);
         catalog.Interface(ArtNames.Shine, 400, 400, (c, w, h) =>
         {
