@@ -45,6 +45,9 @@ public sealed class WindowHostOptions
     /// <summary>Font file used for fonts without one (else the system search of <see cref="SystemFonts"/>).</summary>
     public string? DefaultFontPath { get; init; }
 
+    /// <summary>The window's icon (straight-alpha RGBA), shown by the desktop in the title bar and the task switcher; none when null.</summary>
+    public PixelImage? Icon { get; init; }
+
     /// <summary>Keep Raylib's own information lines in the log file for the whole run (its warnings always go there).</summary>
     public bool VerboseRaylib { get; init; }
 }
@@ -99,6 +102,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(90, 160);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_options.Icon is { } icon) SetIcon(icon);
         Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Backend = new RaylibDrawBackend(_options.DefaultFontPath)
         {
@@ -297,6 +301,15 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.UnloadImage(img);
+        }
+    }
+
+    private static unsafe void SetIcon(PixelImage icon)
+    {
+        fixed (byte* p = icon.Pixels)
+        {
+            // GLFW copies the pixels.
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -26,6 +26,9 @@ public sealed class GameOptions
     public int? ScreenshotFrame { get; private set; }
     public bool Bench { get; private set; }
     public string? ExportSoundsDir { get; private set; }
+    /// <summary>Add the game to the desktop's application menu (Linux), or take it away, and exit.</summary>
+    public bool InstallDesktop { get; private set; }
+    public bool UninstallDesktop { get; private set; }
     public string? FontPath { get; private set; }
     /// <summary>Pretend the network is gone (to see the offline warning).</summary>
     public bool Offline { get; private set; }
@@ -37,7 +40,7 @@ public sealed class GameOptions
         "                [--seed N] [--headless] [--autoplay] [--autoplay-input mouse|keys|gamepad]\n" +
         "                [--start-level N] [--levels N] [--frames N]\n" +
         "                [--screenshot FILE --at-frame N] [--bench] [--export-sounds DIR] [--font FILE]\n" +
-        "                [--offline] [--ads-fail]";
+        "                [--offline] [--ads-fail] [--install-desktop] [--uninstall-desktop]";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -108,6 +111,8 @@ public sealed class GameOptions
                 case "--font": o.FontPath = Value(); break;
                 case "--offline": o.Offline = true; break;
                 case "--ads-fail": o.AdsFail = true; break;
+                case "--install-desktop": o.InstallDesktop = true; break;
+                case "--uninstall-desktop": o.UninstallDesktop = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }
