@@ -121,7 +121,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     protected override void Update()
     {
         if (_music == null) return;
-        // The loops are taken in out of play: that makes their table and starts the first one, which play never does.
+        // The loops are taken in out of play: taking them makes their table and starts a voice, and steady play allocates nothing.
         if (!_music.HasClips && _musicSource is { IsMusicDone: true } source && GamePlayController.I is not { StateGame: TypeStateGame.Playing }) TakeMusic(source);
         bool ducked = AdsManager.I?.IsAdvertOnScreen ?? false;
         _music.Tick(Clock.UnscaledDeltaTime, IsSound && IsMusic, ducked);
