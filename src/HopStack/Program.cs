@@ -35,6 +35,7 @@ public static class Program
             return 0;
         }
         if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir);
+        if (options.InstallDesktop || options.UninstallDesktop) return Desktop(options.InstallDesktop);
 
         string dataDir;
         try
@@ -52,9 +53,10 @@ public static class Program
             GameSession session;
             try
             {
-                // A headless run draws nothing: its sprites need their sizes, not their pixels.
+                // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
+                // makes no music (the effects are still made: they are played, silently, as in the window).
                 Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
-                session = GameSession.Load(options, dataDir, content);
+                session = GameSession.Load(options, dataDir, content, music: !options.Headless);
             }
             catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
             {
@@ -69,6 +71,36 @@ public static class Program
         finally
         {
             Log.CloseFile();
+        }
+    }
+
+    private static int Desktop(bool install)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("hopstack: the desktop entry is for Linux desktops; elsewhere start the game from its folder.");
+            return 2;
+        }
+        try
+        {
+            if (install)
+            {
+                var looks = Content.Art.ArtData.Load(GameSession.DataFolder);
+                foreach (string path in DesktopEntry.Install(looks)) Console.WriteLine("wrote " + path);
+                Console.WriteLine("HopStack is in the application menu (it may take a moment to appear).");
+            }
+            else
+            {
+                var removed = DesktopEntry.Uninstall();
+                foreach (string path in removed) Console.WriteLine("removed " + path);
+                if (removed.Count == 0) Console.WriteLine("HopStack was not in the application menu.");
+            }
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("hopstack: " + ex.Message);
+            return 1;
         }
     }
 

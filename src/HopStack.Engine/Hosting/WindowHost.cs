@@ -45,7 +45,10 @@ public sealed class WindowHostOptions
     /// <summary>Font file used for fonts without one (else the system search of <see cref="SystemFonts"/>).</summary>
     public string? DefaultFontPath { get; init; }
 
-    /// <summary>Pass Raylib's own information lines to the console (warnings and errors always go).</summary>
+    /// <summary>The window's icon (straight-alpha RGBA), shown by the desktop in the title bar and the task switcher; none when null.</summary>
+    public PixelImage? Icon { get; init; }
+
+    /// <summary>Keep Raylib's own information lines in the log file for the whole run (its warnings always go there).</summary>
     public bool VerboseRaylib { get; init; }
 }
 
@@ -78,7 +81,9 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under Xvfb).");
         _options = options ?? new WindowHostOptions();
         _audioDevice = audioDevice;
-        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // Raylib's notes on opening the window go to the log file (at debug level); afterwards only its warnings do.
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -97,6 +102,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(90, 160);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_options.Icon is { } icon) SetIcon(icon);
+        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Backend = new RaylibDrawBackend(_options.DefaultFontPath)
         {
             TraceLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning,
@@ -154,9 +161,11 @@ public sealed class WindowHost : IDisposable
         runtime.Renderer = Renderer;
         runtime.Interface.MeasureBackend = Backend; // interface text wraps with the real font metrics
         bool focused = true, minimised = false, first = true;
-        int targetFps = int.MinValue;
         int shotFrame = Math.Max(1, _options.ScreenshotFrame);
         var watch = new Stopwatch();
+        var pacer = new FramePacer(Input);
+        // The host paces the frames itself, so that it can read the input while it waits (see FramePacer).
+        Raylib.SetTargetFPS(0);
         try
         {
             while (!runtime.QuitRequested)
@@ -182,24 +191,18 @@ public sealed class WindowHost : IDisposable
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
                     Raylib.WaitTime(0.05);
+                    Input.Sample();
+                    Input.Discard();
                     first = true;
                     continue;
                 }
 
-                bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-
-                int fps = runtime.Clock.TargetFrameRate;
-                if (fps != targetFps)
-                {
-                    targetFps = fps;
-                    Raylib.SetTargetFPS(Math.Max(0, fps));
-                }
+                if (Input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
 
                 UpdatePicture();
                 var pic = PictureRect;
                 runtime.Screen = new ScreenSize((int)pic.Width, (int)pic.Height);
-                float dt = first ? 1f / (targetFps > 0 ? targetFps : 60) : Raylib.GetFrameTime();
+                float dt = pacer.BeginFrame(runtime.Clock.TargetFrameRate, first);
                 first = false;
 
                 Raylib.BeginDrawing();
@@ -220,8 +223,10 @@ public sealed class WindowHost : IDisposable
                     Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
                     quitAfter = _options.QuitAfterScreenshot;
                 }
-                Raylib.EndDrawing();
+                Raylib.EndDrawing(); // shows the frame and pumps the window's events
+                Input.Sample();
                 if (quitAfter) break;
+                pacer.WaitForNextFrame();
             }
         }
         finally
@@ -300,6 +305,15 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.UnloadImage(img);
+        }
+    }
+
+    private static unsafe void SetIcon(PixelImage icon)
+    {
+        fixed (byte* p = icon.Pixels)
+        {
+            // GLFW copies the pixels.
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -40,8 +40,8 @@ public sealed class GameApp : IDisposable
             Renderer = renderer,
             AudioDevice = audioDevice,
         });
-        // --mute silences this run only; the stored sound switch is the player's own.
-        if (options.Mute) Runtime.Audio.Muted = true;
+        // --mute: sound off for this run only, through the same stored switch the settings show.
+        if (options.Mute) Audio.SoundManager.MuteForThisRun(store);
         GameScenes.Register(Runtime, session);
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         GamePlayController.LevelEnded += OnLevelEnded;

@@ -16,6 +16,8 @@ public sealed class GameOptions
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>What the built-in player works the game with (--autoplay-input, which implies --autoplay).</summary>
+    public AutoPlay.PilotInput AutoplayInput { get; private set; }
     /// <summary>1-based level to start at.</summary>
     public int? StartLevel { get; private set; }
     public int? Levels { get; private set; }
@@ -24,6 +26,9 @@ public sealed class GameOptions
     public int? ScreenshotFrame { get; private set; }
     public bool Bench { get; private set; }
     public string? ExportSoundsDir { get; private set; }
+    /// <summary>Add the game to the desktop's application menu (Linux), or take it away, and exit.</summary>
+    public bool InstallDesktop { get; private set; }
+    public bool UninstallDesktop { get; private set; }
     public string? FontPath { get; private set; }
     /// <summary>Pretend the network is gone (to see the offline warning).</summary>
     public bool Offline { get; private set; }
@@ -38,9 +43,11 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: hopstack [--help] [--version] [--data-dir DIR] [--window WxH] [--fullscreen] [--lang CODE] [--mute]\n" +
-        "                [--seed N] [--headless] [--autoplay] [--start-level N] [--levels N] [--frames N]\n" +
+        "                [--seed N] [--headless] [--autoplay] [--autoplay-input mouse|keys|gamepad]\n" +
+        "                [--start-level N] [--levels N] [--frames N]\n" +
         "                [--screenshot FILE --at-frame N] [--bench] [--export-sounds DIR] [--font FILE]\n" +
-        "                [--offline] [--ads-fail] [--social-graph URL] [--social-name NAME] [--analytics-fail]";
+        "                [--offline] [--ads-fail] [--social-graph URL] [--social-name NAME] [--analytics-fail]\n" +
+        "                [--install-desktop] [--uninstall-desktop]";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -88,6 +95,19 @@ public sealed class GameOptions
                 case "--seed": o.Seed = Int(int.MinValue); break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-input":
+                    {
+                        string v = Value();
+                        o.AutoplayInput = v switch
+                        {
+                            "mouse" => AutoPlay.PilotInput.Mouse,
+                            "keys" => AutoPlay.PilotInput.Keys,
+                            "gamepad" => AutoPlay.PilotInput.Gamepad,
+                            _ => throw new UsageException($"--autoplay-input expects mouse, keys or gamepad, not '{v}'"),
+                        };
+                        o.Autoplay = true;
+                        break;
+                    }
                 case "--start-level": o.StartLevel = Int(1); break;
                 case "--levels": o.Levels = Int(1); break;
                 case "--frames": o.Frames = Int(1); break;
@@ -108,6 +128,8 @@ public sealed class GameOptions
                         break;
                     }
                 case "--analytics-fail": o.AnalyticsFail = true; break;
+                case "--install-desktop": o.InstallDesktop = true; break;
+                case "--uninstall-desktop": o.UninstallDesktop = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }

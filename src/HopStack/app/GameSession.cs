@@ -60,13 +60,14 @@ public sealed class GameSession
 
     /// <summary>
     /// Loads the authored data; a bad file stops start-up with a message naming it. <paramref name="makeContent"/> makes
-    /// the content once the sounds are under way; the shared painted content is used when it is null.
+    /// the content once the sounds are under way; the shared painted content is used when it is null. Without
+    /// <paramref name="music"/> the music loops are not made (nothing would hear them).
     /// </summary>
-    public static GameSession Load(GameOptions options, string dataDirectory, Func<GameContent>? makeContent = null)
+    public static GameSession Load(GameOptions options, string dataDirectory, Func<GameContent>? makeContent = null, bool music = true)
     {
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
-        var soundTable = SoundTableTask.Start(sounds);
+        var soundTable = SoundTableTask.Start(sounds, music);
         PrepareForPlay();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);

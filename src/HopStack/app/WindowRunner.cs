@@ -26,6 +26,7 @@ public static class WindowRunner
                 QuitAfterScreenshot = true,
                 MaxFrames = options.Frames ?? 0,
                 DefaultFontPath = options.FontPath,
+                Icon = Content.Art.IconArt.Paint(session.Content.Looks, 128),
             }, audio);
         }
         catch (InvalidOperationException ex)

@@ -1,3 +1,4 @@
+using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 
@@ -6,7 +7,8 @@ namespace HopStack.UI;
 /// <summary>
 /// Base of every screen. A panel is shown by activating its object and hidden by deactivating it; with an
 /// animation group <see cref="_anim"/> its elements animate in and out, and a hidden panel stays visible until
-/// its hide animation has ended. Overrides run the base behaviour first, then their own set-up.
+/// its hide animation has ended. Overrides run the base behaviour first, then their own set-up. A panel with a
+/// <see cref="FocusScope"/> takes the keyboard and gamepad while it is shown; it lets go as soon as its hide starts.
 /// </summary>
 public class PanelBase : Behaviour, IActive
 {
@@ -29,6 +31,7 @@ public class PanelBase : Behaviour, IActive
     public virtual void ActiveMe(Action? callBack)
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        SetFocusable(true);
         if (_anim != null)
         {
             _anim.Show(callBack);
@@ -43,6 +46,7 @@ public class PanelBase : Behaviour, IActive
     /// </summary>
     public virtual void DeActiveMe(Action? callBack)
     {
+        SetFocusable(false);
         if (_anim != null)
         {
             _anim.Hide(() =>
@@ -54,5 +58,10 @@ public class PanelBase : Behaviour, IActive
         }
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
         callBack?.Invoke();
+    }
+
+    private void SetFocusable(bool focusable)
+    {
+        if (GetComponent<FocusScope>() is { } scope) scope.Enabled = focusable;
     }
 }

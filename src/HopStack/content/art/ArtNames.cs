@@ -111,6 +111,7 @@ public enum UiIcon
     Advert,
     ArrowLeft,
     ArrowRight,
+    Music,
 }
 
 /// <summary>
@@ -279,6 +280,10 @@ public static class ArtNames
 
     /// <summary>A soft white glow with rays, drawn behind rewards and unlocks.</summary>
     public const string Shine = "ui.shine";
+
+    /// <summary>The keyboard and gamepad focus: a bright rounded frame with a glow, stretched around the focused button.</summary>
+    public const string FocusRing = "ui.focus_ring";
+    public static readonly Vector4 FocusRingBorder = new(64, 64, 64, 64);
 
     private static string Lower<T>(T value) where T : struct, Enum => value switch
     {

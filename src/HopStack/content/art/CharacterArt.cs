@@ -50,6 +50,10 @@ internal static class CharacterArt
             }
     }
 
+    /// <summary>The character standing, in a frame of <see cref="ArtMetrics.CharacterFrame"/> units (the game's icon uses it).</summary>
+    internal static void DrawIdle(SKCanvas c, PlayerSkinLook skin) =>
+        Draw(c, ArtMetrics.CharacterFrame, ArtMetrics.CharacterFrame, skin, PlayerPose.Idle, Poses[PlayerPose.Idle]);
+
     private static void Draw(SKCanvas c, float w, float h, PlayerSkinLook skin, PlayerPose poseName, Pose pose)
     {
         float cx = w / 2, sole = h - ArtMetrics.CharacterFeetHeight;
