@@ -3,7 +3,7 @@ using System.Numerics;
 namespace HopStack.Engine.Input;
 
 /// <summary>
-/// Input for the headless host: tests and the built-in player say what is held at which frame. A tap is the
+/// Input for the headless host: tests and scripted players say what is held at which frame. A tap is the
 /// pointer held for one frame and released on the next.
 /// </summary>
 public sealed class ScriptedInput : IInputSource

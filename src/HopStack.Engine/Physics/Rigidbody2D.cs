@@ -368,7 +368,7 @@ public sealed class Rigidbody2D : Component
     {
         if (Body == null) return;
         // A kinematic body's simulated velocity may be the engine's own chase of its transform (a tween, MovePosition):
-        // only what game code set is kept, so a pooled block does not come back drifting at its old slide speed.
+        // only what game code set is kept, so a pooled object does not come back drifting at its old speed.
         bool chasing = _bodyType == RigidbodyType2D.Kinematic && (HasPath || TransformDriven || HasMoveTarget || HasRotationTarget);
         HasPath = false;
         TransformDriven = false;
