@@ -115,15 +115,21 @@ internal sealed class BodyParking
         }
         if (c.Owner is { World: var ownerWorld, Body: { } ownerBody } owner && ownerWorld == _owner && f.Body == ownerBody && ownerBody.World == _world)
         {
-            ownerBody.Remove(f);
-            ShapeBuilder.ApplyMass(owner);
-            c.Fixture = null;
-            c.SpareFixture = f;
-            c.SpareBody = ownerBody;
-            c.Owner = null;
+            TakeOff(c, owner, ownerBody, f);
             return true;
         }
         return false;
+    }
+
+    /// <summary>Takes the collider's fixture off a body that stays in the world and keeps it aside for when the collider comes back.</summary>
+    private static void TakeOff(Collider2D c, Rigidbody2D owner, Body body, Fixture f)
+    {
+        body.Remove(f);
+        ShapeBuilder.ApplyMass(owner);
+        c.Fixture = null;
+        c.SpareFixture = f;
+        c.SpareBody = body;
+        c.Owner = null;
     }
 
     /// <summary>A parked collider is back in the world: true when its fixture came back with its body or is its own static body, enabled again.</summary>
@@ -202,14 +208,7 @@ internal sealed class BodyParking
         }
         else
         {
-            var body = owner.Body!;
-            var f = c.Fixture!;
-            body.Remove(f);
-            ShapeBuilder.ApplyMass(owner);
-            c.Fixture = null;
-            c.Owner = null;
-            c.SpareFixture = f;
-            c.SpareBody = body;
+            TakeOff(c, owner, owner.Body!, c.Fixture!);
         }
     }
 
