@@ -140,7 +140,10 @@ internal sealed class BodyParking
         return true;
     }
 
-    /// <summary>Builds, parked, the bodies and shapes of the inactive objects below <paramref name="root"/>, kept ready for when they are first activated.</summary>
+    /// <summary>
+    /// Builds, parked, the bodies and shapes of the inactive objects below <paramref name="root"/>, kept ready for when
+    /// they are first activated.
+    /// </summary>
     public void BuildInactive(GameObject root) => BuildInactive(root, root.ActiveInHierarchy);
 
     private void BuildInactive(GameObject go, bool active)
@@ -173,7 +176,10 @@ internal sealed class BodyParking
         rb.ParkedWorld = _owner;
     }
 
-    /// <summary>An inactive object's shape, built where it will be when the object is activated: on its parked body, aside for its body in the world, or on a parked static body of its own.</summary>
+    /// <summary>
+    /// An inactive object's shape, built where it will be when the object is activated: on its parked body, aside for
+    /// its body in the world, or on a parked static body of its own.
+    /// </summary>
     private void BuildParked(Collider2D c)
     {
         if (c.IsDestroyed || !c.Enabled || c.World != null || c.ParkedWorld != null || c.Fixture != null || c.SpareFixture != null) return;
@@ -191,7 +197,8 @@ internal sealed class BodyParking
             }
         }
         bool parkedOwner = owner != null && owner.ParkedWorld == _owner;
-        if (owner != null && (owner.Body == null || owner.Body.World != _world || (!parkedOwner && owner.World != _owner))) return; // its body is not built: it builds with it
+        // A body not built yet builds its shapes with it.
+        if (owner != null && (owner.Body == null || owner.Body.World != _world || (!parkedOwner && owner.World != _owner))) return;
         AwakeEngineComponent(c);
         c.Owner = owner;
         var scale = c.Transform.LossyScale;

@@ -12,19 +12,16 @@ namespace HopStack.Engine.Physics;
 internal sealed class ContinuousCollision
 {
     private readonly World _world;
-    private bool _on = true;
+    private bool _on;
 
     public ContinuousCollision(World world)
     {
         _world = world;
         // Every body the world makes, for a shape or a component, starts in the current state.
         _world.BodyAdded = OnBodyAdded;
-        Set(false);
     }
 
-    /// <summary>Whether the next step sweeps fast bodies.</summary>
-    public bool On => _on;
-
+    /// <summary>Whether the next step sweeps fast bodies; off until a step asks for it.</summary>
     public void Set(bool on)
     {
         if (_on == on) return;

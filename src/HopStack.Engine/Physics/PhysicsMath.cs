@@ -19,7 +19,10 @@ internal static class PhysicsMath
         body.SetTransform(new AVec(p.X, p.Y), t.EulerAngles.Z * Rigidbody2D.Deg2Rad);
     }
 
-    /// <summary>Sum of the versions of <paramref name="from"/> and its ancestors up to (not including) <paramref name="stopAt"/>: changes whenever any of them moves.</summary>
+    /// <summary>
+    /// Sum of the versions of <paramref name="from"/> and its ancestors up to (not including) <paramref name="stopAt"/>:
+    /// changes whenever any of them moves.
+    /// </summary>
     public static int ChainVersion(Transform from, Transform? stopAt)
     {
         int sum = 0;

@@ -57,7 +57,8 @@ internal sealed class PhysicsStepper
                 rb.PathFromDegrees = rb.HasPath ? rb.PathToDegrees : body.Rotation * Rigidbody2D.Rad2Deg;
                 var p = t.Position;
                 rb.PathTo = new Vector2(p.X, p.Y);
-                rb.PathToDegrees = rb.PathFromDegrees + PhysicsMath.ShortestTurn(rb.PathFromDegrees * Rigidbody2D.Deg2Rad, t.EulerAngles.Z * Rigidbody2D.Deg2Rad) * Rigidbody2D.Rad2Deg;
+                float turn = PhysicsMath.ShortestTurn(rb.PathFromDegrees * Rigidbody2D.Deg2Rad, t.EulerAngles.Z * Rigidbody2D.Deg2Rad);
+                rb.PathToDegrees = rb.PathFromDegrees + turn * Rigidbody2D.Rad2Deg;
                 rb.PathStartTime = start;
                 rb.PathEndTime = end;
                 rb.HasPath = true;

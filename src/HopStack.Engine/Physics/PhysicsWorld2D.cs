@@ -199,7 +199,10 @@ public sealed class PhysicsWorld2D : IDisposable
 
     // ---------------------------------------------------------------- queries
 
-    /// <summary>The first collider whose shape contains <paramref name="point"/>, or null. Shapes are where the last fixed step left them (new ones are built first).</summary>
+    /// <summary>
+    /// The first collider whose shape contains <paramref name="point"/>, or null. Shapes are where the last fixed step
+    /// left them (new ones are built first).
+    /// </summary>
     public Collider2D? OverlapPoint(Vector2 point, bool includeTriggers = true)
     {
         if (_disposed) return null;
@@ -207,7 +210,10 @@ public sealed class PhysicsWorld2D : IDisposable
         return _queries.OverlapPoint(point, includeTriggers);
     }
 
-    /// <summary>The first collider overlapping a box of <paramref name="size"/> metres centred on <paramref name="centre"/> and turned by <paramref name="angleDegrees"/>, or null.</summary>
+    /// <summary>
+    /// The first collider overlapping a box of <paramref name="size"/> metres centred on <paramref name="centre"/> and
+    /// turned by <paramref name="angleDegrees"/>, or null.
+    /// </summary>
     public Collider2D? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees = 0f, bool includeTriggers = true)
     {
         if (_disposed) return null;

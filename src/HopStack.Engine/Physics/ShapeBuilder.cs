@@ -224,7 +224,10 @@ internal sealed class ShapeBuilder
         body.Awake = true;
     }
 
-    /// <summary>Centre and angle of the collider's shape in the space of the body it is on (its own static body when <paramref name="ownerBody"/> is null).</summary>
+    /// <summary>
+    /// Centre and angle of the collider's shape in the space of the body it is on (its own static body when
+    /// <paramref name="ownerBody"/> is null).
+    /// </summary>
     private static void PoseInBody(Collider2D c, Body? ownerBody, Vector3 scale, out Vector2 centre, out float angle)
     {
         angle = 0f;

@@ -11,7 +11,10 @@ public sealed class ContinuousCollisionTests
 {
     private const float Step = 0.02f;
 
-    /// <summary>A small ball shot again and again at 100 m/s (2 m a step) from 1 m before a wall 5 cm thick; returns how many shots ended beyond the wall.</summary>
+    /// <summary>
+    /// A small ball shot again and again at 100 m/s (2 m a step) from 1 m before a wall 5 cm thick; returns how many
+    /// shots ended beyond the wall.
+    /// </summary>
     private static int ShotsThroughWall(GameRuntime runtime, int shots, CollisionDetectionMode2D mode)
     {
         var wall = new GameObject("wall", runtime);
