@@ -40,7 +40,7 @@ public static class Program
         string dataDir;
         try
         {
-            dataDir = DataDirectory.Resolve(options.DataDir);
+            dataDir = DataDirectory.Resolve(GameIdentity.DataFolderName, options.DataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -17,7 +17,8 @@ public sealed class WindowHostOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "HopStack";
+    /// <summary>The window's title: the game's name.</summary>
+    public string Title { get; init; } = "";
 
     /// <summary>Start in borderless fullscreen (F11 and Alt+Enter toggle it at any time).</summary>
     public bool Fullscreen { get; init; }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace HopStack.Engine.Input;
 
 /// <summary>
-/// Input for the headless host: tests and the built-in player say what is held at which frame, or which presses and
+/// Input for the headless host: tests and scripted players say what is held at which frame, or which presses and
 /// releases happen before a frame. A tap is the pointer held for one frame and released on the next
 /// (<see cref="TapNextFrame"/>), or a press and release that both fall before the next frame (<see cref="ClickNextFrame"/>).
 /// </summary>

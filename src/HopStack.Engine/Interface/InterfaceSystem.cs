@@ -12,7 +12,7 @@ namespace HopStack.Engine.Interface;
 /// Per frame: <see cref="ProcessInput"/> runs in step 1 right after input is read — it finds the topmost
 /// graphic that takes hits under the pointer and under every touch, sets
 /// <see cref="Input.InputSystem.PointerOverInterface"/> and <see cref="Input.InputSystem.AnyTouchOverInterface"/>
-/// (the game does not treat such a press as a tap for the character), moves hover, press and drag state and
+/// (so that the game can tell a press on its interface from one on its world), moves hover, press and drag state and
 /// raises clicks. <see cref="LateUpdate"/> (step 6) brings the layout up to date; <see cref="Draw"/> (step 7,
 /// called by the renderer after the world) draws the canvases.
 /// </para>

@@ -18,6 +18,7 @@ public static class WindowRunner
         {
             host = new WindowHost(new WindowHostOptions
             {
+                Title = GameIdentity.Title,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Fullscreen = options.Fullscreen,

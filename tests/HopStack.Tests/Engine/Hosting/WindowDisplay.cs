@@ -114,7 +114,8 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-[CollectionDefinition("Window")]
+// Raylib has one global window, and a window test may play the game itself: these run alone, after everything else.
+[CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<WindowDisplay>
 {
 }
