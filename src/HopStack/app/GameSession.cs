@@ -3,10 +3,7 @@ using HopStack.Collection;
 using HopStack.Content;
 using HopStack.Content.Sound;
 using HopStack.Core;
-using HopStack.Engine.Diagnostics;
-using HopStack.Engine.Hosting;
 using HopStack.Engine.Localisation;
-using HopStack.Engine.Storage;
 
 namespace HopStack.App;
 
@@ -42,22 +39,6 @@ public sealed class GameSession
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
-    // On a worker while the rest loads: the progress record's writer is made, so the first save (a new player's record,
-    // when the game scene is first built) finds it ready; and the runtime's table of type checks is grown to its full
-    // size, so it never grows (a 49-98 KB allocation) in the middle of play.
-    private static void PrepareForPlay() => Task.Run(static () =>
-    {
-        try
-        {
-            JsonRecord.Prepare(typeof(GameData));
-            CastCacheWarmUp.Run(typeof(GameSession).Assembly);
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"Could not prepare ahead of time ({ex.Message}); the save writer is made at the first save.");
-        }
-    });
-
     /// <summary>
     /// Loads the authored data; a bad file stops start-up with a message naming it. <paramref name="makeContent"/> makes
     /// the content once the sounds are under way; the shared painted content is used when it is null.
@@ -67,7 +48,6 @@ public sealed class GameSession
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
         var soundTable = SoundTableTask.Start(sounds);
-        PrepareForPlay();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
