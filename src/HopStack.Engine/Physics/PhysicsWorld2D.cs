@@ -198,7 +198,7 @@ public sealed class PhysicsWorld2D : IDisposable
         c.ParkedWorld = null;
         c.World = this;
         c.Index = _colliders.Count;
-        _colliders.Add(c);
+        _colliders.AddWithoutTypeCheck(c);
         c.NeedsResolve = true;
         if (parked && c.Fixture != null)
         {
@@ -280,7 +280,7 @@ public sealed class PhysicsWorld2D : IDisposable
     {
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
-        _colliders[c.Index] = moved;
+        _colliders.SetWithoutTypeCheck(c.Index, moved);
         moved.Index = c.Index;
         _colliders.RemoveAt(last);
         c.Index = -1;
@@ -1070,7 +1070,7 @@ public sealed class PhysicsWorld2D : IDisposable
             _queryHit = c;
             return false;
         }
-        if (!_queryResults.Contains(c)) _queryResults.Add(c);
+        if (!_queryResults.Contains(c)) _queryResults.AddWithoutTypeCheck(c);
         return true;
     }
 
