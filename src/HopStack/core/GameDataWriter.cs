@@ -13,20 +13,6 @@ namespace HopStack.Core;
 /// </summary>
 public sealed class GameDataWriter
 {
-    private static readonly JsonEncodedText Level = Name(nameof(GameData.level));
-    private static readonly JsonEncodedText Coin = Name(nameof(GameData.coin));
-    private static readonly JsonEncodedText HighScore = Name(nameof(GameData.highScore));
-    private static readonly JsonEncodedText SkinPlayer = Name(nameof(GameData.skinPlayer));
-    private static readonly JsonEncodedText SkinBlock = Name(nameof(GameData.skinBlock));
-    private static readonly JsonEncodedText SkinPet = Name(nameof(GameData.skinPet));
-    private static readonly JsonEncodedText SkinPlayerSelect = Name(nameof(GameData.skinPlayerSelect));
-    private static readonly JsonEncodedText SkinBlockSelect = Name(nameof(GameData.skinBlockSelect));
-    private static readonly JsonEncodedText SkinPetSelect = Name(nameof(GameData.skinPetSelect));
-    private static readonly JsonEncodedText TotalShuriken = Name(nameof(GameData.totalShuriken));
-    private static readonly JsonEncodedText IsPetHatch = Name(nameof(GameData.isPetHatch));
-    private static readonly JsonEncodedText IdPetHatch = Name(nameof(GameData.idPetHatch));
-    private static readonly JsonEncodedText CurTimeHatch = Name(nameof(GameData.curTimeHatch));
-
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _json;
 
@@ -39,19 +25,19 @@ public sealed class GameDataWriter
         var w = _json;
         w.Reset(_buffer);
         w.WriteStartObject();
-        w.WriteNumber(Level, data.level);
-        w.WriteNumber(Coin, data.coin);
-        w.WriteNumber(HighScore, data.highScore);
-        WriteFlags(w, SkinPlayer, data.skinPlayer);
-        WriteFlags(w, SkinBlock, data.skinBlock);
-        WriteFlags(w, SkinPet, data.skinPet);
-        w.WriteNumber(SkinPlayerSelect, data.skinPlayerSelect);
-        w.WriteNumber(SkinBlockSelect, data.skinBlockSelect);
-        w.WriteNumber(SkinPetSelect, data.skinPetSelect);
-        w.WriteNumber(TotalShuriken, data.totalShuriken);
-        w.WriteBoolean(IsPetHatch, data.isPetHatch);
-        w.WriteNumber(IdPetHatch, data.idPetHatch);
-        w.WritePropertyName(CurTimeHatch);
+        w.WriteNumber(nameof(GameData.level), data.level);
+        w.WriteNumber(nameof(GameData.coin), data.coin);
+        w.WriteNumber(nameof(GameData.highScore), data.highScore);
+        WriteFlags(w, nameof(GameData.skinPlayer), data.skinPlayer);
+        WriteFlags(w, nameof(GameData.skinBlock), data.skinBlock);
+        WriteFlags(w, nameof(GameData.skinPet), data.skinPet);
+        w.WriteNumber(nameof(GameData.skinPlayerSelect), data.skinPlayerSelect);
+        w.WriteNumber(nameof(GameData.skinBlockSelect), data.skinBlockSelect);
+        w.WriteNumber(nameof(GameData.skinPetSelect), data.skinPetSelect);
+        w.WriteNumber(nameof(GameData.totalShuriken), data.totalShuriken);
+        w.WriteBoolean(nameof(GameData.isPetHatch), data.isPetHatch);
+        w.WriteNumber(nameof(GameData.idPetHatch), data.idPetHatch);
+        w.WritePropertyName(nameof(GameData.curTimeHatch));
         RecordJson.WriteFloatValue(w, data.curTimeHatch);
         w.WriteEndObject();
         w.Flush();
@@ -59,7 +45,7 @@ public sealed class GameDataWriter
     }
 
     // A missing list is written empty, as reading would give it back.
-    private static void WriteFlags(Utf8JsonWriter w, JsonEncodedText name, List<bool>? flags)
+    private static void WriteFlags(Utf8JsonWriter w, string name, List<bool>? flags)
     {
         w.WriteStartArray(name);
         if (flags != null)
@@ -68,6 +54,4 @@ public sealed class GameDataWriter
         }
         w.WriteEndArray();
     }
-
-    private static JsonEncodedText Name(string field) => JsonEncodedText.Encode(field, RecordJson.WriterOptions.Encoder);
 }
