@@ -39,6 +39,24 @@ public sealed class GameSession
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
+    // Loading a class (its runtime layout) happens on first use and costs some microseconds; the first build of the game
+    // scene meets a few hundred of them. Loading every class of the game, the engine and the physics library on a worker
+    // while the data files are read takes that (about 10 ms) off the main thread. Nothing depends on it but speed.
+    private static void LoadClassesAhead() => Task.Run(static () =>
+    {
+        foreach (var assembly in new[] { typeof(GameSession).Assembly, typeof(Engine.GameRandom).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
+        {
+            try
+            {
+                assembly.GetTypes();
+            }
+            catch (System.Reflection.ReflectionTypeLoadException)
+            {
+                // A class that cannot be loaded here fails where it is used, with its own message.
+            }
+        }
+    });
+
     /// <summary>
     /// Loads the authored data; a bad file stops start-up with a message naming it. <paramref name="makeContent"/> makes
     /// the content once the sounds are under way; the shared painted content is used when it is null.
@@ -48,6 +66,7 @@ public sealed class GameSession
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
         var soundTable = SoundTableTask.Start(sounds);
+        LoadClassesAhead();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
