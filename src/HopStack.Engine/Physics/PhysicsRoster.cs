@@ -30,7 +30,7 @@ internal sealed class PhysicsRoster
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.World = _owner;
         c.Index = Colliders.Count;
-        Colliders.Add(c);
+        Colliders.AddWithoutTypeCheck(c);
         c.NeedsResolve = true;
     }
 
@@ -50,7 +50,7 @@ internal sealed class PhysicsRoster
     {
         int last = Colliders.Count - 1;
         var moved = Colliders[last];
-        Colliders[c.Index] = moved;
+        Colliders.SetWithoutTypeCheck(c.Index, moved);
         moved.Index = c.Index;
         Colliders.RemoveAt(last);
         c.Index = -1;
