@@ -43,12 +43,17 @@ public enum BossKind
     All,
 }
 
+/// <summary>The boss's animations; each has <see cref="ArtNames.BossFrames"/> pictures.</summary>
 public enum BossPose
 {
-    Idle,
+    /// <summary>Coming down and waiting: a calm, smug flying loop.</summary>
+    Moving,
+
+    /// <summary>Using its skill: an angry loop.</summary>
     Attack,
-    Hurt,
-    Dead,
+
+    /// <summary>Beaten: knocked out, one picture.</summary>
+    Die,
 }
 
 public enum PetPose
@@ -171,15 +176,39 @@ public static class ArtNames
     public const string Ball = "hazard.ball";
 
     // ---- bosses ----
-    public static string Boss(BossKind kind, BossPose pose) => $"boss.{Lower(kind)}.{Lower(pose)}";
 
-    /// <summary>The angry brows and steam laid over a boss while it attacks.</summary>
+    /// <summary>
+    /// Frame <paramref name="frame"/> (1-based, up to <see cref="BossFrames"/>) of a boss animation; every frame is
+    /// <see cref="ArtMetrics.BossFrame"/> square with the boss's middle on the pivot, so frames swap without a jump.
+    /// </summary>
+    public static string Boss(BossKind kind, BossPose pose, int frame) => $"boss.{Lower(kind)}.{Lower(pose)}{frame}";
+
+    /// <summary>Pictures in one boss animation: two for the loops, one for the knock-out.</summary>
+    public static int BossFrames(BossPose pose) => pose == BossPose.Die ? 1 : 2;
+
+    /// <summary>The throbbing anger mark laid on a boss's head while it attacks.</summary>
     public const string BossAngry = "boss.angry";
 
+    /// <summary>The frame of the boss timer bar, with room on the left for the skill badge.</summary>
     public const string BossBarBack = "boss.bar_back";
 
     /// <summary>White fill of the boss timer bar; the game tints it green or red and scales it in x (pivot left-centre).</summary>
     public const string BossBarFill = "boss.bar_fill";
+
+    /// <summary>The round badge at the left end of the timer bar: what the boss does when the bar runs red.</summary>
+    public static string BossBadge(BossKind kind) => $"boss.badge.{Lower(kind)}";
+
+    /// <summary>A double chevron pointing right: the speed boss's rush (mirrored for the left).</summary>
+    public const string BossChevron = "boss.chevron";
+
+    /// <summary>A crackling spark of the speed boss.</summary>
+    public const string BossSpark = "boss.spark";
+
+    /// <summary>The swirling portal the enemy boss sends its birds through.</summary>
+    public const string BossPortal = "boss.portal";
+
+    /// <summary>One arc of the enemy boss's horn blast, opening to the right.</summary>
+    public const string BossSoundWave = "boss.sound_wave";
 
     // ---- clouds ----
     public const string ThunderCloud = "cloud.thunder";
