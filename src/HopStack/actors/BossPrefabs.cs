@@ -35,6 +35,11 @@ public static class BossPrefabs
     /// <summary>How far out the portals stand on each side of the boss's middle.</summary>
     public const float PortalDistance = 2.1f;
 
+    /// <summary>The timer bar's fill while the boss waits (it fills) and while it attacks (it drains).</summary>
+    public static readonly Color WaitColor = Color.FromHex("#5BD35B");
+
+    public static readonly Color AttackColor = Color.FromHex("#F0454A");
+
     private static readonly Color Rush = Color.FromHex("#FFE45C");
     private static readonly Color Streak = Color.FromHex("#E8FBFF");
     private static readonly Color PortalGlow = Color.FromHex("#D99BFF");
@@ -80,6 +85,9 @@ public static class BossPrefabs
         var fillSprite = fill.AddComponent<SpriteRenderer>();
         fillSprite.Sprite = ctx.Sprite(ArtNames.BossBarFill);
         fillSprite.SortingOrder = SortingOrders.BossOverlay + 1;
+        // Empty and green, as a boss that has just been set up shows it.
+        fillSprite.Color = WaitColor;
+        fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         var badge = new GameObject("Badge", parent: bar.Transform);
         badge.Transform.LocalPosition = new Vector3(BossArt.BarBadgeX, 0f, 0f);
         var badgeSprite = badge.AddComponent<SpriteRenderer>();

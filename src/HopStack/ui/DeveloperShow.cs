@@ -11,8 +11,9 @@ namespace HopStack.UI;
 /// <summary>
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
-/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>), which is brought up 1.5 s after
-/// the first lobby of the run with made-up values. Nothing happens when it is not set.
+/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>tutorial</c> (every tutorial page in
+/// turn, 2.5 s each) or <c>tutorial:TOPIC</c> (one page, by its topic name)), which is brought up 1.5 s after the first lobby of the
+/// run with made-up values. Nothing happens when it is not set.
 /// </summary>
 public sealed class DeveloperShow : Behaviour
 {
@@ -21,6 +22,7 @@ public sealed class DeveloperShow : Behaviour
     private static bool _done;
 
     private string _what = "";
+    private readonly List<PanelBase> _pages = new();
 
     public static void Attach(SceneContext ctx)
     {
@@ -29,7 +31,26 @@ public sealed class DeveloperShow : Behaviour
         if (string.IsNullOrWhiteSpace(what)) return;
         _done = true;
         var go = new GameObject("DeveloperShow");
-        go.AddComponent<DeveloperShow>()._what = what.Trim().ToLowerInvariant();
+        var show = go.AddComponent<DeveloperShow>();
+        show._what = what.Trim().ToLowerInvariant();
+        if (show._what.StartsWith("tutorial", StringComparison.Ordinal) && ctx.Canvas != null) show.BuildPages(ctx);
+    }
+
+    /// <summary>The tutorial pages asked for, built on the canvas; each got-it button closes its page.</summary>
+    private void BuildPages(SceneContext ctx)
+    {
+        var kit = new UiKit(ctx.Content);
+        string wanted = _what.Length > "tutorial:".Length ? _what["tutorial:".Length..] : "";
+        foreach (var topic in TutorialTopics.WithPages)
+        {
+            if (wanted.Length > 0 && !string.Equals(topic.ToString(), wanted, StringComparison.OrdinalIgnoreCase)) continue;
+            PanelBase? page = null;
+            var parts = GameInterface.BuildTutorialPage(kit, ctx.Canvas!.Transform, topic, () => page?.DeActiveMe(null));
+            page = parts.Root.GameObject.AddComponent<PanelBase>();
+            page._anim = parts.Anim;
+            _pages.Add(page);
+        }
+        if (_pages.Count == 0) Log.Warning($"{Variable}: no tutorial page \"{wanted}\".");
     }
 
     protected override void Start() => StartCoroutine(Run());
@@ -94,11 +115,25 @@ public sealed class DeveloperShow : Behaviour
             case "banner":
                 AdsManager.I?.ShowBanner();
                 break;
+            case var t when t.StartsWith("tutorial", StringComparison.Ordinal):
+                ui.Hide(TypePanelUI.PanelMain, null);
+                while (_pages.Count > 0)
+                {
+                    foreach (var page in _pages)
+                    {
+                        page.ActiveMe(null);
+                        if (_pages.Count == 1) yield break;
+                        yield return new WaitForSeconds(2.5f);
+                        page.DeActiveMe(null);
+                        yield return new WaitForSeconds(0.4f);
+                    }
+                }
+                break;
             case "offline":
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, tutorial, tutorial:TOPIC).");
                 break;
         }
     }

@@ -1,13 +1,7 @@
 using System.Numerics;
 using HopStack.Actors;
-using HopStack.App;
-using HopStack.Content;
 using HopStack.Core;
-using HopStack.Engine;
-using HopStack.Engine.Diagnostics;
-using HopStack.Engine.Input;
 using HopStack.Engine.Rendering;
-using HopStack.Engine.Storage;
 using HopStack.UI;
 using SkiaSharp;
 
@@ -29,21 +23,10 @@ public sealed class BossPreviewTests
         string? folder = Environment.GetEnvironmentVariable("HOPSTACK_BOSS_PREVIEW");
         if (string.IsNullOrWhiteSpace(folder)) return;
         Directory.CreateDirectory(folder);
-        string data = Directory.CreateTempSubdirectory("hopstack-boss-preview").FullName;
-        Log.EchoToStandardError = false;
-        using var backend = new SkiaDrawBackend(Width, Height);
-        var options = GameOptions.Parse(["--headless", "--seed", "1", "--start-level", "4"]);
-        var session = GameSession.Load(options, data, () => GameContent.Shared);
-        var store = new KeyValueStore(data);
-        using var app = new GameApp(options, session, store, new ScriptedInput(), renderer: new CountingRenderer());
-        // Frames are painted only when one is taken; the others just run.
-        var painter = new SceneRenderer(backend);
-        var counter = app.Runtime.Renderer;
-        app.Runtime.Screen = new ScreenSize(Width, Height);
-        Step(app, 240, () => GamePlayController.I is { StateGame: TypeStateGame.Lobby });
+        using var game = new PreviewGame(Width, Height, "--start-level", "4");
         UIGamePlay.I!.GetPanelMain()!.ClickStart();
-        Step(app, 240, () => GamePlayController.I!.CurrentBoss != null);
-        Step(app, 60);
+        game.Step(240, () => GamePlayController.I!.CurrentBoss != null);
+        game.Step(60);
         var controller = GamePlayController.I!;
         controller.CurrentBoss!.GameObject.SetActive(false);
         // Nobody taps: the sliding block is taken away so that the level stays in play behind the bosses.
@@ -55,10 +38,10 @@ public sealed class BossPreviewTests
         }
         var container = controller._containBoss!.Transform;
 
-        var rows = new List<List<SKBitmap>>();
+        int sheet = 0;
         foreach (var kind in new[] { TypePool.Boss_Speed, TypePool.Boss_Enemy, TypePool.Boss_Speed_Enemy })
         {
-            var row = new List<SKBitmap>();
+            var cells = new List<SKBitmap>();
             var obj = PoolController.I!.GetObjectByType(kind, Vector3.Zero);
             obj.Transform.SetParent(container, false);
             obj.Transform.LocalPosition = Vector3.Zero;
@@ -69,81 +52,51 @@ public sealed class BossPreviewTests
 
             animator.SetTrigger(Boss.TriggerMoving);
             fill.Transform.LocalScale = new Vector3(0.65f, 1f, 1f);
-            fillSprite.Color = Color.FromHex("#5BD35B");
-            Step(app, 20);
-            row.Add(Crop(backend, app, container, painter, counter));
-            Step(app, 24);
-            row.Add(Crop(backend, app, container, painter, counter));
+            fillSprite.Color = BossPrefabs.WaitColor;
+            game.Step(20);
+            cells.Add(Crop(game, container));
+            game.Step(24);
+            cells.Add(Crop(game, container));
 
             animator.SetTrigger(Boss.TriggerAttack);
             boss._argry!.SetActive(true);
             boss._effectAttack!.SetActive(true);
             fill.Transform.LocalScale = new Vector3(0.4f, 1f, 1f);
-            fillSprite.Color = Color.FromHex("#F0454A");
+            fillSprite.Color = BossPrefabs.AttackColor;
             foreach (int frames in new[] { 12, 20, 20 })
             {
-                Step(app, frames);
-                row.Add(Crop(backend, app, container, painter, counter));
+                game.Step(frames);
+                cells.Add(Crop(game, container));
             }
-            using (var whole = backend.Snapshot()) SkiaDrawBackend.Save(whole, Path.Combine(folder, $"frame-{kind}.png"));
+            using (var whole = game.Backend.Snapshot()) SkiaDrawBackend.Save(whole, Path.Combine(folder, $"frame-{kind}.png"));
 
             animator.SetTrigger(Boss.TriggerDie);
             boss._effectAttack.SetActive(false);
             fill.Transform.Parent!.GameObject.SetActive(false);
-            Step(app, 15);
+            game.Step(15);
             EffectController.I!.PlayEffect(TypeEffect.Eff_Boss_Explosion, obj.Transform.Position, Vector3.Zero, 1f);
             foreach (int frames in new[] { 3, 9, 12, 18 })
             {
-                Step(app, frames);
-                row.Add(Crop(backend, app, container, painter, counter));
+                game.Step(frames);
+                cells.Add(Crop(game, container));
             }
-            rows.Add(row);
+            PreviewGame.WriteSheet(cells, 3, Path.Combine(folder, $"boss-{++sheet}.png"));
+            foreach (var b in cells) b.Dispose();
             obj.SetActive(false);
-            Step(app, 60);
+            game.Step(60);
         }
-        for (int r = 0; r < rows.Count; r++) WriteSheet(rows[r], 3, Path.Combine(folder, $"boss-{r + 1}.png"));
-        foreach (var row in rows) foreach (var b in row) b.Dispose();
     }
 
-    private static void Step(GameApp app, int frames, Func<bool>? until = null)
+    /// <summary>Paints a frame and cuts out the band around the boss container: from above the boss to below its bar.</summary>
+    private static SKBitmap Crop(PreviewGame game, HopStack.Engine.Scenes.Transform container)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            if (until != null && until()) return;
-            app.Runtime.Frame(1f / 60f);
-        }
-        if (until != null) Assert.True(until(), "the preview scene did not get there");
-    }
-
-    /// <summary>The band of the screen around the boss container: the whole width, from above the boss to below its bar.</summary>
-    private static SKBitmap Crop(SkiaDrawBackend backend, GameApp app, HopStack.Engine.Scenes.Transform container, IRenderer painter, IRenderer counter)
-    {
-        app.Runtime.Renderer = painter;
-        app.Runtime.Frame(1f / 60f);
-        app.Runtime.Renderer = counter;
-        var camera = app.Runtime.MainCamera!;
+        game.Paint();
+        var camera = game.Runtime.MainCamera!;
         var middle = camera.WorldToScreenPoint(container.Position);
         float ppu = camera.PixelsPerUnit;
         int top = Math.Clamp((int)(middle.Y - 2.1f * ppu), 0, Height - 1);
         int bottom = Math.Clamp((int)(middle.Y + 2.2f * ppu), top + 1, Height);
         int margin = Width / 14;
-        return backend.Crop(new SKRectI(margin, top, Width - margin, bottom));
-    }
-
-    private static void WriteSheet(List<SKBitmap> cells, int columns, string path)
-    {
-        const int pad = 8;
-        int cellW = cells.Max(b => b.Width), cellH = cells.Max(b => b.Height);
-        int rows = (cells.Count + columns - 1) / columns;
-        using var sheet = new SKBitmap(pad + columns * (cellW + pad), pad + rows * (cellH + pad));
-        using var canvas = new SKCanvas(sheet);
-        canvas.Clear(new SKColor(0x3C, 0x3F, 0x4A));
-        for (int i = 0; i < cells.Count; i++)
-        {
-            using var image = SKImage.FromBitmap(cells[i]);
-            canvas.DrawImage(image, pad + i % columns * (cellW + pad), pad + i / columns * (cellH + pad), new SKSamplingOptions(SKFilterMode.Nearest), null);
-        }
-        canvas.Flush();
-        SkiaDrawBackend.Save(sheet, path);
+        return game.Backend.Crop(new SKRectI(margin, top, Width - margin, bottom));
     }
 }

@@ -137,10 +137,11 @@ internal sealed class SkiaDrawBackend : IDrawBackend, IDisposable
 
     private SKFont FontOf(Font font, float size)
     {
-        string key = font.Path ?? "";
+        // The window's choice: the font's own file, else the system's default font.
+        string key = font.Path ?? HopStack.Engine.Hosting.SystemFonts.FindDefault() ?? "";
         if (!_faces.TryGetValue(key, out var face))
         {
-            face = (font.Path != null && File.Exists(font.Path) ? SKTypeface.FromFile(font.Path) : null) ?? SKTypeface.FromFamilyName(null, SKFontStyle.Bold);
+            face = (key.Length > 0 && File.Exists(key) ? SKTypeface.FromFile(key) : null) ?? SKTypeface.FromFamilyName(null, SKFontStyle.Bold);
             _faces[key] = face;
         }
         // The window's sizes are line heights; Skia's are em sizes, a little larger for the same line.

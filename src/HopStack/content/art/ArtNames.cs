@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Core;
 
 namespace HopStack.Content.Art;
 
@@ -308,6 +309,14 @@ public static class ArtNames
 
     /// <summary>A soft white glow with rays, drawn behind rewards and unlocks.</summary>
     public const string Shine = "ui.shine";
+
+    /// <summary>
+    /// The picture of a tutorial page (<see cref="TutorialArtSize"/> canvas pixels): the topic as it looks in play,
+    /// in a rounded sky window with a white rim. Only topics with a page (<see cref="TutorialTopics.HasPage"/>).
+    /// </summary>
+    public static string Tutorial(TypeTutorial topic) => $"ui.tutorial.{topic.ToString().ToLowerInvariant()}";
+
+    public static readonly Vector2 TutorialArtSize = new(700, 420);
 
     private static string Lower<T>(T value) where T : struct, Enum => value switch
     {

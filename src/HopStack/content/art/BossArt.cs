@@ -854,7 +854,7 @@ internal static class BossArt
     }
 
     /// <summary>The portal: a violet whirl with a dark heart, ringed by a glowing rim.</summary>
-    private static void Portal(SKCanvas c, float cx, float cy, float r)
+    internal static void Portal(SKCanvas c, float cx, float cy, float r)
     {
         var violet = new SKColor(0x9A, 0x4A, 0xF0);
         Glow(c, cx, cy, r * 1.08f, new SKColor(0xD0, 0x8A, 0xFF), 0.75f);
