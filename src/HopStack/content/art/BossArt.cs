@@ -197,7 +197,7 @@ internal static class BossArt
 
         if (dead)
         {
-            Smoke(c, cx - podX - 0.05f, podY + 0.55f, 0.16f, -1);
+            Smoke(c, cx - podX + 0.05f, podY + 0.55f, 0.15f, -1);
             Smoke(c, cx + podX + 0.1f, podY + 0.45f, 0.13f);
         }
         c.Restore();
@@ -381,7 +381,7 @@ internal static class BossArt
 
             // The war horn: hanging at her side while she waits, held up under it and blown at the beak when she
             // attacks.
-            float holdUp = dead ? -20f : attack ? (frame == 1 ? 48f : 54f) : (frame == 1 ? 18f : 10f);
+            float holdUp = dead ? -20f : attack ? (frame == 1 ? 42f : 47f) : (frame == 1 ? 18f : 10f);
             if (attack)
             {
                 Wing(c, cx + bodyW * 0.42f, bodyCy - 0.05f, 1, holdUp, BirdBody);
@@ -544,7 +544,7 @@ internal static class BossArt
         Shadowed(c, 0.05f, 0.04f, () =>
         {
             // Bat wings behind everything.
-            float spread = dead ? -6f : attack ? (frame == 1 ? 26f : 16f) : (frame == 1 ? 20f : -14f);
+            float spread = dead ? 6f : attack ? (frame == 1 ? 24f : 14f) : (frame == 1 ? 18f : -4f);
             foreach (int side in (ReadOnlySpan<int>)[-1, 1]) BatWing(c, cx + side * 0.38f, bodyCy - 0.32f, side, spread);
 
             // The tail curls out to the right, spade tip up.
