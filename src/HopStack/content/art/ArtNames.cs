@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Core;
 
 namespace HopStack.Content.Art;
 
@@ -43,12 +44,17 @@ public enum BossKind
     All,
 }
 
+/// <summary>The boss's animations; each has <see cref="ArtNames.BossFrames"/> pictures.</summary>
 public enum BossPose
 {
-    Idle,
+    /// <summary>Coming down and waiting: a calm, smug flying loop.</summary>
+    Moving,
+
+    /// <summary>Using its skill: an angry loop.</summary>
     Attack,
-    Hurt,
-    Dead,
+
+    /// <summary>Beaten: knocked out, one picture.</summary>
+    Die,
 }
 
 public enum PetPose
@@ -172,15 +178,39 @@ public static class ArtNames
     public const string Ball = "hazard.ball";
 
     // ---- bosses ----
-    public static string Boss(BossKind kind, BossPose pose) => $"boss.{Lower(kind)}.{Lower(pose)}";
 
-    /// <summary>The angry brows and steam laid over a boss while it attacks.</summary>
+    /// <summary>
+    /// Frame <paramref name="frame"/> (1-based, up to <see cref="BossFrames"/>) of a boss animation; every frame is
+    /// <see cref="ArtMetrics.BossFrame"/> square with the boss's middle on the pivot, so frames swap without a jump.
+    /// </summary>
+    public static string Boss(BossKind kind, BossPose pose, int frame) => $"boss.{Lower(kind)}.{Lower(pose)}{frame}";
+
+    /// <summary>Pictures in one boss animation: two for the loops, one for the knock-out.</summary>
+    public static int BossFrames(BossPose pose) => pose == BossPose.Die ? 1 : 2;
+
+    /// <summary>The throbbing anger mark laid on a boss's head while it attacks.</summary>
     public const string BossAngry = "boss.angry";
 
+    /// <summary>The frame of the boss timer bar, with room on the left for the skill badge.</summary>
     public const string BossBarBack = "boss.bar_back";
 
     /// <summary>White fill of the boss timer bar; the game tints it green or red and scales it in x (pivot left-centre).</summary>
     public const string BossBarFill = "boss.bar_fill";
+
+    /// <summary>The round badge at the left end of the timer bar: what the boss does when the bar runs red.</summary>
+    public static string BossBadge(BossKind kind) => $"boss.badge.{Lower(kind)}";
+
+    /// <summary>A double chevron pointing right: the speed boss's rush (mirrored for the left).</summary>
+    public const string BossChevron = "boss.chevron";
+
+    /// <summary>A crackling spark of the speed boss.</summary>
+    public const string BossSpark = "boss.spark";
+
+    /// <summary>The swirling portal the enemy boss sends its birds through.</summary>
+    public const string BossPortal = "boss.portal";
+
+    /// <summary>One arc of the enemy boss's horn blast, opening to the right.</summary>
+    public const string BossSoundWave = "boss.sound_wave";
 
     // ---- clouds ----
     public const string ThunderCloud = "cloud.thunder";
@@ -284,6 +314,14 @@ public static class ArtNames
     /// <summary>The keyboard and gamepad focus: a bright rounded frame with a glow, stretched around the focused button.</summary>
     public const string FocusRing = "ui.focus_ring";
     public static readonly Vector4 FocusRingBorder = new(64, 64, 64, 64);
+
+    /// <summary>
+    /// The picture of a tutorial page (<see cref="TutorialArtSize"/> canvas pixels): the topic as it looks in play,
+    /// in a rounded sky window with a white rim. Only topics with a page (<see cref="TutorialTopics.HasPage"/>).
+    /// </summary>
+    public static string Tutorial(TypeTutorial topic) => $"ui.tutorial.{topic.ToString().ToLowerInvariant()}";
+
+    public static readonly Vector2 TutorialArtSize = new(700, 420);
 
     private static string Lower<T>(T value) where T : struct, Enum => value switch
     {

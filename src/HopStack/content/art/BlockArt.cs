@@ -57,7 +57,7 @@ internal static class BlockArt
         }
     }
 
-    private static void DrawLook(SKCanvas c, float w, float h, BlockSkinLook skin, BlockLook look, ArtPalette palette)
+    internal static void DrawLook(SKCanvas c, float w, float h, BlockSkinLook skin, BlockLook look, ArtPalette palette)
     {
         switch (look)
         {

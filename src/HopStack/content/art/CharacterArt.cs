@@ -54,6 +54,9 @@ internal static class CharacterArt
     internal static void DrawIdle(SKCanvas c, PlayerSkinLook skin) =>
         Draw(c, ArtMetrics.CharacterFrame, ArtMetrics.CharacterFrame, skin, PlayerPose.Idle, Poses[PlayerPose.Idle]);
 
+    /// <summary>Draws one pose of a skin in a <see cref="ArtMetrics.CharacterFrame"/> square (also used by the tutorial pictures).</summary>
+    internal static void Draw(SKCanvas c, float w, float h, PlayerSkinLook skin, PlayerPose pose) => Draw(c, w, h, skin, pose, Poses[pose]);
+
     private static void Draw(SKCanvas c, float w, float h, PlayerSkinLook skin, PlayerPose poseName, Pose pose)
     {
         float cx = w / 2, sole = h - ArtMetrics.CharacterFeetHeight;
