@@ -122,7 +122,7 @@ public sealed class CatalogueData
         return new SkinBlockDTO
         {
             name = name,
-            icon = S(BlockSize.Normal, BlockLook.Plain),
+            icon = ArtNames.BlockIcon(look),
             isDefault = isDefault,
             blockFakeLeft = S(BlockSize.Normal, BlockLook.BreakLeft),
             blockFakeRight = S(BlockSize.Normal, BlockLook.BreakRight),

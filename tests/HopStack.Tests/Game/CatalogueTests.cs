@@ -1,4 +1,5 @@
 using HopStack.Collection;
+using HopStack.Content;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Scenes;
@@ -226,7 +227,7 @@ public class CatalogueDataTests
     public void ABlockSkinNamesItsTwelvePicturesInBlockKindOrder()
     {
         var wood = CatalogueData.Parse(Small).BlockSkins[1];
-        Assert.Equal("block.wood.normal.plain", wood.icon);
+        Assert.Equal("icon.block.wood", wood.icon);
         Assert.Equal("block.wood.normal.break_left", wood.GetSprite(TypeBlockSkin.BlockFakeLeft));
         Assert.Equal("block.wood.normal.fake", wood.GetSprite(TypeBlockSkin.BlockFakeGoal));
         Assert.Equal("block.wood.short.oil", wood.GetSprite(TypeBlockSkin.BlockShortlOil));
@@ -243,5 +244,75 @@ public class CatalogueDataTests
     {
         var ex = Assert.Throws<CatalogueException>(() => CatalogueData.Parse(json));
         Assert.Contains(reason, ex.Message);
+    }
+}
+
+/// <summary>The shipped catalogue against the art, the language files and the saves already out there.</summary>
+public class ShippedCatalogueTests
+{
+    private static readonly CatalogueData Shipped = CatalogueData.Load(CatalogueData.DefaultPath);
+
+    [Fact]
+    public void ThereIsEnoughToCollectInEveryRarity()
+    {
+        var byRarity = Shipped.PlayerSkins.GroupBy(s => s.typeSkin).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(byRarity[TypeSkin.Common] >= 12 && byRarity[TypeSkin.Rare] >= 6 && byRarity[TypeSkin.Legenary] >= 3,
+            string.Join(", ", byRarity.Select(kv => $"{kv.Key} {kv.Value}")));
+        // The common group spans two pages of nine in the collection.
+        Assert.True(byRarity[TypeSkin.Common] > Constrains.CountItemInOnePageSkinPlayer);
+        Assert.True(Shipped.BlockSkins.Count >= 10);
+        Assert.True(Shipped.Pets.Length >= 10);
+        Assert.Equal(1, Shipped.PlayerSkins.Count(s => s.isDefault));
+        Assert.Equal(1, Shipped.BlockSkins.Count(s => s.isDefault));
+    }
+
+    [Fact]
+    public void TheRecordsOfEarlierVersionsKeepTheirPositions()
+    {
+        // Saved unlock lists are matched by position: records are only ever added at the end.
+        Assert.Equal(new[] { "sunny", "berry", "sprout", "gent", "ocean", "ninja", "bunny", "imp", "king", "wizard" },
+            Shipped.PlayerSkins.Take(10).Select(s => s.nameSkin));
+        Assert.Equal(new[] { "Classic", "Wood", "Stone", "Ice", "Candy" }, Shipped.BlockSkins.Take(5).Select(s => s.name));
+        Assert.Equal(new[] { "PetCat", "PetChick", "PetGhost", "PetRobot", "PetSlime", "PetDragon", "PetPanda", "PetBee" },
+            Shipped.Pets.Take(8).Select(p => p.Name));
+    }
+
+    [Fact]
+    public void EveryRecordNamesALookAndPicturesThatExist()
+    {
+        var content = GameContent.BuildUnpainted(null);
+        var looks = content.Looks;
+        foreach (var skin in Shipped.PlayerSkins)
+        {
+            var look = looks.PlayerSkins.SingleOrDefault(l => l.Id == skin.nameSkin);
+            Assert.True(look != null, $"no look for the player skin {skin.name}");
+            Assert.True((int)look.Rarity == (int)skin.typeSkin, $"{skin.name} is drawn as {look.Rarity}");
+            Assert.True(content.TryGetSprite(skin.icon, out _), $"{skin.name}: no icon {skin.icon}");
+        }
+        foreach (var skin in Shipped.BlockSkins)
+            foreach (var name in Enum.GetValues<TypeBlockSkin>().Select(skin.GetSprite).Append(skin.icon))
+                Assert.True(content.TryGetSprite(name, out _), $"{skin.name}: no picture {name}");
+        for (int i = 0; i < Shipped.Pets.Length; i++)
+        {
+            Assert.Contains(looks.Pets, l => l.Id == Shipped.PetLooks[i]);
+            Assert.True(content.TryGetSprite(Shipped.Pets[i].Icon, out _), $"{Shipped.Pets[i].Name}: no icon {Shipped.Pets[i].Icon}");
+        }
+        Assert.Equal(looks.PlayerSkins.Count, Shipped.PlayerSkins.Select(s => s.nameSkin).Distinct().Count());
+    }
+
+    [Fact]
+    public void EveryLanguageNamesEveryPetAndHeadsEveryRarity()
+    {
+        var terms = Shipped.Pets.Select(p => p.Name).Concat(Enum.GetValues<TypeSkin>().Select(SkinPlayerConfig.RarityTerm)).ToList();
+        var files = Directory.GetFiles(Path.Combine(HopStack.App.GameSession.DataFolder, "lang"), "*.json");
+        Assert.True(files.Length >= 2);
+        foreach (var file in files)
+        {
+            var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))!;
+            foreach (var term in terms)
+                Assert.True(table.TryGetValue(term, out var text) && text.Trim().Length > 0, $"{Path.GetFileName(file)} has no text for {term}");
+            var petNames = Shipped.Pets.Select(p => table[p.Name]).ToList();
+            Assert.Equal(petNames.Count, petNames.Distinct().Count());
+        }
     }
 }
