@@ -131,7 +131,8 @@ public static class LevelWorld
             skin._type = TypeBlockSkin.BlockLong;
             skin._render = r;
             skin._content = ctx.Content;
-            r.Sprite = ctx.Sprite(ArtNames.Block(ctx.Content.Looks.BlockSkins[0].Id, BlockSize.Long, BlockLook.Plain));
+            // Enabled before it was set up: it wears the selected block skin from here on.
+            skin.InitSkin();
         }
     }
 

@@ -27,6 +27,20 @@ public class ActorSkinTests
     }
 
     [Fact]
+    public void TheSavedSkinsAreWornFromTheFirstLobby()
+    {
+        using var game = new GameSceneFixture();
+        game.Store.SetString(DataManager.KeyData, "{\"skinPlayer\":[true],\"skinBlock\":[true],\"skinPlayerSelect\":19,\"skinBlockSelect\":6}");
+        game.InLobby();
+        Assert.Equal("dino", game.Runtime.FindFirstObjectOfType<PlayerSkin>()!.CurrentSkinId);
+        var pedestal = new List<BlockSkin>();
+        game.Runtime.FindObjectsOfType(pedestal);
+        var rows = pedestal.Where(s => s.GameObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(rows);
+        Assert.All(rows, r => Assert.Equal(ArtNames.Block("brick", BlockSize.Long, BlockLook.Plain), r._render!.Sprite!.Name));
+    }
+
+    [Fact]
     public void ANewBlockSkinShowsOnABlockWhenItIsNextTakenFromThePool()
     {
         using var game = new GameSceneFixture().InLobby();
