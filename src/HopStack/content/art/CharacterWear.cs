@@ -350,10 +350,8 @@ internal readonly struct CharacterWear
             }
             case "cap":
             {
-                using var dome = new SKPathBuilder();
                 float r = 0.27f * s;
-                dome.AddArc(new SKRect(cx - r, top - r * 0.55f, cx + r, top + r * 1.25f), 180, 180);
-                dome.Close();
+                using var dome = Dome(cx, top, r, 0.55f, 1.25f);
                 using var visor = RoundRect(cx + r * 0.25f, top + r * 0.28f, r * 1.25f, 0.07f, 0.035f);
                 Toon(c, visor, Darker(accent, 0.15f), outline, gloss: false);
                 Toon(c, dome, accent, outline);
@@ -463,10 +461,7 @@ internal readonly struct CharacterWear
             case "beanie":
             {
                 float r = 0.29f * s;
-                using var dome = new SKPathBuilder();
-                dome.AddArc(new SKRect(cx - r, top - r * 0.5f, cx + r, top + r * 1.2f), 180, 180);
-                dome.Close();
-                using var domePath = dome.Detach();
+                using var domePath = Dome(cx, top, r, 0.5f, 1.2f);
                 Toon(c, domePath, accent, outline);
                 c.Save();
                 c.ClipPath(domePath, antialias: true);
@@ -485,10 +480,7 @@ internal readonly struct CharacterWear
             case "propeller":
             {
                 float r = 0.25f * s;
-                using var dome = new SKPathBuilder();
-                dome.AddArc(new SKRect(cx - r, top - r * 0.45f, cx + r, top + r * 1.2f), 180, 180);
-                dome.Close();
-                using var domePath = dome.Detach();
+                using var domePath = Dome(cx, top, r, 0.45f, 1.2f);
                 Toon(c, domePath, accent, outline);
                 c.Save();
                 c.ClipPath(domePath, antialias: true);
@@ -656,6 +648,18 @@ internal readonly struct CharacterWear
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// The crown of a cap: the upper half of an ellipse <paramref name="r"/> either side of the middle, from
+    /// <paramref name="rise"/> × r above the top of the head to <paramref name="drop"/> × r below it.
+    /// </summary>
+    private static SKPath Dome(float cx, float top, float r, float rise, float drop)
+    {
+        using var dome = new SKPathBuilder();
+        dome.AddArc(new SKRect(cx - r, top - r * rise, cx + r, top + r * drop), 180, 180);
+        dome.Close();
+        return dome.Detach();
     }
 
     /// <summary>Round puffs drawn as one shape: all outlines first, then all fills, so only the outer edge shows.</summary>
