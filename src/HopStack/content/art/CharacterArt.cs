@@ -76,7 +76,6 @@ internal static class CharacterArt
         float cx = w / 2, sole = h - ArtMetrics.CharacterFeetHeight;
         var body = Sk(skin.Body);
         var belly = Sk(skin.Belly);
-        var accent = Sk(skin.Accent);
 
         Shadowed(c, 0.03f, 0.025f, () =>
         {
@@ -132,7 +131,8 @@ internal static class CharacterArt
 
         if (skin.Rarity != SkinRarity.Common)
         {
-            var glint = skin.Rarity == SkinRarity.Legenary ? new SKColor(255, 222, 110) : Lighter(accent, 0.5f);
+            // Silver-blue glints for every rare skin, gold for every legendary one, whatever the skin's own colours.
+            var glint = skin.Rarity == SkinRarity.Legenary ? new SKColor(255, 222, 110) : new SKColor(0xB8, 0xE8, 0xFF);
             Twinkle(c, cx - 0.42f, sole - 0.78f, 0.065f, glint);
             Twinkle(c, cx + 0.44f, sole - 0.55f, 0.045f, glint);
             if (skin.Rarity == SkinRarity.Legenary) Twinkle(c, cx + 0.36f, sole - 0.95f, 0.05f, glint);

@@ -72,7 +72,7 @@ internal readonly struct CharacterWear
                     float rootX = _cx + side * _bw * 0.3f, rootY = _cy - _bh * 0.08f;
                     c.Save();
                     c.RotateDegrees(-side * flap, rootX, rootY);
-                    float tipX = rootX + side * _bw * 0.52f, tipY = rootY - _bh * 0.36f;
+                    float tipX = rootX + side * _bw * 0.46f, tipY = rootY - _bh * 0.36f;
                     using var wing = new SKPathBuilder();
                     wing.MoveTo(rootX, rootY - _bh * 0.1f);
                     wing.CubicTo(rootX + side * _bw * 0.18f, rootY - _bh * 0.42f, rootX + side * _bw * 0.4f, rootY - _bh * 0.46f, tipX, tipY);
@@ -114,7 +114,7 @@ internal readonly struct CharacterWear
             {
                 // A thick dinosaur tail to one side, spiked along its top.
                 float x0 = _cx + _bw * 0.2f, y0 = bottom - _bh * 0.35f, y1 = bottom - 0.01f;
-                float tipX = _cx + _bw * 0.92f, tipY = bottom - _bh * 0.06f;
+                float tipX = _cx + _bw * 0.82f, tipY = bottom - _bh * 0.08f;
                 for (int i = 0; i < 2; i++)
                 {
                     float t = 0.4f + i * 0.28f;
