@@ -42,35 +42,41 @@ public sealed class CatalogueData
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            foreach (var e in root.GetProperty("playerSkins").EnumerateArray())
+            int i = 0;
+            foreach (var e in List(root, "playerSkins", source))
             {
+                string at = $"{source}: player skin {i++}";
                 data.PlayerSkins.Add(new SkinPlayerDTO
                 {
-                    typeSkin = (TypeSkin)e.GetProperty("typeSkin").GetInt32(),
-                    nameSkin = e.GetProperty("nameSkin").GetString() ?? "",
-                    icon = e.GetProperty("icon").GetString() ?? "",
-                    priceUnlock = e.TryGetProperty("priceUnlock", out var p) ? p.GetInt32() : Constrains.CoinUnlockSkin,
-                    isDefault = e.TryGetProperty("isDefault", out var d) && d.GetBoolean(),
+                    typeSkin = (TypeSkin)Int(e, "typeSkin", at),
+                    nameSkin = Text(e, "nameSkin", at),
+                    icon = Text(e, "icon", at),
+                    priceUnlock = e.TryGetProperty("priceUnlock", out _) ? Int(e, "priceUnlock", at) : Constrains.CoinUnlockSkin,
+                    isDefault = Flag(e, "isDefault", at),
                 });
             }
-            foreach (var e in root.GetProperty("blockSkins").EnumerateArray())
+            i = 0;
+            foreach (var e in List(root, "blockSkins", source))
             {
-                string look = e.GetProperty("look").GetString() ?? "classic";
-                data.BlockSkins.Add(BlockSkin(e.GetProperty("name").GetString() ?? look, look, e.TryGetProperty("isDefault", out var d) && d.GetBoolean()));
+                string at = $"{source}: block skin {i++}";
+                string look = Text(e, "look", at);
+                data.BlockSkins.Add(BlockSkin(e.TryGetProperty("name", out _) ? Text(e, "name", at) : look, look, Flag(e, "isDefault", at)));
             }
             var pets = new List<PetDTO>();
             var looks = new List<string>();
-            foreach (var e in root.GetProperty("pets").EnumerateArray())
+            i = 0;
+            foreach (var e in List(root, "pets", source))
             {
-                pets.Add(new PetDTO { Name = e.GetProperty("Name").GetString() ?? "", Icon = e.GetProperty("Icon").GetString() ?? "" });
-                looks.Add(e.GetProperty("look").GetString() ?? "");
+                string at = $"{source}: pet {i++}";
+                pets.Add(new PetDTO { Name = Text(e, "Name", at), Icon = Text(e, "Icon", at) });
+                looks.Add(Text(e, "look", at));
             }
             data.Pets = pets.ToArray();
             data.PetLooks = looks.ToArray();
         }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (JsonException ex)
         {
-            throw new CatalogueException($"{source}: {ex.Message}", ex);
+            throw new CatalogueException($"{source}: not valid JSON ({ex.Message})", ex);
         }
         if (data.PlayerSkins.Count == 0 || data.BlockSkins.Count == 0) throw new CatalogueException($"{source}: needs at least one player skin and one block skin");
         if (!data.PlayerSkins[0].isDefault || !data.BlockSkins[0].isDefault) throw new CatalogueException($"{source}: the first player skin and the first block skin must be default (a new save selects them)");
@@ -80,13 +86,43 @@ public sealed class CatalogueData
         return data;
     }
 
+    private static JsonElement.ArrayEnumerator List(JsonElement root, string name, string source) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array
+            ? list.EnumerateArray()
+            : throw new CatalogueException($"{source}: \"{name}\" must be a list");
+
+    private static JsonElement Field(JsonElement e, string name, string at, JsonValueKind kind) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == kind
+            ? v
+            : throw new CatalogueException($"{at}: \"{name}\" is missing or not a {kind.ToString().ToLowerInvariant()}");
+
+    private static string Text(JsonElement e, string name, string at)
+    {
+        string text = Field(e, name, at, JsonValueKind.String).GetString()!;
+        return text.Length > 0 ? text : throw new CatalogueException($"{at}: \"{name}\" is empty");
+    }
+
+    private static int Int(JsonElement e, string name, string at) =>
+        Field(e, name, at, JsonValueKind.Number).TryGetInt32(out int v) ? v : throw new CatalogueException($"{at}: \"{name}\" is not a whole number");
+
+    private static bool Flag(JsonElement e, string name, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(name, out var v)) return false;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new CatalogueException($"{at}: \"{name}\" is not true or false"),
+        };
+    }
+
     private static SkinBlockDTO BlockSkin(string name, string look, bool isDefault)
     {
         string S(BlockSize size, BlockLook kind) => ArtNames.Block(look, size, kind);
         return new SkinBlockDTO
         {
             name = name,
-            icon = S(BlockSize.Normal, BlockLook.Plain),
+            icon = ArtNames.BlockIcon(look),
             isDefault = isDefault,
             blockFakeLeft = S(BlockSize.Normal, BlockLook.BreakLeft),
             blockFakeRight = S(BlockSize.Normal, BlockLook.BreakRight),
