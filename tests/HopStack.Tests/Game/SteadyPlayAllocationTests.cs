@@ -18,30 +18,18 @@ public class SteadyPlayAllocationTests
     [InlineData("23", 1)] // lasers, elastic blocks
     public void SteadyPlayAllocatesNothingOnTheGameThread(string level, int seed)
     {
-        // The same seed plays the same frames every time. Now and then the runtime itself allocates a few kilobytes
-        // on whichever thread is running at that moment (see TextVerbsTests); an allocation of the game recurs at the
-        // same frames of every run, so one run of three at zero shows that the game allocates nothing.
-        long fewest = long.MaxValue;
-        for (int run = 0; run < 3 && fewest != 0; run++)
-        {
-            var stats = Play(level, seed);
-            Assert.True(stats.PlayFrames > 1000, $"only {stats.PlayFrames} frames of steady play");
-            fewest = Math.Min(fewest, stats.PlayAllocatedBytes);
-        }
-        Assert.Equal(0, fewest);
-    }
-
-    private static RunStats Play(string level, int seed)
-    {
         string dir = Path.Combine(Path.GetTempPath(), $"hopstack-alloc-{Environment.ProcessId}-{level}-{seed}");
         Directory.CreateDirectory(dir);
         try
         {
             using var game = new GameSceneFixture(seed, dir, "--autoplay", "--start-level", level);
+            using var measuring = new ForegroundCollections();
             game.App.UseHeadlessRenderer();
             var stats = new RunStats();
             for (int i = 0; i < 3000; i++) game.App.StepHeadless(stats);
-            return stats;
+
+            Assert.True(stats.PlayFrames > 1000, $"only {stats.PlayFrames} frames of steady play");
+            Assert.Equal(0, stats.PlayAllocatedBytes);
         }
         finally
         {

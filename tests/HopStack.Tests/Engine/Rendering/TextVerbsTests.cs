@@ -121,20 +121,13 @@ public sealed class TextVerbsTests
             scene.Host.Step();
         }
 
+        using var measuring = new ForegroundCollections();
         for (int i = 0; i < 30; i++) Show(int.MaxValue - i);
-        // Now and then the runtime itself allocates a few kilobytes on whichever thread is running at that moment
-        // (in a long repeat of this test about every half second, landing in any part of the frame: input, fixed steps,
-        // visibility, drawing); changing the numbers does not cause it. An allocation of the text code recurs in
-        // every pass of the same 600 changes, so one pass of three at zero shows that there is none.
-        long fewest = long.MaxValue;
-        for (int pass = 0; pass < 3 && fewest != 0; pass++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 600; i++) Show(i * 7919);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) Show(i * 7919);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, allocated);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, "Perfect x{0}", 599 * 7919), scene.Renderer.Counts.Texts[8]);
         Assert.Equal("+" + (599 * 7919).ToString(CultureInfo.InvariantCulture) + "%", scene.Renderer.Counts.Texts[^1]);
     }
