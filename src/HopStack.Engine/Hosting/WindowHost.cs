@@ -28,7 +28,7 @@ public sealed class WindowHostOptions
 
     public Color BarColor { get; init; } = new(0.04f, 0.04f, 0.06f);
 
-    /// <summary>Ask for 4× multisampling (falls back to none when the display cannot give it).</summary>
+    /// <summary>Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it).</summary>
     public bool Msaa { get; init; } = true;
 
     /// <summary>Write a PNG of the picture here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
@@ -73,32 +73,29 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private double _frameSecondsTotal;
 
-    /// <summary>Opens the window. Throws when another window host is open or no window can be made (no display).</summary>
+    /// <summary>Opens the window. Throws when another window host is open or no window can be made (no display, no OpenGL).</summary>
     public WindowHost(WindowHostOptions? options = null, IAudioDevice? audioDevice = null)
     {
         if (_open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under Xvfb).");
+        // Raylib cannot report a window that fails to open: it goes on and crashes. So the display is checked first.
+        if (OperatingSystem.IsLinux() && X11Display.Check() is { } problem)
+            throw new InvalidOperationException($"No window can be opened: {problem} (use --headless, or run under Xvfb).");
         _options = options ?? new WindowHostOptions();
         _audioDevice = audioDevice;
         // Raylib's notes on opening the window go to the log file (at debug level); afterwards only its warnings do.
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        // Multisampling is a hint: where the display has no multisampled visual, the window opens without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
-        if (!Raylib.IsWindowReady() && _options.Msaa)
-        {
-            // Some displays have no multisampled visual: try again without it.
-            Log.Warning("The window could not be opened with 4x multisampling; trying without.");
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
-        }
         if (!Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY is '"
                 + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+        }
         _open = this;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(90, 160);

@@ -19,6 +19,7 @@ namespace HopStack.App;
 /// </summary>
 public sealed class GameApp : IDisposable
 {
+    private readonly EventLog _events;
     private int _levelEnds;
     private bool _quitAfterFrame;
 
@@ -31,7 +32,8 @@ public sealed class GameApp : IDisposable
         if (options.Offline && DeviceServices.Network is DesktopNetwork network) network.IsReachable = false;
         Static.ResetForNewRun();
         EventManager.ClearAll();
-        EventLog.Current = new EventLog(string.IsNullOrEmpty(session.DataDirectory) ? null : Path.Combine(session.DataDirectory, "events.jsonl"));
+        _events = new EventLog(string.IsNullOrEmpty(session.DataDirectory) ? null : Path.Combine(session.DataDirectory, "events.jsonl"));
+        EventLog.Current = _events;
         Runtime = new GameRuntime(new RuntimeOptions
         {
             Seed = options.Seed,
@@ -119,10 +121,15 @@ public sealed class GameApp : IDisposable
         stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
     }
 
+    /// <summary>
+    /// Ends the run: every object is destroyed and the store is written and waited for; then the run's event file is
+    /// closed, so no worker of this run (the analytics start-up check, say) writes into the data folder afterwards.
+    /// </summary>
     public void Dispose()
     {
         GamePlayController.LevelEnded -= OnLevelEnded;
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         Runtime.Dispose();
+        _events.Close();
     }
 }
