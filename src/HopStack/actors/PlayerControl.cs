@@ -416,7 +416,7 @@ public class PlayerControl : Behaviour
                 var data = DataManager.I;
                 if (data != null)
                 {
-                    data.GameData.totalShuriken += 1;
+                    data.GameData.totalShuriken = Saturating.Add(data.GameData.totalShuriken, 1);
                     data.SaveData();
                 }
                 UIGamePlay.I?.GetPanelInGame()?.ShowUIShuriken();

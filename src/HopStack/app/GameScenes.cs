@@ -90,7 +90,9 @@ public static class GameScenes
             _posBlockStart = ctx.BlockStart,
             _timeMoveFirstBlock = ctx.FirstBlockSlideSeconds,
         };
-        new GameObject("GamePlayController").AddComponent(controller);
+        var controllerObject = new GameObject("GamePlayController");
+        controllerObject.AddComponent(controller);
+        controllerObject.AddComponent<LevelWatchdog>();
         ctx.Controller = controller;
         if (session.Options.Autoplay) AutoPlay.AutoPlayer.Attach(ctx);
     }
@@ -111,6 +113,7 @@ public static class GameScenes
             go.AddComponent(blocks);
             var pets = new PetConfig();
             pets.SetCatalogue(session.Catalogue.Pets);
+            pets.HatchSeconds = session.Catalogue.HatchSeconds;
             go.AddComponent(pets);
             var levels = new LevelConfig();
             levels.SetCatalogue(session.Levels);

@@ -85,11 +85,17 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     /// <summary>Raised when a level ends (win sequence started or death sequence started); the auto-player and --levels count these.</summary>
     public static event Action<bool>? LevelEnded;
 
+    /// <summary>The coins owned; never below 0 (a write below is reported and kept at 0). Add with <see cref="Saturating"/>.</summary>
     public int Gold
     {
         get => DataManager.I!.GameData.coin;
         set
         {
+            if (value < 0)
+            {
+                Engine.Diagnostics.Log.Warning($"Coins cannot go below 0 (asked for {value}); they stay at 0.");
+                value = 0;
+            }
             DataManager.I!.GameData.coin = value;
             EventManager.UpdateCoin();
             DataManager.I!.SaveData();
@@ -101,18 +107,19 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         get => Static.Score;
         set
         {
-            _scoreInLevel += value - Static.Score;
+            _scoreInLevel = Saturating.Clamp((long)_scoreInLevel + value - Static.Score);
             Static.Score = value;
             EventManager.UpdateScore();
         }
     }
 
+    /// <summary>The saved level index, kept within 0..<see cref="GameDataCheck.MaxLevel"/>.</summary>
     public int Level
     {
         get => DataManager.I!.GameData.level;
         set
         {
-            DataManager.I!.GameData.level = value;
+            DataManager.I!.GameData.level = GameDataCheck.ClampLevel(value);
             DataManager.I!.SaveData();
         }
     }
@@ -206,7 +213,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
     private IEnumerator IEGameWin()
     {
-        if (!CurrentLevel.isLevelCoin) Level += 1;
+        if (!CurrentLevel.isLevelCoin) Level = Saturating.Add(Level, 1);
         StopMoveAllBlock();
         StateGame = TypeStateGame.GameWin;
         LevelEnded?.Invoke(true);
@@ -361,13 +368,13 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         if (CurrentLevel.isLevelBoss && pool != null) _boss?.Transform.SetParent(pool.Transform, true);
         // Every cloud of the level, not only the last one: an earlier one driven off still hangs on the camera.
         pool?.TakeBack(TypePool.ThunderCloud);
-        if (CurrentLevel.isLevelCoin) Level += 1;
+        if (CurrentLevel.isLevelCoin) Level = Saturating.Add(Level, 1);
         EffectController.I?.HideEffectAll();
         pool?.HideAllPool();
         Runtime.Tweens.KillAll();
         BGManager.I?.ResetParent();
         UILoading.I?.ReloadScene();
-        Static.CompletedLevel += 1;
+        Static.CompletedLevel = Saturating.Add(Static.CompletedLevel, 1);
         if (Static.CompletedLevel > 1 && Static.CompletedLevel % 2 == 0 && !Static.IsShowReward)
         {
             AdsManager.I?.ShowInterstital();
@@ -421,7 +428,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
     public void CollectCoin(int value)
     {
-        Gold += value;
-        _coinInLevel += value;
+        Gold = Saturating.Add(Gold, value);
+        _coinInLevel = Saturating.Add(_coinInLevel, value);
     }
 }

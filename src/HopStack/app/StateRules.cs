@@ -1,0 +1,95 @@
+using HopStack.Core;
+using HopStack.Engine;
+using HopStack.Engine.Diagnostics;
+using HopStack.UI;
+
+namespace HopStack.App;
+
+/// <summary>
+/// What must hold in any run, however wild the input (checked after every frame of a --monkey run): no error is
+/// logged (unexpected exceptions among them), coins are never negative, the interface is one panel stack (one panel
+/// registry, and never two of the lobby, the HUD and the end panels up together beyond a transition), and the level
+/// loop is alive (the level watchdog never fires, and a game scene is back within a few seconds of every reload).
+/// The first broken rule of each kind is logged with its frame; <see cref="Broken"/> counts them.
+/// </summary>
+public sealed class StateRules : IDisposable
+{
+    /// <summary>Real seconds two base screens may be up together (a hide animation under a show).</summary>
+    public const float TransitionSeconds = 3f;
+
+    /// <summary>Real seconds a run may be without a game scene (the loading screen between levels).</summary>
+    public const float MaxSecondsWithoutLevel = 15f;
+
+    private static readonly TypePanelUI[] BaseScreens = [TypePanelUI.PanelMain, TypePanelUI.PanelInGame, TypePanelUI.PanelGameOver, TypePanelUI.PanelGameWin];
+
+    private readonly List<UIGamePlay> _registries = new(2);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private float _overlapSeconds;
+    private float _noLevelSeconds;
+    private int _frame;
+    private bool _checking;
+
+    public StateRules() => Log.LineWritten += OnLine;
+
+    /// <summary>Rules broken so far (each kind counted once).</summary>
+    public int Broken => _reported.Count;
+
+    /// <summary>The first broken rule, as logged; null while all hold.</summary>
+    public string? FirstBroken { get; private set; }
+
+    /// <summary>Checks the rules after a frame of <paramref name="runtime"/>.</summary>
+    public void AfterFrame(GameRuntime runtime)
+    {
+        _frame = runtime.Clock.FrameCount;
+        float dt = runtime.Clock.UnscaledDeltaTime;
+        var data = DataManager.I;
+        if (data != null && data.GameData.coin < 0) Fail("coins", $"coins are negative ({data.GameData.coin})");
+        if (LevelWatchdog.StallCount > 0) Fail("watchdog", "the level watchdog found a level that made no progress");
+
+        var controller = GamePlayController.I;
+        _noLevelSeconds = controller == null ? _noLevelSeconds + dt : 0f;
+        if (_noLevelSeconds > MaxSecondsWithoutLevel) Fail("level", $"no level for {MaxSecondsWithoutLevel:0} s (the game scene did not come back)");
+
+        _registries.Clear();
+        runtime.FindObjectsOfType(_registries);
+        if (_registries.Count > 1) Fail("registries", $"{_registries.Count} panel registries are alive");
+        int up = 0;
+        var ui = UIGamePlay.I;
+        if (ui != null)
+        {
+            foreach (var kind in BaseScreens)
+            {
+                var panel = ui.GetPanel<PanelBase>(kind);
+                if (panel != null && panel.GameObject.ActiveInHierarchy) up++;
+            }
+        }
+        _overlapSeconds = up > 1 ? _overlapSeconds + dt : 0f;
+        if (_overlapSeconds > TransitionSeconds) Fail("panels", $"{up} of the lobby, HUD and end panels are up together (state {controller?.StateGame})");
+    }
+
+    private void OnLine(LogLevel level, string text)
+    {
+        if (level != LogLevel.Error || _checking) return;
+        Fail("error", "an error was logged: " + (text.Length > 300 ? text[..300] + "..." : text));
+    }
+
+    private void Fail(string kind, string what)
+    {
+        if (!_reported.Add(kind)) return;
+        int frame = GameRuntime.Current?.Clock.FrameCount ?? _frame;
+        string line = $"monkey: a rule broke at frame {frame}: {what}";
+        FirstBroken ??= line;
+        // Logged as an error itself; that line must not count as a second failure.
+        _checking = true;
+        try
+        {
+            Log.Error(line);
+        }
+        finally
+        {
+            _checking = false;
+        }
+    }
+
+    public void Dispose() => Log.LineWritten -= OnLine;
+}

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace HopStack.Tests.Game.Robustness;
+
+/// <summary>The game's own executable, next to the tests, run as a separate process.</summary>
+internal static class GameProcess
+{
+    private static string Executable =>
+        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hopstack.exe" : "hopstack");
+
+    public static Process Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Executable)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        return Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+    }
+
+    /// <summary>Runs the game to its end (at most <paramref name="timeoutSeconds"/>); its exit code and what it printed.</summary>
+    public static (int Exit, string Out, string Error) Run(string[] args, int timeoutSeconds = 120)
+    {
+        using var p = Start(args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"hopstack {string.Join(' ', args)} did not end in {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
