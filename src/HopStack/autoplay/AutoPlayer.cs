@@ -87,11 +87,23 @@ public sealed class AutoPlayer : Behaviour
     protected override void OnEnable()
     {
         GamePlayController.LevelEnded += OnLevelEnded;
+        LevelWatchdog.Stalled += OnStalled;
     }
 
     protected override void OnDisable()
     {
         GamePlayController.LevelEnded -= OnLevelEnded;
+        LevelWatchdog.Stalled -= OnStalled;
+    }
+
+    // The player never waits for ever: a level the watchdog finds stuck is started again, as a player would from the pause menu.
+    private void OnStalled(string state)
+    {
+        var c = GamePlayController.I;
+        if (c == null || _restartRequested) return;
+        _restartRequested = true;
+        Log.Warning("autoplay: the level is stuck; starting it again.");
+        c.Restart();
     }
 
     private void OnLevelEnded(bool won)

@@ -237,9 +237,29 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
         yield return new WaitForSeconds(0.8f);
         var bar = UIGamePlay.I?.GetPanelInGame()?.UITimingBar;
-        if (bar != null) bar.Show(v => _playerControl?.JumpBonus(v));
-        else _playerControl?.JumpBonus(0.5f);
+        bool jumped = false;
+        if (bar != null) bar.Show(v =>
+        {
+            _playerControl?.JumpBonus(v);
+            jumped = true;
+        });
+        else
+        {
+            _playerControl?.JumpBonus(0.5f);
+            jumped = true;
+        }
+
+        // A weak bonus jump (the gauge stopped far from upright, or while the character was still coming down onto the
+        // win platform) reaches no bonus block and comes back down on the platform, where nothing would end the level:
+        // once the flight is surely over, the win panel follows without a bonus.
+        while (!jumped) yield return null;
+        float flightEnds = Clock.Time + BonusFlightSeconds;
+        while (StateGame == TypeStateGame.GameWin && Clock.Time < flightEnds) yield return null;
+        ShowGameWin();
     }
+
+    /// <summary>Longer than any bonus jump takes to come back down (about 1.7 s at full strength).</summary>
+    public const float BonusFlightSeconds = 3f;
 
     public void ShowGameWin()
     {
@@ -327,14 +347,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
                 enemy.GameObject.SetActive(false);
             }
         }
-        int n = BlocksPlatform.Count;
-        if (n > 1)
-        {
-            var lastBlock = BlocksPlatform[n - 1];
-            var before = BlocksPlatform[n - 2];
-            var p = lastBlock.Transform.Position;
-            lastBlock.Transform.Position = new Vector3(before.Transform.Position.X, p.Y, p.Z);
-        }
+        var next = StraightenNextBlock();
         if (BlockTop != null && _playerControl != null)
         {
             var top = BlockTop.Transform.Position;
@@ -353,8 +366,48 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             _playerControl.Transform.Position = new Vector3(0f, p.Y + 5f, _playerControl.Transform.Position.Z);
             _playerControl.Revive();
         }
-        var lastNow = GetLastedBlockPlatform();
-        if (BlockTop == lastNow || lastNow == null || !lastNow.GameObject.ActiveSelf) CreateNewBlock(0.55f);
+        if (next == null) CreateNewBlock(0.55f);
+    }
+
+    /// <summary>
+    /// The revive's straightening: the last block moves to the x of the block before it, so that it sits straight on the
+    /// stack, and is the next landing; null when there is none (the character stood on the last block, or it is gone).
+    /// When more than one block waits above the top one (a layer asked for twice, by a ball leaving after a fever run),
+    /// straightening the last onto the one before would leave both beside the stack: the first of them is straightened
+    /// onto the top block and the others are put away, so the character always has its next landing above it.
+    /// </summary>
+    private BlockPlatform? StraightenNextBlock()
+    {
+        int n = BlocksPlatform.Count;
+        var last = n > 0 ? BlocksPlatform[n - 1] : null;
+        if (last == null || last == BlockTop || !last.GameObject.ActiveSelf)
+        {
+            if (n > 1) Straighten(last!, BlocksPlatform[n - 2]);
+            return null;
+        }
+        int top = BlockTop != null ? BlocksPlatform.LastIndexOf(BlockTop) : -1;
+        if (top < 0 || top >= n - 2)
+        {
+            if (n > 1) Straighten(last, BlocksPlatform[n - 2]);
+            return last;
+        }
+        var next = BlocksPlatform[top + 1];
+        for (int i = n - 1; i > top + 1; i--)
+        {
+            var extra = BlocksPlatform[i];
+            if (extra.IsFirstCollision) continue;
+            extra.StopMove();
+            extra.GameObject.SetActive(false);
+            BlocksPlatform.RemoveAt(i);
+        }
+        Straighten(next, BlocksPlatform[top]);
+        return next.GameObject.ActiveSelf ? next : null;
+    }
+
+    private static void Straighten(BlockPlatform block, BlockPlatform below)
+    {
+        var p = block.Transform.Position;
+        block.Transform.Position = new Vector3(below.Transform.Position.X, p.Y, p.Z);
     }
 
     /// <summary>Ends the level and reloads the game scene through the loading screen.</summary>
