@@ -14,7 +14,7 @@ namespace HopStack.App;
 /// </summary>
 public sealed class StateRules : IDisposable
 {
-    /// <summary>Real seconds two base screens may be up together (a hide animation under a show).</summary>
+    /// <summary>Game seconds two base screens may be up together (a hide animation under a show).</summary>
     public const float TransitionSeconds = 3f;
 
     /// <summary>Real seconds a run may be without a game scene (the loading screen between levels).</summary>
@@ -53,18 +53,31 @@ public sealed class StateRules : IDisposable
         _registries.Clear();
         runtime.FindObjectsOfType(_registries);
         if (_registries.Count > 1) Fail("registries", $"{_registries.Count} panel registries are alive");
-        int up = 0;
-        var ui = UIGamePlay.I;
-        if (ui != null)
+        int up = UpScreens(null);
+        // On game time: a transition frozen by the pause is not a stuck one.
+        _overlapSeconds = up > 1 ? _overlapSeconds + runtime.Clock.DeltaTime : 0f;
+        if (_overlapSeconds > TransitionSeconds)
         {
-            foreach (var kind in BaseScreens)
-            {
-                var panel = ui.GetPanel<PanelBase>(kind);
-                if (panel != null && panel.GameObject.ActiveInHierarchy) up++;
-            }
+            var names = new List<string>();
+            UpScreens(names);
+            Fail("panels", $"{string.Join(" and ", names)} are up together (state {controller?.StateGame})");
         }
-        _overlapSeconds = up > 1 ? _overlapSeconds + dt : 0f;
-        if (_overlapSeconds > TransitionSeconds) Fail("panels", $"{up} of the lobby, HUD and end panels are up together (state {controller?.StateGame})");
+    }
+
+    // How many of the lobby, the HUD and the end panels are up; their names too when asked.
+    private static int UpScreens(List<string>? names)
+    {
+        var ui = UIGamePlay.I;
+        if (ui == null) return 0;
+        int up = 0;
+        foreach (var kind in BaseScreens)
+        {
+            var panel = ui.GetPanel<PanelBase>(kind);
+            if (panel == null || !panel.GameObject.ActiveInHierarchy) continue;
+            up++;
+            names?.Add(kind.ToString());
+        }
+        return up;
     }
 
     private void OnLine(LogLevel level, string text)

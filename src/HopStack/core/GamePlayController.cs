@@ -47,6 +47,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     private TypeCombo _typeComboOld;
     private bool _isFeverMode;
     private bool _isRestarting;
+    private bool _isResuming;
 
     public GamePlayController() => m_IsNeedDestroy = true;
 
@@ -441,8 +442,15 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         Clock.TimeScale = 0f;
     }
 
+    /// <summary>
+    /// Hides the pause panel and counts 3, 2, 1 on real time before play goes on. Only from the pause, once: a second
+    /// press while the count runs (the panel is still fading out) does nothing. The count belongs to this controller,
+    /// so a level ended meanwhile (the panel's menu button) takes it along.
+    /// </summary>
     public void ResumeGame()
     {
+        if (StateGame != TypeStateGame.Pause || _isResuming) return;
+        _isResuming = true;
         UIGamePlay.I?.Hide(TypePanelUI.PanelPause, null);
         var countDown = UIGamePlay.I?.GetPanelInGame()?.CountDownText;
         var tween = Runtime.Tweens.Float(0f, 3f, 3f, value =>
@@ -452,8 +460,10 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             countDown.Content = ((int)MathF.Ceiling(3f - value)).ToString();
         });
         tween.SetUpdate(true);
+        tween.SetTarget(this);
         tween.OnComplete(() =>
         {
+            _isResuming = false;
             countDown?.GameObject.SetActive(false);
             _playerControl?.ResetInput();
             Clock.TimeScale = 1f;

@@ -1,3 +1,4 @@
+using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.UI;
@@ -5,12 +6,14 @@ namespace HopStack.UI;
 /// <summary>
 /// Base of every screen. A panel is shown by activating its object and hidden by deactivating it; with an
 /// animation group <see cref="_anim"/> its elements animate in and out, and a hidden panel stays visible until
-/// its hide animation has ended. Overrides run the base behaviour first, then their own set-up.
+/// its hide animation has ended, taking no presses meanwhile. Overrides run the base behaviour first, then their own set-up.
 /// </summary>
 public class PanelBase : Behaviour, IActive
 {
     /// <summary>The panel's animation group; null for a panel shown and hidden at once.</summary>
     public PanelAnim? _anim;
+
+    private CanvasGroup? _hiding;
 
     /// <summary>
     /// Activates the object if needed and plays the show animation; <paramref name="callBack"/> runs when the
@@ -20,6 +23,7 @@ public class PanelBase : Behaviour, IActive
     public virtual void ActiveMe(Action? callBack)
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        if (_hiding != null) _hiding.Interactable = true;
         if (_anim != null)
         {
             _anim.Show(callBack);
@@ -36,6 +40,10 @@ public class PanelBase : Behaviour, IActive
     {
         if (_anim != null)
         {
+            // A panel on its way out takes no more presses: a button of the lobby pressed while it fades after the
+            // start would act on a level already under way.
+            _hiding ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+            _hiding.Interactable = false;
             _anim.Hide(() =>
             {
                 if (IsAlive && GameObject.ActiveSelf) GameObject.SetActive(false);

@@ -1,0 +1,70 @@
+using HopStack.Core;
+using HopStack.Engine.Diagnostics;
+
+namespace HopStack.Tests.Game.Robustness;
+
+/// <summary>Faults the input monkey found, each with the smallest sequence that shows it.</summary>
+public class MonkeyFindingsTests
+{
+    private static GameSceneFixture Paused()
+    {
+        var game = new GameSceneFixture().InLobby();
+        var c = game.Controller;
+        c.StartGame();
+        game.StepUntil(() => c.StateGame == TypeStateGame.Playing, 120);
+        c.PauseGame();
+        return game;
+    }
+
+    [Fact]
+    public void TheLobbysButtonsTakeNoPressWhileItFadesOutAfterTheStart()
+    {
+        using var game = new GameSceneFixture().InLobby();
+        var c = game.Controller;
+        var main = HopStack.UI.UIGamePlay.I!.GetPanelMain()!;
+        var settings = game.Runtime.Interface.Buttons.Single(b => b.GameObject.Name == "Settings" && IsBelow(b.Transform, main.Transform));
+        main.ClickStart();
+        game.StepUntil(() => c.StateGame == TypeStateGame.Playing, 120);
+        Assert.True(main.GameObject.ActiveSelf, "the lobby is still fading out");
+        Assert.False(settings.Click());
+        game.Step(60);
+        Assert.Equal(TypeStateGame.Playing, c.StateGame);
+        Assert.False(main.GameObject.ActiveSelf);
+    }
+
+    private static bool IsBelow(HopStack.Engine.Scenes.Transform t, HopStack.Engine.Scenes.Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void LeavingTheLevelDuringTheResumeCountGoesCleanly()
+    {
+        using var game = Paused();
+        var c = game.Controller;
+        var pause = HopStack.UI.UIGamePlay.I!.GetPanelGamePause()!;
+        // Menu and resume in one frame (a click on one, the resume key for the other): the count outlives the level.
+        pause.ClickMainMenu();
+        pause.ClickResume();
+        game.Step(60 * 5);
+        Assert.DoesNotContain(game.Lines, l => l.Level == LogLevel.Error);
+        Assert.NotSame(c, GamePlayController.I);
+    }
+
+    [Fact]
+    public void ASecondResumeDuringTheCountStartsNoSecondCount()
+    {
+        using var game = Paused();
+        var c = game.Controller;
+        c.ResumeGame();
+        game.Step(90);
+        c.ResumeGame();
+        game.Step(100);
+        Assert.Equal(TypeStateGame.Playing, c.StateGame);
+        c.PauseGame();
+        game.Step(120); // a second count would set play going again here
+        Assert.Equal(TypeStateGame.Pause, c.StateGame);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+    }
+}
