@@ -416,7 +416,7 @@ public class BlockPlatform : BlockBase
         var obj = PoolController.I?.GetObjectByType(TypePool.Ball, from);
         var ball = obj?.GetComponent<Ball>();
         var d = target - from;
-        if (ball != null && d.LengthSquared() > 0f) ball.SetUp(Vector3.Normalize(d));
+        if (ball != null && d.LengthSquared() > 0f) ball.SetUp(Vector3.Normalize(d), this);
         EffectController.I?.PlayEffect(TypeEffect.Eff_WarningBall, target, Vector3.Zero, 1.5f);
         var player = c.PlayerControl;
         if (player != null && !player.IsJumpFever) c.CalcScore();

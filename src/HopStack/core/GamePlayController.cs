@@ -371,38 +371,39 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     }
 
     /// <summary>
-    /// The revive's straightening: the last block moves to the x of the block before it, so that it sits straight on the
-    /// stack, and is the next landing; null when there is none (the character stood on the last block, or it is gone).
-    /// When more than one block waits above the top one (a layer asked for twice, by a ball leaving after a fever run),
-    /// straightening the last onto the one before would leave both beside the stack: the first of them is straightened
-    /// onto the top block and the others are put away, so the character always has its next landing above it.
+    /// The revive's straightening: the next block to land on moves to the x of the block below it, so that it sits
+    /// straight on the stack; returns it, or null when there is none (the character stood on the last block, or it is
+    /// gone), and then a new block is asked for. Normally that is the last block, over the top one. When more than one
+    /// block waits above the top one (a layer asked for twice), straightening the last onto the one before would leave
+    /// both beside the stack: the first block not yet landed on is straightened onto the top block and the other
+    /// waiting ones are put away, so the character always has its next landing above it.
     /// </summary>
     private BlockPlatform? StraightenNextBlock()
     {
-        int n = BlocksPlatform.Count;
-        var last = n > 0 ? BlocksPlatform[n - 1] : null;
-        if (last == null || last == BlockTop || !last.GameObject.ActiveSelf)
-        {
-            if (n > 1) Straighten(last!, BlocksPlatform[n - 2]);
-            return null;
-        }
         int top = BlockTop != null ? BlocksPlatform.LastIndexOf(BlockTop) : -1;
-        if (top < 0 || top >= n - 2)
+        BlockPlatform? next = null;
+        for (int i = top + 1; i < BlocksPlatform.Count; i++)
         {
-            if (n > 1) Straighten(last, BlocksPlatform[n - 2]);
-            return last;
+            var b = BlocksPlatform[i];
+            if (b.IsFirstCollision || !b.GameObject.ActiveSelf) continue;
+            if (next == null || top < 0)
+            {
+                next = b;
+                continue;
+            }
+            b.StopMove();
+            b.GameObject.SetActive(false);
+            BlocksPlatform.RemoveAt(i--);
         }
-        var next = BlocksPlatform[top + 1];
-        for (int i = n - 1; i > top + 1; i--)
+        if (next != null && top >= 0)
         {
-            var extra = BlocksPlatform[i];
-            if (extra.IsFirstCollision) continue;
-            extra.StopMove();
-            extra.GameObject.SetActive(false);
-            BlocksPlatform.RemoveAt(i);
+            // Usually the last block, right after the top one.
+            Straighten(next, BlocksPlatform[top]);
+            return next;
         }
-        Straighten(next, BlocksPlatform[top]);
-        return next.GameObject.ActiveSelf ? next : null;
+        int n = BlocksPlatform.Count;
+        if (n > 1) Straighten(BlocksPlatform[n - 1], BlocksPlatform[n - 2]);
+        return next != null && next == BlocksPlatform[n - 1] ? next : null;
     }
 
     private static void Straighten(BlockPlatform block, BlockPlatform below)

@@ -38,6 +38,26 @@ public class StallTests
     }
 
     [Fact]
+    public void ABallAsksForTheNextBlockOnlyWhileItsBlockIsStillTheTop()
+    {
+        using var game = StandingOnTheStack();
+        var c = game.Controller;
+        var top = c.BlockTop!;
+        var below = c.BlocksPlatform[c.BlocksPlatform.IndexOf(top) - 1];
+        var ball = PoolController.I!.GetObjectByType(TypePool.Ball, top.Transform.Position + new System.Numerics.Vector3(0f, 5f, 0f)).GetComponent<HopStack.Actors.Ball>()!;
+
+        // Launched from a block that is no longer the top (a fever run has stacked its own blocks since): no second block for one layer.
+        ball.SetUp(-System.Numerics.Vector3.UnitY, below);
+        ball.DeActiveByTime();
+        Assert.Equal(0, c.PendingSpawns);
+
+        ball.GameObject.SetActive(true);
+        ball.SetUp(-System.Numerics.Vector3.UnitY, top);
+        ball.DeActiveByTime();
+        Assert.Equal(1, c.PendingSpawns);
+    }
+
+    [Fact]
     public void ABonusJumpTooWeakToReachABonusBlockStillEndsInTheWinPanel()
     {
         using var game = new GameSceneFixture(3, null, "--autoplay").InLobby();
