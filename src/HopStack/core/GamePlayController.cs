@@ -373,10 +373,12 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     /// <summary>
     /// The revive's straightening: the next block to land on moves to the x of the block below it, so that it sits
     /// straight on the stack; returns it, or null when there is none (the character stood on the last block, or it is
-    /// gone), and then a new block is asked for. Normally that is the last block, over the top one. When more than one
-    /// block waits above the top one (a layer asked for twice), straightening the last onto the one before would leave
-    /// both beside the stack: the first block not yet landed on is straightened onto the top block and the other
-    /// waiting ones are put away, so the character always has its next landing above it.
+    /// gone), and then a new block is asked for. Normally that is the last block, over the top one. But the last block
+    /// is not always the one after the top: a block the shield took (or that exploded) goes back to the pool and can
+    /// come out again as the next block, listed twice, and a layer can be asked for twice. Straightening the last onto
+    /// the one before would then move it onto itself or beside the stack. So the first block after the top that was
+    /// not landed on is straightened onto the top block, other waiting blocks are put away, and the character always
+    /// has its next landing above it.
     /// </summary>
     private BlockPlatform? StraightenNextBlock()
     {
@@ -385,7 +387,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         for (int i = top + 1; i < BlocksPlatform.Count; i++)
         {
             var b = BlocksPlatform[i];
-            if (b.IsFirstCollision || !b.GameObject.ActiveSelf) continue;
+            if (b.IsFirstCollision || !b.GameObject.ActiveSelf || b == next) continue;
             if (next == null || top < 0)
             {
                 next = b;

@@ -2,11 +2,29 @@ using System.Diagnostics;
 
 namespace HopStack.Tests.Game.Robustness;
 
-/// <summary>The game's own executable, next to the tests, run as a separate process.</summary>
+/// <summary>
+/// The game's own executable run as a separate process: the game project's build output of the tests' configuration
+/// (its native libraries sit where the game expects them), else the copy next to the tests.
+/// </summary>
 internal static class GameProcess
 {
-    private static string Executable =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hopstack.exe" : "hopstack");
+    private static readonly string Name = OperatingSystem.IsWindows() ? "hopstack.exe" : "hopstack";
+
+    private static readonly Lazy<string> Found = new(() =>
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string configuration = here.Parent?.Name ?? "Release";
+        for (var dir = here; dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "HopStack.slnx"))) continue;
+            string game = Path.Combine(dir.FullName, "src", "HopStack", "bin", configuration, here.Name, Name);
+            if (File.Exists(game)) return game;
+            break;
+        }
+        return Path.Combine(AppContext.BaseDirectory, Name);
+    });
+
+    private static string Executable => Found.Value;
 
     public static Process Start(params string[] args)
     {

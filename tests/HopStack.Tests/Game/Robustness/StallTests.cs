@@ -38,6 +38,25 @@ public class StallTests
     }
 
     [Fact]
+    public void ABlockTakenByTheShieldThatComesBackFromThePoolIsStraightenedOntoTheStackByARevive()
+    {
+        // The stall of --levels 50000 --seed 1: the block the shield took went back to the pool and came out again as the
+        // next block, so it is listed twice; the revive straightened the last block onto the one before it, itself.
+        using var game = StandingOnTheStack();
+        var c = game.Controller;
+        var top = c.BlockTop!;
+        var taken = c.GetLastedBlockPlatform()!;
+        c.PlayerControl!.ActiveShied(true);
+        game.StepUntil(() => !taken.GameObject.ActiveSelf, 60 * 5);
+        game.StepUntil(() => taken.GameObject.ActiveSelf, 60);
+        Assert.Same(c.BlocksPlatform[^2], c.BlocksPlatform[^1]);
+        c.GameOver();
+        c.Revive();
+        game.StepUntil(() => c.BlockTop != top || c.StateGame != TypeStateGame.Playing, 60 * 5);
+        Assert.Same(taken, c.BlockTop);
+    }
+
+    [Fact]
     public void ABallAsksForTheNextBlockOnlyWhileItsBlockIsStillTheTop()
     {
         using var game = StandingOnTheStack();
