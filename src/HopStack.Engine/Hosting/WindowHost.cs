@@ -331,7 +331,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The largest rectangle of the picture's aspect that fits the framebuffer, centred, in whole pixels.</summary>
-    internal static RectF FitPicture(int framebufferWidth, int framebufferHeight, float aspect)
+    public static RectF FitPicture(int framebufferWidth, int framebufferHeight, float aspect)
     {
         if (framebufferWidth <= 0 || framebufferHeight <= 0) return new RectF(0, 0, 1, 1);
         int w, h;

@@ -197,18 +197,7 @@ public sealed class MonkeyInput : IInputSource
             return;
         }
         // The picture a window of that size would show: the largest 9:16 rectangle that fits it.
-        const float aspect = 9f / 16f;
-        int pw, ph;
-        if ((float)w / h > aspect)
-        {
-            ph = h;
-            pw = Math.Max(1, (int)MathF.Round(h * aspect));
-        }
-        else
-        {
-            pw = w;
-            ph = Math.Max(1, (int)MathF.Round(w / aspect));
-        }
-        runtime.Screen = new ScreenSize(pw, ph);
+        var picture = Engine.Hosting.WindowHost.FitPicture(w, h, 9f / 16f);
+        runtime.Screen = new ScreenSize((int)picture.Width, (int)picture.Height);
     }
 }

@@ -6,16 +6,7 @@ namespace HopStack.Tests.Game.Robustness;
 public class StallTests
 {
     /// <summary>A level in play, the character standing on its top block, the built-in player stopped.</summary>
-    private static GameSceneFixture StandingOnTheStack()
-    {
-        var game = new GameSceneFixture(3, null, "--autoplay").InLobby();
-        game.StepUntil(() => GamePlayController.I is { StateGame: TypeStateGame.Playing, BlocksPlatform.Count: >= 4 } g
-            && g.BlockTop != null && g.BlockTop != g.GetLastedBlockPlatform() && g.PlayerControl!.CanAction, 1800);
-        var player = game.Runtime.FindFirstObjectOfType<HopStack.AutoPlay.AutoPlayer>()!;
-        HopStack.Engine.Scenes.GameObject.Destroy(player.GameObject);
-        game.Step();
-        return game;
-    }
+    private static GameSceneFixture StandingOnTheStack() => ReviveTests.PlayingWithStack();
 
     [Fact]
     public void AReviveWithTwoBlocksWaitingOnOneLayerPutsTheNextLandingAboveTheStack()

@@ -59,6 +59,15 @@ public class WatchdogTests
     }
 
     [Fact]
+    public void TheBuiltInPlayerLeavesALobbyHeldByAScreenItDoesNotKnow()
+    {
+        using var game = new GameSceneFixture(3, null, "--autoplay").InLobby();
+        HopStack.UI.UIGamePlay.I!.Show(TypePanelUI.PanelCollection, null);
+        game.Controller.StateGame = TypeStateGame.None; // as the lobby does while one of its screens is open
+        game.StepUntil(() => game.Controller.StateGame == TypeStateGame.Playing, 60 * 20);
+    }
+
+    [Fact]
     public void TheBuiltInPlayerStartsAStuckLevelAgain()
     {
         using var game = StuckLevel(keepPlayer: true);
