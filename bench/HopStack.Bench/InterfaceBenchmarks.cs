@@ -72,8 +72,8 @@ public class InterfaceBenchmarks
         public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) { }
         public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) { }
         public void DrawRectangle(RectF dest, Color color) { }
-        public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) { }
-        public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing) => InterfaceSystem.ApproximateMeasure(text, sizePixels, spacing);
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) { }
+        public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing) => InterfaceSystem.ApproximateMeasure(text, sizePixels, spacing);
         public void PushClip(RectF rect) { }
         public void PopClip() { }
     }

@@ -99,7 +99,7 @@ public static class Program
             return 1;
         }
         var store = new KeyValueStore(dataDir);
-        if (!options.Headless) return WindowRunner.Run(options, session, store, startingSave);
+        if (!options.Headless) return WindowRunner.Run(options, session, store, startingSave: startingSave);
         using var app = new GameApp(options, session, store);
         CrashReport.Track(app);
         if (replay != null) app.Runtime.Input.Source = new ReplayInput(replay);

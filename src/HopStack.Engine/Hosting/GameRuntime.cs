@@ -11,12 +11,12 @@ using HopStack.Engine.Tweens;
 namespace HopStack.Engine;
 
 /// <summary>
-/// Everything one running game owns: the clock, the scenes, the lifecycle, timed sequences, tweens, physics,
+/// Everything one running game owns: the clock, the scenes, the lifecycle, timed sequences, scheduled calls, tweens, physics,
 /// input, audio, the interface, the renderer, the key-value store and the random generator. A host calls
 /// <see cref="Frame"/> once per frame; the frame runs in this order:
 /// 1 input, 2 fixed steps (fixed updates, physics, contact callbacks), 3 Start then Update,
-/// 4 timed sequences, 5 tweens, 6 LateUpdate, 7 visibility and drawing,
-/// 8 end of frame (end-of-frame waits, destroys, scene activation, store flush).
+/// 4 timed sequences and scheduled calls, 5 tweens, 6 LateUpdate, 7 visibility and drawing,
+/// 8 end of frame (end-of-frame calls and waits, destroys, scene activation, store flush).
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
@@ -31,6 +31,7 @@ public sealed class GameRuntime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Coroutines = new CoroutineRunner(Clock);
+        Scheduler = new Scheduler(Clock);
         Tweens = new TweenManager(Clock, Random);
         Store = options.Store ?? new KeyValueStore(null);
         Input = new InputSystem(options.InputSource ?? new ScriptedInput());
@@ -55,6 +56,9 @@ public sealed class GameRuntime : IDisposable
     public SceneManager Scenes { get; }
 
     public CoroutineRunner Coroutines { get; }
+
+    /// <summary>Delayed and end-of-frame calls (<see cref="Behaviour.Schedule"/>).</summary>
+    public Scheduler Scheduler { get; }
 
     public TweenManager Tweens { get; }
 
@@ -126,8 +130,9 @@ public sealed class GameRuntime : IDisposable
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
 
-        // 4. timed sequences
+        // 4. timed sequences, then the scheduled calls that are due
         Coroutines.Resume();
+        Scheduler.RunDue();
 
         // 5. tweens
         Tweens.Update();
@@ -141,6 +146,7 @@ public sealed class GameRuntime : IDisposable
         Renderer.Render(this);
 
         // 8. end of frame
+        Scheduler.RunEndOfFrame();
         Coroutines.ResumeEndOfFrame();
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();

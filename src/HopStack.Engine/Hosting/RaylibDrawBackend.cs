@@ -75,7 +75,11 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         if (screenToFramebuffer.X > 0f && screenToFramebuffer.Y > 0f && screenToFramebuffer != Vector2.One)
             Rlgl.Scalef(1f / screenToFramebuffer.X, 1f / screenToFramebuffer.Y, 1f);
         Rlgl.Translatef(x, y, 0f);
+        // Nothing drawn for the picture reaches the bars beside it (wide scenery, shakes, effects at the edge).
+        ApplyClip(PictureArea);
     }
+
+    private RectF PictureArea => new(0f, 0f, Size.Width, Size.Height);
 
     /// <summary>Ends the picture: drops clips left pushed and restores Raylib's state.</summary>
     internal void EndPicture()
@@ -85,10 +89,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         {
             Log.Warning($"{_clips.Count} clip rectangle(s) were pushed and never popped this frame.");
             _clips.Clear();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
     }
@@ -141,9 +144,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Raylib.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), ToRl(color));
     }
 
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
     {
-        if (string.IsNullOrEmpty(text) || sizePixels <= 0f) return;
+        if (text.IsEmpty || sizePixels <= 0f) return;
         var set = FontFor(font);
         var rl = set.Pick(sizePixels);
         if (set.BuiltIn) spacing += sizePixels / 10f;
@@ -154,9 +157,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         }
     }
 
-    public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing)
     {
-        if (string.IsNullOrEmpty(text) || sizePixels <= 0f) return Vector2.Zero;
+        if (text.IsEmpty || sizePixels <= 0f) return Vector2.Zero;
         var set = FontFor(font);
         var rl = set.Pick(sizePixels);
         if (set.BuiltIn) spacing += sizePixels / 10f;
@@ -168,14 +171,11 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public void PushClip(RectF rect)
     {
-        RectF clip = rect;
-        if (_clips.Count > 0)
-        {
-            var c = _clips[^1];
-            float x0 = MathF.Max(c.X, rect.X), y0 = MathF.Max(c.Y, rect.Y);
-            float x1 = MathF.Min(c.XMax, rect.XMax), y1 = MathF.Min(c.YMax, rect.YMax);
-            clip = new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
-        }
+        // Within the clip around it, and at the outermost within the picture.
+        var c = _clips.Count > 0 ? _clips[^1] : PictureArea;
+        float x0 = MathF.Max(c.X, rect.X), y0 = MathF.Max(c.Y, rect.Y);
+        float x1 = MathF.Min(c.XMax, rect.XMax), y1 = MathF.Min(c.YMax, rect.YMax);
+        var clip = new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
         _clips.Add(clip);
         ApplyClip(clip);
     }
@@ -184,16 +184,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count > 0)
-        {
-            ApplyClip(_clips[^1]);
-        }
-        else
-        {
-            FlushSprites();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-        }
+        ApplyClip(_clips.Count > 0 ? _clips[^1] : PictureArea);
     }
 
     private void ApplyClip(RectF clip)
@@ -249,7 +240,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         return set;
     }
 
-    private byte[] Utf8(string text)
+    /// <summary>The characters as zero-terminated UTF-8 in a reused array, for Raylib's pointer overloads (its string ones need a string and copy it into native memory at every call).</summary>
+    private byte[] Utf8(ReadOnlySpan<char> text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];

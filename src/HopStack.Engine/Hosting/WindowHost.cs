@@ -248,16 +248,20 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Reads the picture as drawn so far this frame (call between drawing and showing, as <see cref="AfterFrame"/> runs).</summary>
-    public unsafe PixelImage CapturePicture()
+    public PixelImage CapturePicture() => Capture(PictureRect);
+
+    /// <summary>Reads the whole window as drawn so far this frame, the bars beside the picture included.</summary>
+    public PixelImage CaptureWindow() => Capture(new RectF(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+
+    private unsafe PixelImage Capture(RectF area)
     {
         Rlgl.DrawRenderBatchActive();
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         byte* pixels = Rlgl.ReadScreenPixels(fbW, fbH); // top row first
         try
         {
-            var pic = PictureRect;
-            int x0 = (int)pic.X, y0 = (int)pic.Y;
-            int w = Math.Min((int)pic.Width, fbW - x0), h = Math.Min((int)pic.Height, fbH - y0);
+            int x0 = (int)area.X, y0 = (int)area.Y;
+            int w = Math.Min((int)area.Width, fbW - x0), h = Math.Min((int)area.Height, fbH - y0);
             var image = new PixelImage(Math.Max(1, w), Math.Max(1, h));
             for (int row = 0; row < h; row++)
             {

@@ -120,15 +120,15 @@ public sealed class InterfaceSystem
     /// The size <paramref name="text"/> covers at <paramref name="size"/> (one line; the result is in the units of
     /// <paramref name="size"/>), with <see cref="MeasureBackend"/> or the approximate metric.
     /// </summary>
-    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
+        if (text.IsEmpty || size <= 0f) return Vector2.Zero;
         if (_measureBackend != null) return _measureBackend.MeasureText(font, text, size, spacing);
         return ApproximateMeasure(text, size, spacing);
     }
 
     /// <summary>The fallback metric: every character 0.5 × size wide plus the spacing between characters, one size high.</summary>
-    public static Vector2 ApproximateMeasure(string text, float size, float spacing)
+    public static Vector2 ApproximateMeasure(ReadOnlySpan<char> text, float size, float spacing)
     {
         int n = text.Length;
         if (n == 0) return Vector2.Zero;

@@ -18,24 +18,26 @@ public enum TextAlignment
 }
 
 /// <summary>
-/// A string drawn in the object's rectangle. Sizes are canvas units: <see cref="FontSize"/> is the height of a
+/// A text drawn in the object's rectangle. Sizes are canvas units: <see cref="FontSize"/> is the height of a
 /// line, so text keeps its size relative to the canvas at any screen size. Lines break at '\n' and, with
 /// <see cref="Wrap"/>, between words to fit the rectangle's width (a word wider than the rectangle gets a line of
 /// its own and overflows). Text is not clipped to its rectangle vertically.
 /// <para>
-/// Lines are measured with <see cref="InterfaceSystem.MeasureBackend"/> (the renderer's backend) or, without
-/// one, a fixed approximate metric, and are re-broken only when the content, font, size, spacing, wrap width or
-/// measuring backend changes: steady frames build no strings.
+/// What it shows is a <see cref="TextBuffer"/>: a string set through <see cref="Content"/>, or characters set by the
+/// text verbs (<see cref="TextVerbs"/>: <c>SetNumber</c>, <c>SetFormat</c>, <c>SetChars</c>). Lines are measured
+/// with <see cref="InterfaceSystem.MeasureBackend"/> (the renderer's backend) or, without one, a fixed approximate
+/// metric, and are broken again only when the characters, font, size, spacing, wrap width or measuring backend
+/// change.
 /// </para>
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ITextContent
 {
-    private string _content = "";
+    private readonly TextBuffer _characters = new();
     private float _fontSize = 40f;
 
-    private readonly List<string> _lines = new(2);
+    private readonly List<LineSpan> _lines = new(2);
     private readonly List<float> _lineWidths = new(2);
-    private string? _laidContent;
+    private int _laidVersion = -1;
     private Font? _laidFont;
     private float _laidSize = -1f;
     private float _laidSpacing;
@@ -43,19 +45,25 @@ public sealed class Text : Graphic
     private bool _laidWrap;
     private int _laidMeasureGeneration = -1;
 
-    /// <summary>The string shown; null counts as empty.</summary>
+    /// <summary>
+    /// The text shown as a string; null counts as empty. Setting it keeps the string without a copy; reading it
+    /// after a text verb makes a string once per change.
+    /// </summary>
     public string Content
     {
-        get => _content;
-        set => _content = value ?? "";
+        get => _characters.ToString();
+        set => _characters.Set(value);
     }
 
     /// <summary>The same as <see cref="Content"/>.</summary>
     public string Value
     {
-        get => _content;
-        set => _content = value ?? "";
+        get => Content;
+        set => Content = value;
     }
+
+    /// <inheritdoc/>
+    public TextBuffer Characters => _characters;
 
     public Font Font { get; set; } = Font.Default;
 
@@ -100,15 +108,14 @@ public sealed class Text : Graphic
     {
         var system = Runtime.Interface;
         float widest = 0f;
-        int start = 0;
-        var s = _content;
+        var s = _characters.Span;
         while (true)
         {
-            int nl = s.IndexOf('\n', start);
-            int end = nl < 0 ? s.Length : nl;
-            if (end > start) widest = MathF.Max(widest, system.MeasureText(Font, s.Substring(start, end - start), _fontSize, CharacterSpacing).X);
+            int nl = s.IndexOf('\n');
+            var line = nl < 0 ? s : s[..nl];
+            if (line.Length > 0) widest = MathF.Max(widest, system.MeasureText(Font, line, _fontSize, CharacterSpacing).X);
             if (nl < 0) break;
-            start = nl + 1;
+            s = s[(nl + 1)..];
         }
         EnsureLines(RectTransform.Rect.Width);
         return new Vector2(widest, BlockHeight(_lines.Count));
@@ -117,19 +124,22 @@ public sealed class Text : Graphic
     /// <summary>The size the text takes when broken to <paramref name="maxWidth"/> canvas units (its widest line, its height).</summary>
     public Vector2 Measure(float maxWidth)
     {
-        var lines = new List<string>();
+        var lines = new List<LineSpan>();
         var widths = new List<float>();
-        BreakLines(Runtime.Interface, _content, Font, _fontSize, CharacterSpacing, true, maxWidth, lines, widths);
+        BreakLines(Runtime.Interface, _characters.Span, Font, _fontSize, CharacterSpacing, true, maxWidth, lines, widths);
         float widest = 0f;
         for (int i = 0; i < widths.Count; i++) widest = MathF.Max(widest, widths[i]);
         return new Vector2(widest, BlockHeight(lines.Count));
     }
 
-    /// <summary>The lines as broken for the current rectangle.</summary>
+    /// <summary>The lines as broken for the current rectangle, as new strings (for tests and tools).</summary>
     public IReadOnlyList<string> GetLines()
     {
         EnsureLines(RectTransform.Rect.Width);
-        return _lines;
+        var s = _characters.Span;
+        var lines = new string[_lines.Count];
+        for (int i = 0; i < lines.Length; i++) lines[i] = new string(_lines[i].Of(s));
+        return lines;
     }
 
     private float BlockHeight(int lines) => lines <= 0 ? 0f : (lines - 1) * _fontSize * LineSpacing + _fontSize;
@@ -139,15 +149,13 @@ public sealed class Text : Graphic
         var system = Runtime.Interface;
         bool wrap = Wrap;
         if (!wrap) width = 0f;
-        if (_laidSize == _fontSize && _laidSpacing == CharacterSpacing && _laidWrap == wrap && _laidWidth == width
-            && ReferenceEquals(_laidFont, Font) && _laidMeasureGeneration == system.MeasureGeneration
-            && (ReferenceEquals(_laidContent, _content) || string.Equals(_laidContent, _content, StringComparison.Ordinal)))
+        if (_laidVersion == _characters.Version && _laidSize == _fontSize && _laidSpacing == CharacterSpacing && _laidWrap == wrap
+            && _laidWidth == width && ReferenceEquals(_laidFont, Font) && _laidMeasureGeneration == system.MeasureGeneration)
         {
-            _laidContent = _content;
             return;
         }
-        BreakLines(system, _content, Font, _fontSize, CharacterSpacing, wrap, width, _lines, _lineWidths);
-        _laidContent = _content;
+        BreakLines(system, _characters.Span, Font, _fontSize, CharacterSpacing, wrap, width, _lines, _lineWidths);
+        _laidVersion = _characters.Version;
         _laidFont = Font;
         _laidSize = _fontSize;
         _laidSpacing = CharacterSpacing;
@@ -157,8 +165,8 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Greedy word wrap: words join a line while the line stays within <paramref name="width"/>.</summary>
-    private static void BreakLines(InterfaceSystem system, string s, Font font, float size, float spacing, bool wrap, float width,
-        List<string> lines, List<float> widths)
+    private static void BreakLines(InterfaceSystem system, ReadOnlySpan<char> s, Font font, float size, float spacing, bool wrap, float width,
+        List<LineSpan> lines, List<float> widths)
     {
         lines.Clear();
         widths.Clear();
@@ -167,17 +175,17 @@ public sealed class Text : Graphic
         int start = 0;
         while (true)
         {
-            int nl = s.IndexOf('\n', start);
-            int end = nl < 0 ? s.Length : nl;
+            int nl = s[start..].IndexOf('\n');
+            int end = nl < 0 ? s.Length : start + nl;
             if (!wrap || width <= 0f) AddLine(system, s, start, end, font, size, spacing, lines, widths);
             else WrapParagraph(system, s, start, end, font, size, spacing, width, spaceWidth, lines, widths);
             if (nl < 0) break;
-            start = nl + 1;
+            start = end + 1;
         }
     }
 
-    private static void WrapParagraph(InterfaceSystem system, string s, int start, int end, Font font, float size, float spacing,
-        float width, float spaceWidth, List<string> lines, List<float> widths)
+    private static void WrapParagraph(InterfaceSystem system, ReadOnlySpan<char> s, int start, int end, Font font, float size, float spacing,
+        float width, float spaceWidth, List<LineSpan> lines, List<float> widths)
     {
         int lineStart = -1, lineEnd = -1;
         float lineWidth = 0f;
@@ -189,7 +197,7 @@ public sealed class Text : Graphic
             int wordStart = i;
             while (i < end && s[i] != ' ') i++;
             int wordEnd = i;
-            float wordWidth = system.MeasureText(font, s.Substring(wordStart, wordEnd - wordStart), size, spacing).X;
+            float wordWidth = system.MeasureText(font, s[wordStart..wordEnd], size, spacing).X;
             if (lineStart < 0)
             {
                 lineStart = wordStart;
@@ -215,17 +223,22 @@ public sealed class Text : Graphic
         else AddLine(system, s, lineStart, lineEnd, font, size, spacing, lines, widths);
     }
 
-    private static void AddLine(InterfaceSystem system, string s, int start, int end, Font font, float size, float spacing,
-        List<string> lines, List<float> widths)
+    private static void AddLine(InterfaceSystem system, ReadOnlySpan<char> s, int start, int end, Font font, float size, float spacing,
+        List<LineSpan> lines, List<float> widths)
     {
-        string line = start == 0 && end == s.Length ? s : s.Substring(start, end - start);
-        lines.Add(line);
-        widths.Add(line.Length == 0 ? 0f : system.MeasureText(font, line, size, spacing).X);
+        lines.Add(new LineSpan(start, end - start));
+        widths.Add(end == start ? 0f : system.MeasureText(font, s[start..end], size, spacing).X);
+    }
+
+    /// <summary>One laid-out line: where it lies in the characters.</summary>
+    private readonly record struct LineSpan(int Start, int Length)
+    {
+        public ReadOnlySpan<char> Of(ReadOnlySpan<char> s) => s.Slice(Start, Length);
     }
 
     internal override void Draw(in UiDrawContext context)
     {
-        if (_fontSize <= 0f || _content.Length == 0) return;
+        if (_fontSize <= 0f || _characters.Length == 0) return;
         var color = DrawColor(context.Alpha);
         if (color.A <= 0f) return;
         var r = context.Rect;
@@ -251,9 +264,10 @@ public sealed class Text : Graphic
         float sizePixels = _fontSize * context.ScaleY;
         float spacingPixels = CharacterSpacing * context.ScaleX;
 
+        var characters = _characters.Span;
         for (int i = 0; i < count; i++)
         {
-            string line = _lines[i];
+            var line = _lines[i].Of(characters);
             if (line.Length == 0) continue;
             float w = _lineWidths[i];
             float x = column switch
@@ -278,7 +292,7 @@ public sealed class Text : Graphic
         }
     }
 
-    private void DrawLine(in UiDrawContext context, string line, float x, float y, float sizePixels, float spacingPixels, Color color)
+    private void DrawLine(in UiDrawContext context, ReadOnlySpan<char> line, float x, float y, float sizePixels, float spacingPixels, Color color)
     {
         var p = context.ToScreen(x, y);
         context.Backend.DrawText(Font, line, p, sizePixels, spacingPixels, color, context.RotationDegrees, Vector2.Zero);

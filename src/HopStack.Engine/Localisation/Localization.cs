@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Rendering;
 
 namespace HopStack.Engine.Localisation;
 
@@ -8,18 +10,21 @@ namespace HopStack.Engine.Localisation;
 /// The game's texts by term, one table per language. Tables are JSON objects (<c>{"Term": "Text", ...}</c>) in one
 /// folder, one file per language named by its code (<c>en.json</c>, <c>fr.json</c>). A term missing from the
 /// current language falls back to English, then to the term itself, so a missing translation shows something
-/// readable rather than nothing. Looking a term up does not allocate.
+/// readable rather than nothing. Each text is parsed once, when its table loads, into a <see cref="TextFormat"/>:
+/// the tables are the one cache of the game's words and formats, so looking a term up (<see cref="Get"/>,
+/// <see cref="GetFormat"/>) does not allocate and callers keep no copies of their own.
 /// </summary>
 public sealed class Localization
 {
     /// <summary>The language every other one falls back to.</summary>
     public const string FallbackLanguage = "en";
 
-    private readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Dictionary<string, TextFormat>> _tables = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _languages = new();
     private readonly HashSet<string> _badFormatsWarned = new(StringComparer.Ordinal);
-    private Dictionary<string, string>? _current;
-    private Dictionary<string, string>? _fallback;
+    private readonly Dictionary<string, TextFormat> _untranslated = new(StringComparer.Ordinal);
+    private Dictionary<string, TextFormat>? _current;
+    private Dictionary<string, TextFormat>? _fallback;
     private readonly string _folder;
 
     /// <summary>
@@ -64,9 +69,34 @@ public sealed class Localization
     public string Get(string term)
     {
         if (term == null) return string.Empty;
-        if (_current != null && _current.TryGetValue(term, out var text)) return text;
-        if (_fallback != null && _fallback.TryGetValue(term, out text)) return text;
-        return term;
+        return TryFind(term, out var text) ? text.Source : term;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="term"/> as <see cref="Get"/> finds it, parsed as a format with one argument
+    /// <c>{0}</c> for the text verbs (<see cref="TextVerbs.SetFormat(ITextContent, TextFormat, int)"/>). A text that
+    /// does not fit one argument is written as it stands, with a warning the first time for that term.
+    /// </summary>
+    public TextFormat GetFormat(string term)
+    {
+        term ??= string.Empty;
+        if (!TryFind(term, out var format) && !_untranslated.TryGetValue(term, out format))
+        {
+            format = TextFormat.Parse(term);
+            _untranslated.Add(term, format);
+        }
+        if (!format.FitsOneArgument && _badFormatsWarned.Add(term))
+        {
+            Log.Warning($"The text of \"{term}\" in {CurrentLanguage} does not fit one argument: \"{format.Source}\".");
+        }
+        return format;
+    }
+
+    private bool TryFind(string term, [NotNullWhen(true)] out TextFormat? text)
+    {
+        text = null;
+        if (_current != null && _current.TryGetValue(term, out text)) return true;
+        return _fallback != null && _fallback.TryGetValue(term, out text);
     }
 
     /// <summary>
@@ -179,7 +209,7 @@ public sealed class Localization
     }
 
     /// <summary>The table in <paramref name="file"/>, or null (with a warning naming the file) when it cannot be used.</summary>
-    private static Dictionary<string, string>? ReadTable(string file)
+    private static Dictionary<string, TextFormat>? ReadTable(string file)
     {
         try
         {
@@ -189,7 +219,7 @@ public sealed class Localization
                 Log.Warning($"The language table {file} is not a JSON object of texts; that language is skipped.");
                 return null;
             }
-            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            var table = new Dictionary<string, TextFormat>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String)
@@ -197,7 +227,7 @@ public sealed class Localization
                     Log.Warning($"The language table {file} has a {p.Value.ValueKind} for \"{p.Name}\" where a text belongs; that language is skipped.");
                     return null;
                 }
-                table[p.Name] = p.Value.GetString()!;
+                table[p.Name] = TextFormat.Parse(p.Value.GetString());
             }
             return table;
         }

@@ -15,7 +15,8 @@ public enum DrawKind
 /// <summary>
 /// One recorded draw call: the texture (textures and triangles), the destination (for a texture the unrotated box
 /// with its top-left corner, origin already taken off; the bounding box of triangles; the approximate box of a
-/// text), the source region (negative sizes flip), the colour, the text and the rotation.
+/// text), the source region (negative sizes flip), the colour, the text (a string made for the record) and the
+/// rotation.
 /// </summary>
 public readonly record struct DrawRecord(DrawKind Kind, Texture? Texture, RectF Dest, Color Color, string? Text, float RotationDegrees, RectF Source = default);
 
@@ -23,12 +24,16 @@ public readonly record struct DrawRecord(DrawKind Kind, Texture? Texture, RectF 
 /// The headless draw backend: draws nothing, counts what would be drawn each frame and, when
 /// <see cref="RecordCalls"/> is on, records the calls in order so tests can check what the player would see.
 /// Text is measured with a fixed approximate metric (see <see cref="ApproximateTextSize"/>), so layouts are
-/// deterministic on every machine.
+/// deterministic on every machine. The characters of every text drawn are kept in one reused array, so counting
+/// makes no garbage; strings are made only when <see cref="Texts"/> is read or calls are recorded.
 /// </summary>
 public sealed class CountingDrawBackend : IDrawBackend
 {
     private readonly List<DrawRecord> _records = new(64);
+    private readonly List<(int Start, int Length)> _textSpans = new(32);
     private readonly List<string> _texts = new(32);
+    private char[] _textChars = new char[256];
+    private int _textCharCount;
     private readonly List<RectF> _clips = new(4);
 
     public ScreenSize Size { get; set; } = new(540, 960);
@@ -49,8 +54,19 @@ public sealed class CountingDrawBackend : IDrawBackend
     /// <summary>Text draw calls (an outlined world text makes nine).</summary>
     public int TextCount { get; private set; }
 
-    /// <summary>The texts drawn since the last reset, in order (outline copies included).</summary>
-    public IReadOnlyList<string> Texts => _texts;
+    /// <summary>The texts drawn since the last reset, in order (outline copies included), as strings made on reading.</summary>
+    public IReadOnlyList<string> Texts
+    {
+        get
+        {
+            for (int i = _texts.Count; i < _textSpans.Count; i++)
+            {
+                var (start, length) = _textSpans[i];
+                _texts.Add(new string(_textChars, start, length));
+            }
+            return _texts;
+        }
+    }
 
     public IReadOnlyList<DrawRecord> Records => _records;
 
@@ -65,7 +81,9 @@ public sealed class CountingDrawBackend : IDrawBackend
     {
         ClearCount = TextureCount = TriangleCount = RectangleCount = TextCount = 0;
         _records.Clear();
+        _textSpans.Clear();
         _texts.Clear();
+        _textCharCount = 0;
         _clips.Clear();
     }
 
@@ -107,18 +125,27 @@ public sealed class CountingDrawBackend : IDrawBackend
         if (RecordCalls) _records.Add(new DrawRecord(DrawKind.Rectangle, null, dest, color, null, 0f));
     }
 
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
     {
         TextCount++;
-        _texts.Add(text);
+        KeepText(text);
         if (RecordCalls)
         {
             var size = ApproximateTextSize(text, sizePixels, spacing);
-            _records.Add(new DrawRecord(DrawKind.Text, null, new RectF(position.X, position.Y, size.X, size.Y), color, text, rotationDegrees));
+            _records.Add(new DrawRecord(DrawKind.Text, null, new RectF(position.X, position.Y, size.X, size.Y), color, text.ToString(), rotationDegrees));
         }
     }
 
-    public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing) => ApproximateTextSize(text, sizePixels, spacing);
+    private void KeepText(ReadOnlySpan<char> text)
+    {
+        int end = _textCharCount + text.Length;
+        if (end > _textChars.Length) Array.Resize(ref _textChars, Math.Max(end, _textChars.Length * 2));
+        text.CopyTo(_textChars.AsSpan(_textCharCount));
+        _textSpans.Add((_textCharCount, text.Length));
+        _textCharCount = end;
+    }
+
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing) => ApproximateTextSize(text, sizePixels, spacing);
 
     public void PushClip(RectF rect)
     {
@@ -138,18 +165,19 @@ public sealed class CountingDrawBackend : IDrawBackend
     /// every character half the size wide plus the spacing between characters); several lines give the widest line
     /// and lines 1.2 sizes apart.
     /// </summary>
-    public static Vector2 ApproximateTextSize(string text, float size, float spacing)
+    public static Vector2 ApproximateTextSize(ReadOnlySpan<char> text, float size, float spacing)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
-        int newline = text.IndexOf('\n');
-        if (newline < 0) return Interface.InterfaceSystem.ApproximateMeasure(text, size, spacing);
-        // Several lines are rare (and measured once per change); splitting them may allocate.
+        if (text.IsEmpty) return Vector2.Zero;
         float widest = 0f;
         int lines = 0;
-        foreach (var line in text.Split('\n'))
+        while (true)
         {
+            int newline = text.IndexOf('\n');
+            var line = newline < 0 ? text : text[..newline];
             widest = MathF.Max(widest, Interface.InterfaceSystem.ApproximateMeasure(line, size, spacing).X);
             lines++;
+            if (newline < 0) break;
+            text = text[(newline + 1)..];
         }
         return new Vector2(widest, size + (lines - 1) * size * 1.2f);
     }

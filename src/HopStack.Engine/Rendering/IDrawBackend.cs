@@ -27,12 +27,12 @@ public interface IDrawBackend
     /// <summary>
     /// Text with its top-left at <paramref name="position"/> before rotation, rotated by
     /// <paramref name="rotationDegrees"/> (clockwise on screen) around <paramref name="origin"/>, which is measured
-    /// from that top-left corner. Lines are separated by '\n'.
+    /// from that top-left corner. Lines are separated by '\n'. The characters are read during the call only.
     /// </summary>
-    void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin);
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin);
 
     /// <summary>The size in pixels that <see cref="DrawText"/> would cover (one line; the widest line and total height for several).</summary>
-    Vector2 MeasureText(Font font, string text, float sizePixels, float spacing);
+    Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing);
 
     /// <summary>Limits drawing to <paramref name="rect"/> (intersected with any clip already pushed).</summary>
     void PushClip(RectF rect);

@@ -15,15 +15,17 @@ public enum HorizontalAlignment
 /// Text placed in the world (floating scores, labels on blocks). The anchor is the object's position: the text
 /// starts there (left), is centred on it (centre) or ends there (right), and is centred on it vertically. The
 /// size is the line height in world units, scaled by the object's y scale and turned with its rotation. An
-/// outline, drawn as eight offset copies underneath, keeps light text readable on any background.
+/// outline, drawn as eight offset copies underneath, keeps light text readable on any background. What it shows is
+/// a <see cref="TextBuffer"/>: a string set through <see cref="Text"/>, or characters set by the text verbs
+/// (<see cref="TextVerbs"/>).
 /// </summary>
-public sealed class WorldText : Renderer, IColorTweenable
+public sealed class WorldText : Renderer, IColorTweenable, ITextContent
 {
-    private string _text = "";
+    private readonly TextBuffer _characters = new();
     private float _size = 0.5f;
 
-    // Measurement cache: measured once per change of text, font or pixel size.
-    private string? _measuredText;
+    // Measurement cache: measured once per change of characters, font or pixel size.
+    private int _measuredVersion = -1;
     private Font? _measuredFont;
     private float _measuredSizePixels = -1f;
     private float _measuredSpacingPixels;
@@ -33,12 +35,18 @@ public sealed class WorldText : Renderer, IColorTweenable
     private Vector2 _localSize;
     private bool _localSizeKnown;
 
-    /// <summary>The text; null is treated as empty. Lines are separated by '\n'.</summary>
+    /// <summary>
+    /// The text as a string; null is treated as empty. Lines are separated by '\n'. Setting it keeps the string
+    /// without a copy; reading it after a text verb makes a string once per change.
+    /// </summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _characters.ToString();
+        set => _characters.Set(value);
     }
+
+    /// <inheritdoc/>
+    public TextBuffer Characters => _characters;
 
     /// <summary>The font; <see cref="Font.Default"/> unless the game chooses one.</summary>
     public Font Font { get; set; } = Font.Default;
@@ -65,11 +73,11 @@ public sealed class WorldText : Renderer, IColorTweenable
 
     internal override RectF LocalRect(out bool hasContent)
     {
-        hasContent = _text.Length > 0 && _size > 0f;
+        hasContent = _characters.Length > 0 && _size > 0f;
         if (!hasContent) return default;
-        Vector2 size = _localSizeKnown && ReferenceEquals(_measuredText, _text)
+        Vector2 size = _localSizeKnown && _measuredVersion == _characters.Version
             ? _localSize
-            : CountingDrawBackend.ApproximateTextSize(_text, _size, LetterSpacing);
+            : CountingDrawBackend.ApproximateTextSize(_characters.Span, _size, LetterSpacing);
         float left = Alignment switch
         {
             HorizontalAlignment.Left => 0f,
@@ -83,7 +91,7 @@ public sealed class WorldText : Renderer, IColorTweenable
     {
         PassStamp = stamp;
         UpdatePassMatrix(); // texts are few: measure and bound them every pass
-        if (_text.Length > 0 && _size > 0f)
+        if (_characters.Length > 0 && _size > 0f)
         {
             float scaleY = MathF.Sqrt(PassMatrix.M21 * PassMatrix.M21 + PassMatrix.M22 * PassMatrix.M22);
             float pixelsPerLocalUnit = view.PixelsPerUnit * scaleY;
@@ -100,10 +108,10 @@ public sealed class WorldText : Renderer, IColorTweenable
 
     private void Measure(IDrawBackend backend, float sizePixels, float spacingPixels)
     {
-        if (ReferenceEquals(_measuredText, _text) && ReferenceEquals(_measuredFont, Font)
+        if (_measuredVersion == _characters.Version && ReferenceEquals(_measuredFont, Font)
             && _measuredSizePixels == sizePixels && _measuredSpacingPixels == spacingPixels) return;
-        _measuredPixels = backend.MeasureText(Font, _text, sizePixels, spacingPixels);
-        _measuredText = _text;
+        _measuredPixels = backend.MeasureText(Font, _characters.Span, sizePixels, spacingPixels);
+        _measuredVersion = _characters.Version;
         _measuredFont = Font;
         _measuredSizePixels = sizePixels;
         _measuredSpacingPixels = spacingPixels;
@@ -125,20 +133,21 @@ public sealed class WorldText : Renderer, IColorTweenable
         var origin = new Vector2(originX, size.Y * 0.5f);
         var topLeft = anchor - origin;
         float sizePx = _measuredSizePixels, spacingPx = _measuredSpacingPixels;
+        var text = _characters.Span;
         if (OutlineWidth > 0f && OutlineColor.A > 0f)
         {
             float o = OutlineWidth * view.PixelsPerUnit;
             float diag = o * 0.70710677f;
             var outline = OutlineColor.WithAlpha(OutlineColor.A * Color.A);
-            backend.DrawText(Font, _text, topLeft + new Vector2(-o, 0f), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, _text, topLeft + new Vector2(o, 0f), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, _text, topLeft + new Vector2(0f, -o), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, _text, topLeft + new Vector2(0f, o), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, _text, topLeft + new Vector2(-diag, -diag), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, _text, topLeft + new Vector2(diag, -diag), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, _text, topLeft + new Vector2(-diag, diag), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, _text, topLeft + new Vector2(diag, diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(-o, 0f), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(o, 0f), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(0f, -o), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(0f, o), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(-diag, -diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(diag, -diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(-diag, diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawText(Font, text, topLeft + new Vector2(diag, diag), sizePx, spacingPx, outline, degrees, origin);
         }
-        backend.DrawText(Font, _text, topLeft, sizePx, spacingPx, Color, degrees, origin);
+        backend.DrawText(Font, text, topLeft, sizePx, spacingPx, Color, degrees, origin);
     }
 }

@@ -9,7 +9,7 @@ namespace HopStack.Engine.Scenes;
 /// <c>Awake</c> (when its object is first active) → <c>OnEnable</c> → <c>Start</c> (once, before its first
 /// <c>Update</c>) → per frame <c>FixedUpdate</c>*, contact callbacks, <c>Update</c>, <c>LateUpdate</c> →
 /// <c>OnDisable</c> (when it or its object is deactivated, and before destruction) → <c>OnDestroy</c>.
-/// Disabling a behaviour ends all of its timed sequences.
+/// Disabling a behaviour ends all of its timed sequences and scheduled calls.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -101,43 +101,30 @@ public abstract class Behaviour : Component
         if (coroutine != null) Runtime.Coroutines.Stop(coroutine);
     }
 
+    /// <summary>Ends every timed sequence and every scheduled call of this behaviour.</summary>
     public void StopAllCoroutines()
     {
-        if (GameObject.HasRuntime) Runtime.Coroutines.StopAll(this);
+        if (!GameObject.HasRuntime) return;
+        Runtime.Coroutines.StopAll(this);
+        Runtime.Scheduler.CancelOwnedBy(this);
     }
 
     /// <summary>
-    /// Calls <paramref name="action"/> at the end of this frame, after drawing, unless the behaviour is disabled
-    /// first; like a sequence that waits for the end of the frame, but with a delegate kept by the caller it makes
-    /// no garbage (for changes made in play). Does nothing when the behaviour is not active and enabled.
+    /// Runs <paramref name="action"/> after <paramref name="delay"/>: seconds of game time
+    /// (<see cref="Delay.GameSeconds"/>), of real time (<see cref="Delay.RealSeconds"/>), or at the end of the frame
+    /// (<see cref="Delay.EndOfFrame"/>), on the frame a sequence waiting as long would resume (a delay that is over at
+    /// once still waits for the next pass). The call is this behaviour's: it ends without running, like the behaviour's
+    /// sequences, when the behaviour is disabled, its object deactivated or destroyed, or
+    /// <see cref="StopAllCoroutines"/> is called. Returns the handle of the call; when the behaviour is not active and
+    /// enabled, nothing is scheduled and the handle names no call. A delegate the caller keeps makes no garbage.
     /// </summary>
-    public void InvokeAtEndOfFrame(Action action)
+    public ScheduledCall Schedule(Action action, Delay delay)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (!EnabledAndActive || IsDestroyed) return;
-        Runtime.Coroutines.CallAtEndOfFrame(this, action);
+        if (!EnabledAndActive || IsDestroyed) return default;
+        return Runtime.Scheduler.Schedule(this, action, delay);
     }
 
-    /// <summary>
-    /// Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time (at once for 0 or less), timed like
-    /// <see cref="Invoke"/>, unless the behaviour is disabled or <see cref="StopAllCoroutines"/> is called first; with a
-    /// delegate kept by the caller it makes no garbage (for delays started in play). Does nothing when the behaviour is
-    /// not active and enabled.
-    /// </summary>
-    public void InvokeAfter(Action action, float delaySeconds)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (!EnabledAndActive || IsDestroyed) return;
-        if (delaySeconds > 0f) Runtime.Coroutines.CallAfter(this, action, delaySeconds);
-        else action();
-    }
-
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time, unless the behaviour is disabled first.</summary>
-    public Coroutine? Invoke(Action action, float delaySeconds) => StartCoroutine(DelayedCall(action, delaySeconds));
-
-    private static IEnumerator DelayedCall(Action action, float delaySeconds)
-    {
-        if (delaySeconds > 0f) yield return new WaitForSeconds(delaySeconds);
-        action();
-    }
+    /// <summary>Scheduled calls of this behaviour still waiting to run.</summary>
+    public int PendingScheduledCallCount { get; internal set; }
 }

@@ -104,9 +104,16 @@ internal sealed class Lifecycle
                 b.RunIndex = -1;
                 _holes++;
             }
-            _runtime.Coroutines.StopAll(b);
+            EndTimedWork(b);
             b.OnDisable();
         }
+    }
+
+    // A behaviour switched off or destroyed takes its sequences and scheduled calls with it.
+    private void EndTimedWork(Behaviour b)
+    {
+        _runtime.Coroutines.StopAll(b);
+        _runtime.Scheduler.CancelOwnedBy(b);
     }
 
     /// <summary>Start for every behaviour enabled since the last call, in the order they were enabled.</summary>
@@ -226,7 +233,7 @@ internal sealed class Lifecycle
             c.IsDestroyed = true;
             if (c is Behaviour b)
             {
-                _runtime.Coroutines.StopAll(b);
+                EndTimedWork(b);
                 if (b.Awoken) b.OnDestroy();
             }
             if (c.Awoken) c.OnDetached();
@@ -244,7 +251,7 @@ internal sealed class Lifecycle
         if (c is Behaviour b)
         {
             RefreshBehaviour(b);
-            _runtime.Coroutines.StopAll(b);
+            EndTimedWork(b);
             if (b.Awoken) b.OnDestroy();
         }
         else if (c.Awoken && c.GameObject.ActiveInHierarchy)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.Engine.Timing;
@@ -30,10 +29,6 @@ public sealed class CoroutineRunner
     private readonly GameClock _clock;
     private readonly List<Coroutine> _running = new(128);
     private readonly List<Coroutine> _endOfFrame = new(8);
-    private List<TimedCall> _calls = new(16);
-    private List<TimedCall> _callsRunning = new(16);
-    private readonly List<TimedCall> _timed = new(16);
-    private readonly List<TimedCall> _timedDue = new(16);
     private bool _hasStopped;
 
     internal CoroutineRunner(GameClock clock) => _clock = clock;
@@ -56,36 +51,8 @@ public sealed class CoroutineRunner
         _hasStopped = true;
     }
 
-    /// <summary>Queues <paramref name="action"/> for the end of this frame (the next one's, when called at the end of a frame).</summary>
-    internal void CallAtEndOfFrame(Behaviour owner, Action action) => _calls.Add(new TimedCall { Owner = owner, Action = action });
-
-    /// <summary>
-    /// Queues <paramref name="action"/> for when <paramref name="seconds"/> of scaled time have passed, timed exactly like a
-    /// sequence that yields a <see cref="WaitForSeconds"/> now (a wait that is over at once still gives up the rest of the frame).
-    /// </summary>
-    internal void CallAfter(Behaviour owner, Action action, float seconds)
-    {
-        double now = _clock.TimeAsDouble;
-        double due = now + seconds;
-        int skipFrame = now + WaitForSeconds.Tolerance >= due && _clock.InFrame ? _clock.FrameCount : -1;
-        _timed.Add(new TimedCall { Owner = owner, Action = action, Due = due, SkipFrame = skipFrame });
-    }
-
     internal void StopAll(Behaviour owner)
     {
-        for (int i = _calls.Count - 1; i >= 0; i--)
-        {
-            if (_calls[i].Owner == owner) _calls.RemoveAt(i);
-        }
-        for (int i = _timed.Count - 1; i >= 0; i--)
-        {
-            if (_timed[i].Owner == owner) _timed.RemoveAt(i);
-        }
-        var due = CollectionsMarshal.AsSpan(_timedDue);
-        for (int i = 0; i < due.Length; i++)
-        {
-            if (due[i].Owner == owner) due[i].Action = null; // due in this pass, not called yet
-        }
         for (int i = 0; i < _running.Count; i++)
         {
             if (_running[i].Owner == owner && _running[i].IsRunning) Stop(_running[i]);
@@ -123,51 +90,12 @@ public sealed class CoroutineRunner
             }
             Advance(co);
         }
-        if (_timed.Count > 0) RunTimedCalls();
         Compact();
-    }
-
-    private void RunTimedCalls()
-    {
-        // The calls that are due leave the queue before any of them runs; calls queued by them wait for a later pass.
-        double now = _clock.TimeAsDouble;
-        int frame = _clock.FrameCount;
-        int kept = 0;
-        for (int i = 0; i < _timed.Count; i++)
-        {
-            var call = _timed[i];
-            if (call.SkipFrame == frame || now + WaitForSeconds.Tolerance < call.Due) _timed[kept++] = call;
-            else _timedDue.Add(call);
-        }
-        _timed.RemoveRange(kept, _timed.Count - kept);
-        for (int i = 0; i < _timedDue.Count; i++) Run(_timedDue[i], "Timed call");
-        _timedDue.Clear();
-    }
-
-    // A queued call runs only while its behaviour is still active and enabled; a failure is reported, not thrown.
-    private static void Run(in TimedCall call, string kind)
-    {
-        if (call.Action == null || !call.Owner.EnabledAndActive || call.Owner.IsDestroyed) return;
-        try
-        {
-            call.Action();
-        }
-        catch (Exception ex)
-        {
-            Diagnostics.Log.Error($"{kind} of {call.Owner.GetType().Name} failed: {ex}");
-        }
     }
 
     /// <summary>Resumes the sequences that waited for the end of the frame.</summary>
     internal void ResumeEndOfFrame()
     {
-        if (_calls.Count > 0)
-        {
-            // Calls queued by these calls wait for the next frame's end.
-            (_calls, _callsRunning) = (_callsRunning, _calls);
-            for (int i = 0; i < _callsRunning.Count; i++) Run(_callsRunning[i], "End-of-frame call");
-            _callsRunning.Clear();
-        }
         for (int i = 0; i < _running.Count; i++)
         {
             var co = _running[i];
@@ -264,12 +192,4 @@ public sealed class CoroutineRunner
         _hasStopped = false;
         _running.RemoveAll(static c => !c.IsRunning);
     }
-}
-
-internal struct TimedCall
-{
-    public Behaviour Owner;
-    public Action? Action;
-    public double Due; // unused for end-of-frame calls
-    public int SkipFrame; // the frame whose pass must not run a call that was due as soon as it was queued; -1 for none
 }

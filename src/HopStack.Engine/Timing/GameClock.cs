@@ -54,6 +54,18 @@ public sealed class GameClock
     /// <summary>True from the start of a frame to its end; false for code run between frames (start-up, tests).</summary>
     internal bool InFrame { get; private set; }
 
+    /// <summary>
+    /// Before the first frame: starts scaled, real and fixed time at <paramref name="seconds"/> instead of 0, so that a
+    /// test can play a moment late in a long session.
+    /// </summary>
+    internal void StartAt(double seconds)
+    {
+        if (FrameCount > 0 || InFrame) throw new InvalidOperationException("The clock can only be started late before its first frame.");
+        TimeAsDouble = seconds;
+        UnscaledTimeAsDouble = seconds;
+        FixedTimeAsDouble = seconds;
+    }
+
     /// <summary>Starts a new frame of <paramref name="realSeconds"/> (clamped to 0..<see cref="MaxDeltaTime"/>).</summary>
     internal void BeginFrame(float realSeconds)
     {

@@ -19,13 +19,20 @@ public enum LoopType
 /// Made by the manager's factories and the verbs of <see cref="TweenVerbs"/>; configured with the fluent
 /// methods of <see cref="TweenSettings"/>.
 /// <para>
-/// Callback order: <c>OnStart</c> (once the delay has passed, right after the start value is captured) →
-/// <c>OnUpdate</c> (every advance, after the value is applied) → on the last advance the exact end value is
-/// applied, then <c>OnUpdate</c>, <c>OnComplete</c> and <c>OnKill</c>. <see cref="Kill"/> fires only
-/// <c>OnKill</c>; <c>Kill(complete: true)</c> applies the end value and fires <c>OnUpdate</c>,
-/// <c>OnComplete</c> and <c>OnKill</c>. <c>OnKill</c> is therefore the one callback that fires exactly once
-/// whenever the tween stops, for whatever reason (completion, kill, its target destroyed, a callback
-/// throwing). A callback that throws is logged as an error and its tween is killed.
+/// Runs: a tween made by a verb plays at once; one made and then held back with
+/// <see cref="TweenSettings.Prepare{T}"/> waits, unstarted, for <see cref="Play()"/>. A run ends when the tween
+/// completes or is killed; the same tween can then be played again, as often as wanted (a motion that comes back
+/// again and again keeps one tween and plays it with new values: <see cref="ValueTween{T}.Play(T, T, float)"/>,
+/// <see cref="ValueTween{T}.PlayTo(T, float)"/>).
+/// </para>
+/// <para>
+/// Callback order within a run: <c>OnStart</c> (once the delay has passed, right after the start value is
+/// captured) → <c>OnUpdate</c> (every advance, after the value is applied) → at the end either, on reaching the
+/// end, the exact end value, <c>OnUpdate</c>, <c>OnComplete</c> and <c>OnFinally</c>, or, when the run is stopped
+/// before its end (killed directly or by target, its target destroyed, a callback throwing), <c>OnAbort</c> and
+/// <c>OnFinally</c>. <c>Kill(complete: true)</c> counts as reaching the end. So <c>OnFinally</c> fires exactly once
+/// per run; when an <c>OnComplete</c> plays the tween again, the ended run's <c>OnFinally</c> fires as the new run
+/// begins. A callback that throws is logged as an error and its tween is killed.
 /// </para>
 /// </summary>
 public abstract class Tween
@@ -35,18 +42,18 @@ public abstract class Tween
 
     private enum State : byte
     {
+        Prepared,
         Active,
         Complete,
-        Killed,
+        Aborted,
     }
 
     private readonly TweenManager _manager;
     private State _state;
     private bool _paused;
     private bool _started;
-    private bool _killNotified;
-    private bool _reusable;
-    private double _timeSeconds; // this tween's clock since it was made or restarted, delay included
+    private bool _finallyDue; // the current (or just ended) run has not had its OnFinally yet
+    private double _timeSeconds; // this tween's clock since its run began (or was rewound), delay included
     private float _durationSeconds;
     private float _delaySeconds;
     private int _loops = 1;
@@ -55,7 +62,8 @@ public abstract class Tween
     private Action? _onStart;
     private Action? _onUpdate;
     private Action? _onComplete;
-    private Action? _onKill;
+    private Action? _onAbort;
+    private Action? _onFinally;
 
     /// <summary>The object that owns the target (the target itself, or the object a target component sits on); kill-by-object matches it.</summary>
     internal GameObject? OwnerObject => _target as GameObject ?? _targetComponent?.AttachedObject;
@@ -67,6 +75,8 @@ public abstract class Tween
     {
         _manager = manager;
         _durationSeconds = SanitizeSeconds(durationSeconds, "duration");
+        _state = State.Active;
+        _finallyDue = true;
         BindTarget(target);
     }
 
@@ -76,7 +86,7 @@ public abstract class Tween
     /// <summary>Seconds of one loop, delay excluded.</summary>
     public float Duration => _durationSeconds;
 
-    /// <summary>Seconds waited before the tween starts (after each restart too).</summary>
+    /// <summary>Seconds waited before the tween starts (at the beginning of every run).</summary>
     public float Delay => _delaySeconds;
 
     public Ease Ease { get; private set; } = Ease.OutQuad;
@@ -105,7 +115,7 @@ public abstract class Tween
         }
     }
 
-    /// <summary>True until the tween completes or is killed (paused tweens are active).</summary>
+    /// <summary>True during a run, until it completes or is killed (paused tweens are active; prepared ones are not).</summary>
     public bool IsActive => _state == State.Active;
 
     /// <summary>Active and not paused.</summary>
@@ -113,19 +123,20 @@ public abstract class Tween
 
     public bool IsPaused => _paused;
 
-    /// <summary>True once the tween reached its end, by itself or through <c>Kill(complete: true)</c>.</summary>
+    /// <summary>True once the last run reached its end, by itself or through <c>Kill(complete: true)</c>.</summary>
     public bool IsComplete => _state == State.Complete;
 
-    /// <summary>True once the delay has passed and the start value has been captured.</summary>
+    /// <summary>True once the delay of the current run has passed and the start value has been captured.</summary>
     public bool HasStarted => _started;
 
     internal bool IsTargetGone =>
         _targetComponent != null ? _targetComponent.IsDestroyed : _target is GameObject { IsDestroyed: true };
 
     /// <summary>
-    /// Stops the tween for good. With <paramref name="complete"/> the end value is applied and the completion
-    /// callback fires first. Returns false (and does nothing) when the tween was no longer active.
-    /// Safe to call from any callback, including the tween's own.
+    /// Stops the run. With <paramref name="complete"/> the end value is applied and the run ends as completed
+    /// (<c>OnComplete</c>, <c>OnFinally</c>); otherwise it stops where it is and ends as aborted (<c>OnAbort</c>,
+    /// <c>OnFinally</c>). Returns false (and does nothing) when no run was under way. Safe to call from any
+    /// callback, including the tween's own. The tween can be played again afterwards.
     /// </summary>
     public bool Kill(bool complete = false)
     {
@@ -142,50 +153,35 @@ public abstract class Tween
             }
             return true;
         }
-        _state = State.Killed;
-        _manager.TweenEnded();
-        NotifyKilled();
+        Abort();
         return true;
     }
 
-    /// <summary>Holds the tween where it is (delay included); <see cref="Play"/> resumes from exactly there. No effect once inactive.</summary>
+    /// <summary>Holds a run where it is (delay included); <see cref="Play()"/> resumes from exactly there. No effect outside a run.</summary>
     public void Pause()
     {
         if (_state == State.Active) _paused = true;
     }
 
-    /// <summary>Resumes a paused tween from where it stopped.</summary>
-    public void Play() => _paused = false;
-
-    /// <summary>True when the tween may be restarted after it was killed (see <see cref="TweenSettings.SetReusable{T}"/>).</summary>
-    public bool IsReusable => _reusable;
-
     /// <summary>
-    /// Plays the tween again from the start of its delay, unpaused, with the start value it captured (or was
-    /// given). A completed tween comes back to life; a killed one stays dead (a warning is logged) unless it is
-    /// reusable, in which case it comes back like a completed one.
-    /// <c>OnStart</c> fires again when the delay has passed.
+    /// Makes the tween play: a paused run resumes from where it stopped; a prepared or ended tween begins a new run
+    /// from the start of its delay (a value tween from the start value it was given or captured in an earlier run;
+    /// its <c>PlayTo</c> starts from wherever the target is instead). A playing tween carries on. <c>OnStart</c>
+    /// fires in every run.
     /// </summary>
-    public void Restart()
+    public void Play()
     {
-        if (_state == State.Killed && !_reusable)
+        if (_state == State.Active)
         {
-            Log.Warning($"A killed tween cannot be restarted ({this}).");
+            _paused = false;
             return;
         }
-        Rewind();
-        _paused = false;
-        _killNotified = false;
-        if (_state != State.Active)
-        {
-            _state = State.Active;
-            _manager.Revive(this);
-        }
+        BeginRun();
     }
 
     public override string ToString() => _target == null ? GetType().Name : $"{GetType().Name} on {_target}";
 
-    /// <summary>Called once when the delay has passed (and again after a restart): captures the start value.</summary>
+    /// <summary>Called once when the delay has passed (in every run): captures the start value.</summary>
     private protected abstract void Begin();
 
     /// <summary>Applies eased progress (0..1, beyond for overshooting eases) to the target.</summary>
@@ -198,6 +194,18 @@ public abstract class Tween
     private protected void RewindIfRunning()
     {
         if (_state == State.Active && (_started || _timeSeconds > 0)) Rewind();
+    }
+
+    /// <summary>Plays from the start: a run under way is rewound (and unpaused), an idle tween begins a new run.</summary>
+    private protected void PlayFromStart()
+    {
+        if (_state != State.Active)
+        {
+            BeginRun();
+            return;
+        }
+        Rewind();
+        _paused = false;
     }
 
     private protected void SetDuration(float durationSeconds) => _durationSeconds = SanitizeSeconds(durationSeconds, "duration");
@@ -221,7 +229,23 @@ public abstract class Tween
         LoopType = loopType;
     }
 
-    internal void SetReusableCore(bool reusable) => _reusable = reusable;
+    /// <summary>
+    /// Holds a tween back until <see cref="Play()"/>. One that has not moved yet (just made) waits unstarted, with no
+    /// callback; one that is running is killed first (an aborted run).
+    /// </summary>
+    internal void PrepareCore()
+    {
+        if (_state != State.Active) return;
+        if (_started || _timeSeconds > 0)
+        {
+            Abort();
+            return;
+        }
+        _state = State.Prepared;
+        _paused = false;
+        _finallyDue = false;
+        _manager.TweenEnded();
+    }
 
     internal void SetOnStartCore(Action? callback) => _onStart = callback;
 
@@ -229,7 +253,9 @@ public abstract class Tween
 
     internal void SetOnCompleteCore(Action? callback) => _onComplete = callback;
 
-    internal void SetOnKillCore(Action? callback) => _onKill = callback;
+    internal void SetOnAbortCore(Action? callback) => _onAbort = callback;
+
+    internal void SetOnFinallyCore(Action? callback) => _onFinally = callback;
 
     internal void BindTarget(object? target)
     {
@@ -263,16 +289,30 @@ public abstract class Tween
         Call(_onUpdate, "update");
     }
 
-    /// <summary>Logs a callback or setter that threw and kills the tween (OnKill still fires, guarded).</summary>
+    /// <summary>Logs a callback or setter that threw; a run under way is aborted (its callbacks guarded).</summary>
     internal void Fail(string phase, Exception ex)
     {
         Log.Error($"Tween {this} failed in its {phase}; it is killed. {ex}");
-        if (_state == State.Active)
-        {
-            _state = State.Killed;
-            _manager.TweenEnded();
-        }
-        NotifyKilled();
+        if (_state == State.Active) Abort();
+        else NotifyFinally();
+    }
+
+    private void BeginRun()
+    {
+        NotifyFinally(); // an ended run that is still in its OnComplete ends before the next begins
+        Rewind();
+        _paused = false;
+        _state = State.Active;
+        _finallyDue = true;
+        _manager.Revive(this);
+    }
+
+    private void Abort()
+    {
+        _state = State.Aborted;
+        _manager.TweenEnded();
+        Guarded(_onAbort, "abort");
+        if (_state != State.Active) NotifyFinally(); // an OnAbort that played the tween again has ended this run's finally already
     }
 
     private void Finish()
@@ -292,7 +332,7 @@ public abstract class Tween
         _state = State.Complete;
         _manager.TweenEnded();
         if (!Call(_onComplete, "completion")) return;
-        if (_state == State.Complete) NotifyKilled(); // a completion callback may have restarted it
+        if (_state != State.Active) NotifyFinally(); // a completion callback that played it again has ended this run's finally already
     }
 
     private void Rewind()
@@ -316,11 +356,16 @@ public abstract class Tween
         }
     }
 
-    private void NotifyKilled()
+    private void NotifyFinally()
     {
-        if (_killNotified) return;
-        _killNotified = true;
-        var callback = _onKill;
+        if (!_finallyDue) return;
+        _finallyDue = false;
+        Guarded(_onFinally, "finally");
+    }
+
+    // The end callbacks cannot kill what has already ended: a throw is only logged.
+    private void Guarded(Action? callback, string phase)
+    {
         if (callback == null) return;
         try
         {
@@ -328,7 +373,7 @@ public abstract class Tween
         }
         catch (Exception ex)
         {
-            Log.Error($"Tween {this} failed in its kill callback. {ex}");
+            Log.Error($"Tween {this} failed in its {phase} callback. {ex}");
         }
     }
 
@@ -368,8 +413,8 @@ public abstract class ValueTween<T> : Tween where T : struct
 
     /// <summary>
     /// Starts from <paramref name="value"/> instead of the target's value. Before the tween plays this only sets
-    /// the value; on a running tween it also rewinds to the start of the delay (without unpausing). A finished
-    /// tween keeps the value for a later <see cref="Tween.Restart"/>. A non-negative
+    /// the value; on a running tween it also rewinds to the start of the delay (without unpausing). A prepared or
+    /// ended tween keeps the value for its next <see cref="Tween.Play()"/>. A non-negative
     /// <paramref name="durationSeconds"/> also changes the duration.
     /// </summary>
     public ValueTween<T> ChangeStartValue(T value, float durationSeconds = -1f)
@@ -392,6 +437,35 @@ public abstract class ValueTween<T> : Tween where T : struct
         if (durationSeconds >= 0f) SetDuration(durationSeconds);
         if (snapStartValue && _getter != null) _hasStart = false;
         RewindIfRunning();
+        return this;
+    }
+
+    /// <summary>
+    /// Plays from <paramref name="from"/> to <paramref name="to"/> (in <paramref name="durationSeconds"/>, when not
+    /// negative), from the start of the delay: a prepared or ended tween begins a new run, a run under way starts
+    /// over (unpaused) with the new values.
+    /// </summary>
+    public ValueTween<T> Play(T from, T to, float durationSeconds = -1f)
+    {
+        _start = from;
+        _hasStart = true;
+        _end = to;
+        if (durationSeconds >= 0f) SetDuration(durationSeconds);
+        PlayFromStart();
+        return this;
+    }
+
+    /// <summary>
+    /// Plays to <paramref name="to"/> (in <paramref name="durationSeconds"/>, when not negative) from wherever the
+    /// target is when the run starts (after its delay), like <see cref="Play(T, T, float)"/> otherwise. A tween
+    /// without a getter (a virtual number tween) starts from its last start value.
+    /// </summary>
+    public ValueTween<T> PlayTo(T to, float durationSeconds = -1f)
+    {
+        _end = to;
+        if (durationSeconds >= 0f) SetDuration(durationSeconds);
+        if (_getter != null) _hasStart = false;
+        PlayFromStart();
         return this;
     }
 

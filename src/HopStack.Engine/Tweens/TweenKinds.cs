@@ -50,25 +50,6 @@ internal sealed class ColorTween : ValueTween<Color>
     private protected override Color Lerp(Color from, Color to, float t) => Color.LerpUnclamped(from, to, t);
 }
 
-/// <summary>A tween that animates nothing: it calls its action when it completes (a delayed call that tween control reaches).</summary>
-internal sealed class DelayTween : Tween
-{
-    private readonly Action _action;
-
-    public DelayTween(TweenManager manager, object? target, float delaySeconds, Action action)
-        : base(manager, target, delaySeconds)
-    {
-        _action = action ?? throw new ArgumentNullException(nameof(action));
-        SetEaseCore(Ease.Linear);
-    }
-
-    private protected override void Begin() { }
-
-    private protected override void ApplyProgress(float eased) { }
-
-    private protected override void ApplyBoundary(bool atEnd) => _action();
-}
-
 internal enum ShakeKind
 {
     Position,

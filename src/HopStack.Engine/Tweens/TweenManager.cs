@@ -78,19 +78,6 @@ public sealed class TweenManager
     public ValueTween<float> Float(float from, float to, float durationSeconds, Action<float> onValue) =>
         Add(new FloatTween(this, from, to, onValue, durationSeconds));
 
-    /// <summary>
-    /// Calls <paramref name="action"/> once <paramref name="delaySeconds"/> of scaled (or, with
-    /// <paramref name="unscaled"/>, real) time have passed. It is a tween, so it can be paused and killed, by
-    /// itself or through <paramref name="target"/>; a kill without completion skips the call, and so does the
-    /// destruction of the target.
-    /// </summary>
-    public Tween Delay(float delaySeconds, Action action, bool unscaled = false, object? target = null)
-    {
-        var tween = Add(new DelayTween(this, target, delaySeconds, action));
-        tween.SetUnscaledCore(unscaled);
-        return tween;
-    }
-
     internal Tween Shake(Transform transform, ShakeKind kind, float durationSeconds, Vector3 strength, float vibrato,
         float randomnessDegrees, bool snapping, bool fadeOut) =>
         Add(new ShakeTween(this, _random, transform, kind, durationSeconds, strength, vibrato, randomnessDegrees, snapping, fadeOut));
@@ -190,7 +177,7 @@ public sealed class TweenManager
         _needsCompact = true;
     }
 
-    /// <summary>A completed tween was restarted: it counts again, and joins the end of the list if it already left it.</summary>
+    /// <summary>A tween begins a new run: it counts again, and joins the end of the list if it already left it.</summary>
     internal void Revive(Tween tween)
     {
         _activeCount++;

@@ -43,17 +43,18 @@ public static class TweenSettings
     }
 
     /// <summary>
-    /// Lets <see cref="Tween.Restart"/> bring the tween back after it was killed, so one tween object can serve
-    /// a motion that is stopped and started again and again (a sliding block's legs) without making garbage.
-    /// Kill, pause and play by target reach it as usual while it runs; once it has ended it is simply idle.
+    /// Holds a tween just made back, unstarted, until <see cref="Tween.Play()"/> (or a value tween's
+    /// <c>Play(from, to)</c> / <c>PlayTo(to)</c>): the way to make a tween that is kept and played again and again
+    /// (each leg of a back-and-forth slide). No callback fires; a tween that has already moved is killed instead (an aborted
+    /// run). Kill, pause and play by target reach it only while it plays.
     /// </summary>
-    public static T SetReusable<T>(this T tween, bool reusable = true) where T : Tween
+    public static T Prepare<T>(this T tween) where T : Tween
     {
-        tween.SetReusableCore(reusable);
+        tween.PrepareCore();
         return tween;
     }
 
-    /// <summary>Called once the delay has passed, after the start value is captured (again after a restart).</summary>
+    /// <summary>Called once the delay has passed, after the start value is captured (in every run).</summary>
     public static T OnStart<T>(this T tween, Action? callback) where T : Tween
     {
         tween.SetOnStartCore(callback);
@@ -67,17 +68,24 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Called once when the tween reaches its end (after the last loop), or on <c>Kill(complete: true)</c>; never on a plain kill.</summary>
+    /// <summary>Called when a run reaches its end (after the last loop), or on <c>Kill(complete: true)</c>; never when it is stopped before its end.</summary>
     public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
         tween.SetOnCompleteCore(callback);
         return tween;
     }
 
-    /// <summary>Called once whenever the tween stops: after completion, or when it is killed (directly, by target, by its target's destruction).</summary>
-    public static T OnKill<T>(this T tween, Action? callback) where T : Tween
+    /// <summary>Called when a run is stopped before its end: killed (directly or by target), its target destroyed, or a callback threw.</summary>
+    public static T OnAbort<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.SetOnKillCore(callback);
+        tween.SetOnAbortCore(callback);
+        return tween;
+    }
+
+    /// <summary>Called exactly once at the end of every run, after <c>OnComplete</c> or <c>OnAbort</c>, whichever ended it.</summary>
+    public static T OnFinally<T>(this T tween, Action? callback) where T : Tween
+    {
+        tween.SetOnFinallyCore(callback);
         return tween;
     }
 }

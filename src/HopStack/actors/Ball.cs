@@ -2,6 +2,7 @@ using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 
 namespace HopStack.Actors;
 
@@ -20,7 +21,7 @@ public sealed class Ball : Behaviour
     private BlockPlatform? _from;
     private bool _isMove;
     private bool _hasHit;
-    private float _deActiveAt;
+    private Action? _deActive;
 
     public bool IsMove => _isMove;
 
@@ -40,18 +41,19 @@ public sealed class Ball : Behaviour
         _hasHit = false;
     }
 
+    protected override void Awake() => _deActive = DeActiveByTime;
+
     protected override void Update()
     {
         if (_isMove) Transform.Position += _dir * (_speed * Clock.DeltaTime);
-        if (_hasHit && Clock.Time >= _deActiveAt) DeActiveByTime();
     }
 
     /// <summary>1 s after the first hit: the next block is asked for and the ball goes back to the pool.</summary>
     public void DeActiveByTime()
     {
         _hasHit = false;
-        var c = GamePlayController.I;
-        if (c != null && (_from == null || c.BlockTop == _from)) c.CreateNewBlock(0f);
+        var c = GamePlayController.I!;
+        if (_from == null || c.BlockTop == _from) c.CreateNewBlock(0f);
         _from = null;
         _isMove = false;
         GameObject.SetActive(false);
@@ -66,9 +68,9 @@ public sealed class Ball : Behaviour
         else if (other.CompareTag(Core.Tag.Tag_Player))
         {
             Bounce();
-            var c = GamePlayController.I;
-            c?.GameOver();
-            var player = c?.PlayerControl;
+            var c = GamePlayController.I!;
+            c.GameOver();
+            var player = c.PlayerControl;
             var body = player?.Body;
             if (player != null && body != null)
             {
@@ -87,7 +89,7 @@ public sealed class Ball : Behaviour
         if (_hasHit) return;
         // Only the first hit sets the leaving time; later ones bounce but keep it.
         _hasHit = true;
-        _deActiveAt = Clock.Time + 1f;
+        Schedule(_deActive ??= DeActiveByTime, Delay.GameSeconds(1f));
     }
 
     protected override void OnDisable()

@@ -9,9 +9,9 @@ namespace HopStack.Actors;
 /// Base of every sliding block: the landing blocks and the hazards. One pass of a block with speed S lasts
 /// 100 / S seconds. Stopping, pausing and resuming a block kills, pauses or resumes every tween of its transform.
 /// <para>
-/// The slide is one reusable tween of the transform's x that is restarted for every leg, so a block slides for
-/// a whole level without making garbage; it is still an ordinary tween of the transform, so killing or pausing
-/// the transform's tweens (here, or from the play controller) reaches it.
+/// The slide is one tween of the transform's x, made with the block and played again for every leg; while it
+/// plays it is an ordinary tween of the transform, so killing or pausing the transform's tweens (here, or from
+/// the play controller) reaches it.
 /// </para>
 /// </summary>
 public abstract class BlockBase : Behaviour
@@ -35,7 +35,6 @@ public abstract class BlockBase : Behaviour
     private float _slideSign;
     private bool _slideOutward; // true on the leg towards +4 × s, false on the way back
     private bool _slideOnce; // a single move that ends where it arrives (first block, fever blocks, tutorial approach)
-    private Action? _onLegDone;
 
     public TypePool Kind => _typePool;
 
@@ -64,7 +63,7 @@ public abstract class BlockBase : Behaviour
     /// <summary>True while the block runs its endless slide (not a single move to a place: first block, fever block).</summary>
     public bool IsSlidingBackAndForth => _slide is { IsPlaying: true } && !_slideOnce;
 
-    /// <summary>Makes the slide's tween as soon as the block exists (the pool makes its copies at start-up), not during play.</summary>
+    /// <summary>Makes the slide's tween with the block (the pool makes its copies at start-up).</summary>
     protected override void Awake() => _slide ??= MakeSlideTween();
 
     /// <summary>The sign of a direction's x, with 0 counting as +1.</summary>
@@ -104,7 +103,7 @@ public abstract class BlockBase : Behaviour
 
     /// <summary>
     /// Moves the block's x linearly to <paramref name="x"/> in <paramref name="seconds"/> and leaves it there, on the
-    /// same reusable tween as the slide (so stop, pause and resume reach it). Replaces a slide under way.
+    /// same tween as the slide (so stop, pause and resume reach it). Replaces a slide under way.
     /// </summary>
     protected void SlideOnceTo(float x, float seconds) => RunSlide(x, seconds, once: true);
 
@@ -112,18 +111,13 @@ public abstract class BlockBase : Behaviour
     {
         _slideOnce = once;
         var tween = _slide ??= MakeSlideTween();
-        tween.ChangeStartValue(Transform.Position.X).ChangeEndValue(target, durationSeconds: MathF.Max(0f, seconds));
-        tween.Restart();
+        tween.Play(Transform.Position.X, target, MathF.Max(0f, seconds));
     }
 
     private ValueTween<float> MakeSlideTween()
     {
         var t = Transform;
-        _onLegDone = OnLegDone;
-        // Made once per block; Restart brings it back for every leg, even after a kill.
-        var tween = t.MoveXTo(t.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(_onLegDone);
-        tween.Kill();
-        return tween;
+        return t.MoveXTo(t.Position.X, 0f).SetEase(Ease.Linear).OnComplete(OnLegDone).Prepare();
     }
 
     private void OnLegDone()

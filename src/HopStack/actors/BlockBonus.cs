@@ -58,8 +58,7 @@ public class BlockBonus : Behaviour
     {
         if (_isActive || body == null || body.Velocity.Y > 0f) return false;
         _isActive = true;
-        var c = GamePlayController.I;
-        if (c == null) return true;
+        var c = GamePlayController.I!;
         int value = _id >= 0 && _id < _valuePlus.Length ? _valuePlus[_id] : 0;
         c.CollectCoin(value);
         if (c.StateGame == TypeStateGame.GameWin && IsActiveAndEnabled) StartCoroutine(c.IEShowGameWin());
@@ -132,7 +131,7 @@ public sealed class OneWaySurface : Behaviour
     /// <summary>The character's solid collider: on its own object, else the first solid one below it.</summary>
     private static Collider2D? FindFeet()
     {
-        var player = GamePlayController.I?.PlayerControl;
+        var player = GamePlayController.I!.PlayerControl;
         return player == null ? null : FirstSolid(player.Transform);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -29,39 +30,35 @@ public class BlockDart : BlockBase
     protected override void Awake()
     {
         base.Awake();
-        // The flight and the hide are made with the copy and replayed at every use, so that a dart in play makes no garbage.
+        // Made with the copy and played again at every use.
         _flight ??= MakeFlight();
         _hide ??= Hide;
     }
 
-    private ValueTween<float> MakeFlight()
-    {
-        var flight = Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(Crossed);
-        flight.Kill();
-        return flight;
-    }
+    private ValueTween<float> MakeFlight() =>
+        Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).OnComplete(Crossed).Prepare();
 
     public override void SetUp(Vector3 direction, float speed, TypePool kind)
     {
         StopAllCoroutines();
         BlockEnemy.PlayWarning(Transform);
         base.SetUp(direction, _speedMul * speed, kind);
-        var tutorial = TutorialManager.I;
+        var tutorial = TutorialManager.I!;
         if (!_willShowTutorial)
         {
-            if (tutorial != null && tutorial.IsShowTutorial) PauseMove();
+            if (tutorial.IsShowTutorial) PauseMove();
             return;
         }
         // Its own page: it waits at its spawn point until the page is closed.
         PauseMove();
         _willShowTutorial = false;
-        if (tutorial == null || !tutorial.Show(TypeTutorial.BlockDart, ResumeMove, null)) ResumeMove();
+        if (!tutorial.Show(TypeTutorial.BlockDart, ResumeMove, null)) ResumeMove();
     }
 
     public override void CheckShowTutorial()
     {
         _typeTutorialWillShow = TypeTutorial.BlockDart;
-        _willShowTutorial = TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.BlockDart);
+        _willShowTutorial = TutorialManager.I!.CanShowTutorial(TypeTutorial.BlockDart);
     }
 
     /// <summary>Points the dart its way and flies it to beyond the far edge in 100 / S seconds.</summary>
@@ -72,22 +69,20 @@ public class BlockDart : BlockBase
         Transform.LocalScale = scale with { X = MathF.Abs(scale.X) * s };
         float seconds = 100f / _speedMove;
         _flightSpeedX = (s * BlockEnemy.ExitDistance - Transform.Position.X) / seconds;
-        var flight = _flight ??= MakeFlight();
-        flight.ChangeEndValue(s * BlockEnemy.ExitDistance, snapStartValue: true, durationSeconds: seconds);
-        flight.Restart();
+        (_flight ??= MakeFlight()).PlayTo(s * BlockEnemy.ExitDistance, seconds);
     }
 
     private void Crossed()
     {
         HideByTime(0.1f);
-        GamePlayController.I?.CreateNewBlock(0f);
+        GamePlayController.I!.CreateNewBlock(0f);
     }
 
     /// <summary>Deactivates the dart (back to the pool) after <paramref name="time"/> seconds; an inactive dart starts nothing.</summary>
     public void HideByTime(float time)
     {
         if (!GameObject.ActiveInHierarchy) return;
-        InvokeAfter(_hide ??= Hide, time);
+        Schedule(_hide ??= Hide, Delay.GameSeconds(time));
     }
 
     private void Hide() => GameObject.SetActive(false);

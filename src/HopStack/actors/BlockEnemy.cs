@@ -4,6 +4,7 @@ using HopStack.Core;
 using HopStack.Engine.Animation;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -62,17 +63,13 @@ public class BlockEnemy : BlockBase
     protected override void Awake()
     {
         FindParts();
-        // The walk and the hide are made with the copy and replayed at every use, so that an enemy in play makes no garbage.
+        // Made with the copy and played again at every use.
         _walk ??= MakeWalk();
         _hide ??= Hide;
     }
 
-    private ValueTween<float> MakeWalk()
-    {
-        var walk = Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).SetReusable().OnComplete(Arrived);
-        walk.Kill();
-        return walk;
-    }
+    private ValueTween<float> MakeWalk() =>
+        Transform.MoveXTo(Transform.Position.X, 0f).SetEase(Ease.Linear).OnComplete(Arrived).Prepare();
 
     private void FindParts()
     {
@@ -101,8 +98,8 @@ public class BlockEnemy : BlockBase
         if (_body != null) _body.GravityScale = 0f;
         _animator?.SetTrigger(MovingId);
 
-        var tutorial = TutorialManager.I;
-        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial)
+        var tutorial = TutorialManager.I!;
+        if (tutorial.IsShowTutorial && !_willShowTutorial)
         {
             PauseMove();
             return;
@@ -116,19 +113,19 @@ public class BlockEnemy : BlockBase
     /// </summary>
     internal static void PlayWarning(Transform hazard)
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.BirdWarning);
+        SoundManager.I!.PlaySoundFX(CategorySound.BirdWarning);
         var pos = hazard.Position;
-        var player = GamePlayController.I?.PlayerControl;
+        var player = GamePlayController.I!.PlayerControl;
         float playerX = player != null ? player.Transform.Position.X : 0f;
         float q = SignOf(pos.X);
         var at = new Vector3(playerX + q * (Static.PosXScreen - 0.5f), pos.Y + 1f, pos.Z);
-        EffectController.I?.PlayEffect(TypeEffect.Eff_WarningEnemy, at, Vector3.Zero, 0.75f);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_WarningEnemy, at, Vector3.Zero, 0.75f);
     }
 
     public override void CheckShowTutorial()
     {
         _typeTutorialWillShow = TypeTutorial.Enemy;
-        _willShowTutorial = TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.Enemy);
+        _willShowTutorial = TutorialManager.I!.CanShowTutorial(TypeTutorial.Enemy);
     }
 
     /// <summary>Faces the walking direction and walks to beyond the far edge; on arrival it goes and asks for the next block.</summary>
@@ -138,9 +135,7 @@ public class BlockEnemy : BlockBase
         Face(s);
         float seconds = 100f / _speedMove;
         _walkSpeedX = (s * ExitDistance - Transform.Position.X) / seconds;
-        var walk = _walk ??= MakeWalk();
-        walk.ChangeEndValue(s * ExitDistance, snapStartValue: true, durationSeconds: seconds);
-        walk.Restart();
+        (_walk ??= MakeWalk()).PlayTo(s * ExitDistance, seconds);
     }
 
     /// <summary>True while the enemy walks its crossing (not paused, not beaten, not stopped).</summary>
@@ -160,7 +155,7 @@ public class BlockEnemy : BlockBase
     private void Arrived()
     {
         HideByTime(0.1f);
-        GamePlayController.I?.CreateNewBlock(0f);
+        GamePlayController.I!.CreateNewBlock(0f);
     }
 
     private void Face(float s)
@@ -175,21 +170,21 @@ public class BlockEnemy : BlockBase
     {
         StopMove();
         float s = SignOf(_direction.X);
-        var player = GamePlayController.I?.PlayerControl;
+        var player = GamePlayController.I!.PlayerControl;
         float playerX = player != null ? player.Transform.Position.X : 0f;
         float seconds = 100f / _speedMove;
         Transform.MoveXTo(playerX - s * 3.5f, seconds * 0.25f).SetEase(Ease.Linear).OnComplete(() =>
         {
             _willShowTutorial = false;
-            var tutorial = TutorialManager.I;
-            if (tutorial == null || !tutorial.Show(_typeTutorialWillShow, WalkOntoCharacter, null)) WalkOntoCharacter();
+            var tutorial = TutorialManager.I!;
+            if (!tutorial.Show(_typeTutorialWillShow, WalkOntoCharacter, null)) WalkOntoCharacter();
         });
     }
 
     private void WalkOntoCharacter()
     {
         if (!GameObject.ActiveInHierarchy) return;
-        var player = GamePlayController.I?.PlayerControl;
+        var player = GamePlayController.I!.PlayerControl;
         float playerX = player != null ? player.Transform.Position.X : Transform.Position.X;
         Transform.MoveXTo(playerX, 100f / _speedMove / 1.9f).SetEase(Ease.Linear);
     }
@@ -206,20 +201,16 @@ public class BlockEnemy : BlockBase
         {
             _isFirstCollision = true;
             StopMove();
-            var controller = GamePlayController.I;
-            if (controller != null)
-            {
-                var range = controller.CurrentLevel.minMaxGoldRandom;
-                int coins = (int)Runtime.Random.Range(range.X, range.Y);
-                controller.CollectCoin(coins);
-            }
+            var controller = GamePlayController.I!;
+            var range = controller.CurrentLevel.minMaxGoldRandom;
+            controller.CollectCoin((int)Runtime.Random.Range(range.X, range.Y));
             var pos = Transform.Position;
-            var effects = EffectController.I;
-            effects?.PlayEffect(TypeEffect.Eff_Coin, pos, Vector3.Zero, 1f);
-            effects?.PlayEffect(TypeEffect.Eff_Hit_Enemies, pos + new Vector3(0.4f * SignOf(_direction.X), 0.35f, 0f), Vector3.Zero, 1f);
+            var effects = EffectController.I!;
+            effects.PlayEffect(TypeEffect.Eff_Coin, pos, Vector3.Zero, 1f);
+            effects.PlayEffect(TypeEffect.Eff_Hit_Enemies, pos + new Vector3(0.4f * SignOf(_direction.X), 0.35f, 0f), Vector3.Zero, 1f);
             _body?.AddForce(new Vector2(_direction.X > 0f ? 500f : -500f, 0f));
             HideByTime(1f);
-            controller?.CreateNewBlock(0f);
+            controller.CreateNewBlock(0f);
             _animator?.SetTrigger(DieId);
         }
         if (_body != null) _body.GravityScale = 3f;
@@ -236,7 +227,7 @@ public class BlockEnemy : BlockBase
     public void HideByTime(float time)
     {
         if (!GameObject.ActiveInHierarchy) return;
-        InvokeAfter(_hide ??= Hide, time);
+        Schedule(_hide ??= Hide, Delay.GameSeconds(time));
     }
 
     private void Hide() => GameObject.SetActive(false);

@@ -89,8 +89,7 @@ public class BlockLaser : BlockBase
     protected override void Awake()
     {
         base.Awake();
-        // The descent, the rise and the steps of the firing are made with the copy and replayed at every use, so that
-        // a gate in play makes no garbage.
+        // The descent, the rise and the delegates of the firing steps are made once, with the copy.
         _onDescentUpdate ??= OnDescentUpdate;
         _warningDone ??= WarningDone;
         _shotDone ??= ShotDone;
@@ -99,12 +98,8 @@ public class BlockLaser : BlockBase
         _rise ??= MakeTravel(Risen);
     }
 
-    private ValueTween<float> MakeTravel(Action onComplete)
-    {
-        var travel = Transform.MoveYTo(Transform.Position.Y, TravelSeconds).SetReusable().OnComplete(onComplete);
-        travel.Kill();
-        return travel;
-    }
+    private ValueTween<float> MakeTravel(Action onComplete) =>
+        Transform.MoveYTo(Transform.Position.Y, TravelSeconds).OnComplete(onComplete).Prepare();
 
     /// <summary>
     /// Places the emitters at the screen edges, sizes the beam to the screen, hides it, lights the lamps green and
@@ -142,13 +137,12 @@ public class BlockLaser : BlockBase
         Transform.Position = new Vector3(0f, p.Y + TravelHeight, p.Z);
         _phase = Phase.Descending;
         var descent = _descent ??= MakeTravel(StartLaser);
-        descent.ChangeEndValue(_spawnY, snapStartValue: true, durationSeconds: TravelSeconds);
         _onDescentUpdate ??= OnDescentUpdate;
         descent.OnUpdate(_willShowTutorial ? _onDescentUpdate : null);
-        descent.Restart();
+        descent.PlayTo(_spawnY, TravelSeconds);
 
-        var tutorial = TutorialManager.I;
-        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial) PauseMove();
+        var tutorial = TutorialManager.I!;
+        if (tutorial.IsShowTutorial && !_willShowTutorial) PauseMove();
     }
 
     // A gate with its own page halts past the middle of its descent and shows it.
@@ -157,14 +151,14 @@ public class BlockLaser : BlockBase
         if (!_willShowTutorial || _descent == null || _descent.Elapsed <= TravelSeconds * 0.5f) return;
         PauseMove();
         _willShowTutorial = false;
-        var manager = TutorialManager.I;
-        if (manager == null || !manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
+        var manager = TutorialManager.I!;
+        if (!manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
     }
 
     public override void CheckShowTutorial()
     {
         _typeTutorialWillShow = TypeTutorial.BlockLaser;
-        _willShowTutorial = TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.BlockLaser);
+        _willShowTutorial = TutorialManager.I!.CanShowTutorial(TypeTutorial.BlockLaser);
     }
 
     /// <summary>The gate does not slide; its descent is started by <see cref="SetUp"/>.</summary>
@@ -185,14 +179,14 @@ public class BlockLaser : BlockBase
         BeginWarning();
     }
 
-    // Each step of the sequence waits with a timed call (timed like a sequence's waits, and ended like them by a
-    // stop or the gate going inactive), through delegates made with the gate.
+    // Each step of the sequence waits with a scheduled call of the gate's, ended like its sequences by a stop or the
+    // gate going inactive.
     private void BeginWarning()
     {
         SetSprite(_spriteYellow);
         _aim?.SetActive(true);
         EnterPhase(Phase.Warning, _timeOffToOn);
-        InvokeAfter(_warningDone ??= WarningDone, _timeOffToOn);
+        Schedule(_warningDone ??= WarningDone, Delay.GameSeconds(_timeOffToOn));
     }
 
     private void WarningDone()
@@ -202,7 +196,7 @@ public class BlockLaser : BlockBase
         SetSprite(_spriteRed);
         ShotsFired++;
         EnterPhase(Phase.Firing, _timeOnToOff);
-        InvokeAfter(_shotDone ??= ShotDone, _timeOnToOff);
+        Schedule(_shotDone ??= ShotDone, Delay.GameSeconds(_timeOnToOff));
     }
 
     private void ShotDone()
@@ -210,7 +204,7 @@ public class BlockLaser : BlockBase
         SetSprite(_spriteGreen);
         ShowBeam(false);
         EnterPhase(Phase.Resting, _timeInterval);
-        InvokeAfter(_restDone ??= RestDone, _timeInterval);
+        Schedule(_restDone ??= RestDone, Delay.GameSeconds(_timeInterval));
     }
 
     private void RestDone()
@@ -222,14 +216,12 @@ public class BlockLaser : BlockBase
         }
         IsInFiringSequence = false;
         EnterPhase(Phase.Rising, TravelSeconds);
-        var rise = _rise ??= MakeTravel(Risen);
-        rise.ChangeEndValue(Transform.Position.Y + TravelHeight, snapStartValue: true, durationSeconds: TravelSeconds);
-        rise.Restart();
+        (_rise ??= MakeTravel(Risen)).PlayTo(Transform.Position.Y + TravelHeight, TravelSeconds);
     }
 
     private void Risen()
     {
-        GamePlayController.I?.CreateNewBlock(0f);
+        GamePlayController.I!.CreateNewBlock(0f);
         GameObject.SetActive(false);
     }
 

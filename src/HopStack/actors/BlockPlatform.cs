@@ -4,6 +4,7 @@ using HopStack.Core;
 using HopStack.Engine.Physics;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -43,7 +44,8 @@ public class BlockPlatform : BlockBase
     private ValueTween<float>? _pulse;
     private float _pulseTarget;
     private ValueTween<float>? _countdown;
-    private Tween? _pairStart;
+    private ScheduledCall _pairStart;
+    private Action? _resumeBothOfPair;
     private Action<float>? _onCountdownValue;
     private Rigidbody2D? _body;
     private bool _restWhenArrived;
@@ -77,17 +79,16 @@ public class BlockPlatform : BlockBase
     /// <summary>Seconds of game time until the bomb explodes; infinity when it is not armed.</summary>
     public float BoomSecondsLeft => _countdown is { IsActive: true } c ? MathF.Max(0f, c.Duration - (float)c.Elapsed) : float.PositiveInfinity;
 
-    private static GamePlayController? Controller => GamePlayController.I;
+    private static GamePlayController Controller => GamePlayController.I!;
 
     protected override void Awake()
     {
         base.Awake();
         _body = GetComponent<Rigidbody2D>();
-        // Every tween a block can need is made with the block, so that play makes none.
+        // Every tween a block needs is made with the block; each use plays it again.
         MakePulse(1.5f);
         MakeCountdown();
-        _pairStart ??= Runtime.Tweens.Delay(0.5f, ResumeBothOfPair).SetReusable();
-        _pairStart.Kill();
+        _resumeBothOfPair ??= ResumeBothOfPair;
     }
 
     /// <summary>
@@ -117,8 +118,8 @@ public class BlockPlatform : BlockBase
         IsCollisonWithPlayer = false;
         HideAllSuplies();
 
-        var tutorial = TutorialManager.I;
-        if (tutorial != null && tutorial.IsShowTutorial && !_willShowTutorial)
+        var tutorial = TutorialManager.I!;
+        if (tutorial.IsShowTutorial && !_willShowTutorial)
         {
             PauseMove();
             return;
@@ -130,7 +131,7 @@ public class BlockPlatform : BlockBase
     /// <summary>The block stops 3.5 units short of the character, on its own side, and waits for its page.</summary>
     private void StartTutorialApproach()
     {
-        var player = Controller?.PlayerControl;
+        var player = Controller.PlayerControl;
         if (player == null) return;
         float s = SignOf(_direction.X);
         float pass = 100f / _speedMove;
@@ -146,13 +147,13 @@ public class BlockPlatform : BlockBase
 
     private void OnTutorialApproachDone()
     {
-        TutorialManager.I?.Show(_typeTutorialWillShow, OnTutorialPageClosed, null);
+        TutorialManager.I!.Show(_typeTutorialWillShow, OnTutorialPageClosed, null);
     }
 
     private void OnTutorialPageClosed()
     {
         _willShowTutorial = false;
-        var player = Controller?.PlayerControl;
+        var player = Controller.PlayerControl;
         float x = player != null ? player.Transform.Position.X : 0f;
         float time = 100f / _speedMove / Constrains.DistanceShowTutorial;
         Transform.MoveXTo(x, time).SetEase(Ease.Linear);
@@ -163,13 +164,8 @@ public class BlockPlatform : BlockBase
     /// <summary>The first-jump page first; otherwise the page of the block's attribute, if it has one and it can still show.</summary>
     public override void CheckShowTutorial()
     {
-        var tutorial = TutorialManager.I;
+        var tutorial = TutorialManager.I!;
         _typeTutorialWillShow = TypeTutorial.FirstJump;
-        if (tutorial == null)
-        {
-            _willShowTutorial = false;
-            return;
-        }
         if (tutorial.CanShowTutorial(TypeTutorial.FirstJump))
         {
             _willShowTutorial = true;
@@ -237,8 +233,8 @@ public class BlockPlatform : BlockBase
     {
         PauseMove();
         var p = Transform.Position;
-        var pool = PoolController.I;
-        var obj = pool?.GetObjectByType(_typePool, new Vector3(-p.X, p.Y, p.Z));
+        var pool = PoolController.I!;
+        var obj = pool.GetObjectByType(_typePool, new Vector3(-p.X, p.Y, p.Z));
         var copy = obj?.GetComponent<BlockPlatform>();
         if (copy != null)
         {
@@ -257,8 +253,8 @@ public class BlockPlatform : BlockBase
         bool copyFirst = Runtime.Random.Range(0, 2) == 1 && !_willShowTutorial;
         if (copyFirst && MyFake != null) MyFake.ResumeMove();
         else ResumeMove();
-        _pairStart ??= Runtime.Tweens.Delay(0.5f, ResumeBothOfPair).SetReusable();
-        _pairStart.Restart();
+        _pairStart.Cancel();
+        _pairStart = Schedule(_resumeBothOfPair ??= ResumeBothOfPair, Delay.GameSeconds(0.5f));
     }
 
     private void ResumeBothOfPair()
@@ -291,9 +287,7 @@ public class BlockPlatform : BlockBase
     public void StartElasticity(float scaleX)
     {
         _pulseTarget = scaleX;
-        var pulse = MakePulse(scaleX);
-        pulse.ChangeEndValue(scaleX, snapStartValue: true, durationSeconds: 0.5f);
-        pulse.Restart();
+        MakePulse(scaleX).PlayTo(scaleX, 0.5f);
     }
 
     // The tween is made in a method of its own: the closure over the transform would otherwise be made at every call.
@@ -302,18 +296,15 @@ public class BlockPlatform : BlockBase
     private ValueTween<float> CreatePulse(float scaleX)
     {
         var t = Transform;
-        var pulse = Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
-            .SetEase(Ease.Linear).SetReusable().OnComplete(OnPulseDone);
-        pulse.Kill();
-        return pulse;
+        return Runtime.Tweens.To(t, () => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, scaleX, 0.5f)
+            .SetEase(Ease.Linear).OnComplete(OnPulseDone).Prepare();
     }
 
     private ValueTween<float> MakeCountdown()
     {
         if (_countdown != null) return _countdown;
         _onCountdownValue = OnCountdownValue;
-        _countdown = Runtime.Tweens.Float(0f, 3f, Constrains.TimeActiveBoom, _onCountdownValue).SetReusable().OnComplete(Explode);
-        _countdown.Kill();
+        _countdown = Runtime.Tweens.Float(0f, 3f, Constrains.TimeActiveBoom, _onCountdownValue).OnComplete(Explode).Prepare();
         return _countdown;
     }
 
@@ -327,7 +318,6 @@ public class BlockPlatform : BlockBase
     public override void CollisionWithPlayer()
     {
         var c = Controller;
-        if (c == null) return;
         if (_typeAttribute == TypeAttributeBlock.Fake)
         {
             StopMove();
@@ -374,7 +364,7 @@ public class BlockPlatform : BlockBase
         if (c.CurrentLevel.isLevelCoin) c.CreateLevelCoin();
         if (!player.IsJumpFever) c.CalcScore();
         c.CreateNewBlock(0f);
-        UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
+        UIGamePlay.I!.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
     }
 
     /// <summary>Breaks off the half that overhangs the block below by more than a quarter of the width; true when the character stood on it.</summary>
@@ -384,19 +374,19 @@ public class BlockPlatform : BlockBase
         if (below == null) return false;
         float w = MathF.Abs(RightX - LeftX);
         var p = Transform.Position;
-        var pool = PoolController.I;
+        var pool = PoolController.I!;
         if (RightX - below.RightX > w * 0.25f)
         {
-            SoundManager.I?.PlaySoundFX(CategorySound.WoodCrack);
-            pool?.GetObjectByType(TypePool.BlockFakeRight, new Vector3(p.X + w * 0.25f, p.Y, p.Z));
+            SoundManager.I!.PlaySoundFX(CategorySound.WoodCrack);
+            pool.GetObjectByType(TypePool.BlockFakeRight, new Vector3(p.X + w * 0.25f, p.Y, p.Z));
             _renderRight?.GameObject.SetActive(false);
             _right?.SetActive(false);
             return playerX > p.X;
         }
         if (LeftX - below.LeftX < -w * 0.25f)
         {
-            SoundManager.I?.PlaySoundFX(CategorySound.WoodCrack);
-            pool?.GetObjectByType(TypePool.BlockFakeLeft, new Vector3(p.X - w * 0.25f, p.Y, p.Z));
+            SoundManager.I!.PlaySoundFX(CategorySound.WoodCrack);
+            pool.GetObjectByType(TypePool.BlockFakeLeft, new Vector3(p.X - w * 0.25f, p.Y, p.Z));
             _renderLeft?.GameObject.SetActive(false);
             _left?.SetActive(false);
             return playerX < p.X;
@@ -413,14 +403,14 @@ public class BlockPlatform : BlockBase
         var from = new Vector3(b * (Static.PosXScreen + Constrains.OffsetPosSpawnWithScreen), p.Y + 5f, 0f);
         var end = b < 0f ? _right : _left;
         var target = (end != null ? end.Transform.Position : p) + new Vector3(0f, 0.45f, 0f);
-        var obj = PoolController.I?.GetObjectByType(TypePool.Ball, from);
+        var obj = PoolController.I!.GetObjectByType(TypePool.Ball, from);
         var ball = obj?.GetComponent<Ball>();
         var d = target - from;
         if (ball != null && d.LengthSquared() > 0f) ball.SetUp(Vector3.Normalize(d), this);
-        EffectController.I?.PlayEffect(TypeEffect.Eff_WarningBall, target, Vector3.Zero, 1.5f);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_WarningBall, target, Vector3.Zero, 1.5f);
         var player = c.PlayerControl;
         if (player != null && !player.IsJumpFever) c.CalcScore();
-        UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
+        UIGamePlay.I!.GetPanelInGame()?.ScrollBarLevel?.Loading(c.BlocksPlatform.Count);
     }
 
     /// <summary>Shows 3, 2, 1 over one second, then explodes: a character still on the block is thrown up and loses.</summary>
@@ -429,24 +419,21 @@ public class BlockPlatform : BlockBase
         _tmpCounterBoom?.GameObject.SetActive(true);
         var countdown = MakeCountdown();
         SetCountdownText(0f);
-        countdown.Restart();
+        countdown.Play();
     }
 
     private void OnCountdownValue(float value) => SetCountdownText(value);
 
     private void SetCountdownText(float value)
     {
-        if (_tmpCounterBoom == null) return;
-        int n = Math.Clamp((int)MathF.Ceiling(3f - value), 0, 3);
-        // Literals, not a table: a static table would be made by the first bomb of the run, in play.
-        _tmpCounterBoom.Text = n switch { 0 => "0", 1 => "1", 2 => "2", _ => "3" };
+        _tmpCounterBoom?.SetNumber(Math.Clamp((int)MathF.Ceiling(3f - value), 0, 3));
     }
 
     private void Explode()
     {
         var c = Controller;
-        var player = c?.PlayerControl;
-        if (c != null && player != null)
+        var player = c.PlayerControl;
+        if (player != null)
         {
             if (IsCollisonWithPlayer && MathF.Abs(Transform.Position.Y - player.Transform.Position.Y) < 0.93f)
             {
@@ -459,13 +446,10 @@ public class BlockPlatform : BlockBase
                 c.GameOver();
             }
         }
-        SoundManager.I?.PlaySoundFX(CategorySound.ExplosionBoom);
-        EffectController.I?.PlayEffect(TypeEffect.Eff_BlockBoom_Explosion, Transform.Position, Vector3.Zero, 1f);
-        if (c != null)
-        {
-            c.CreateNewBlock(0.25f);
-            c.BlockTop = c.BlockTopPrevious;
-        }
+        SoundManager.I!.PlaySoundFX(CategorySound.ExplosionBoom);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_BlockBoom_Explosion, Transform.Position, Vector3.Zero, 1f);
+        c.CreateNewBlock(0.25f);
+        c.BlockTop = c.BlockTopPrevious;
         GameObject.SetActive(false);
     }
 
@@ -513,9 +497,8 @@ public class BlockPlatform : BlockBase
 
     protected override void OnDisable()
     {
-        // Back to the pool: nothing of this use may fire later.
+        // Back to the pool: nothing of this use may fire later (the countdown has no target; the pair's start is the block's own call).
         _countdown?.Kill();
-        _pairStart?.Kill();
         IsCollisonWithPlayer = false;
     }
 }

@@ -26,7 +26,7 @@ public sealed class BlockSkin : Behaviour
     public void InitSkin()
     {
         if (_render == null || _content == null) return;
-        var skin = SkinBlockConfig.I?.GetCurrent();
+        var skin = SkinBlockConfig.I!.GetCurrent();
         if (skin == null) return;
         _render.Sprite = _content.Sprite(skin.GetSprite(_type));
     }

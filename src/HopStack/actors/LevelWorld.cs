@@ -39,9 +39,6 @@ public static class LevelWorld
 
     public static void Build(SceneContext ctx)
     {
-        GamePlayController.WarmGradeWords();
-        ctx.BlockStart = FirstBlockStart;
-        ctx.FirstBlockSlideSeconds = FirstBlockSlideSeconds;
         ctx.Player = BuildPlayer(ctx);
         BuildPedestal(ctx);
         BuildGround();

@@ -71,10 +71,6 @@ public class PlayerControl : Behaviour
     private Collider2D? _lastExitSurface;
     private double _lastExitTime = double.NegativeInfinity;
 
-    // ResetInput calls scheduled 0.1 s after a contact, kept as due times so that nothing is allocated per landing.
-    private readonly float[] _resetDue = new float[8];
-    private int _resetCount;
-
     // A press and release handed in by the built-in player when the input does not come from a script.
     private bool _injectedPress;
     private bool _injectedRelease;
@@ -114,12 +110,15 @@ public class PlayerControl : Behaviour
     /// <summary>Game time of the last jump (any kind), or −10 before the first.</summary>
     public float LastJumpTime { get; private set; } = -10f;
 
-    private static GamePlayController? Controller => GamePlayController.I;
+    private static GamePlayController Controller => GamePlayController.I!;
 
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody2D>();
-        _applyShield ??= ApplyShield; // made now, not by the first shield in play
+        // The delegates of the scheduled calls are made now, not by their first use in play.
+        _applyShield ??= ApplyShield;
+        _resetInput ??= ResetInput;
+        _feverMark ??= FeverMark;
     }
 
     protected override void Start() => SetUp();
@@ -158,7 +157,7 @@ public class PlayerControl : Behaviour
 
     protected override void Update()
     {
-        var state = Controller?.StateGame ?? TypeStateGame.None;
+        var state = Controller.StateGame;
         _injectedRelease = _pendingInjectedRelease;
         _pendingInjectedRelease = false;
         if (_injectedPress)
@@ -167,8 +166,7 @@ public class PlayerControl : Behaviour
         }
         if (state is TypeStateGame.Playing or TypeStateGame.Lobby) CheckInputNew();
         _injectedPress = false;
-        RunDueResets();
-        if (_feverStep != 0) RunFeverJump();
+        if (_feverStep == 2) WatchFeverJumpTop();
     }
 
     private void CheckInputNew()
@@ -216,7 +214,7 @@ public class PlayerControl : Behaviour
         {
             case TypeSwipe.DoubleUp:
                 _isShowEffOil = false;
-                EffectController.I?.HideEffectOne(TypeEffect.Eff_Oil);
+                EffectController.I!.HideEffectOne(TypeEffect.Eff_Oil);
                 Jump(tapJump: false);
                 break;
             case TypeSwipe.Up when _isStandBlockOil:
@@ -224,7 +222,7 @@ public class PlayerControl : Behaviour
                 break;
             case TypeSwipe.Up:
                 var c = Controller;
-                if (c != null && c.StateGame == TypeStateGame.Lobby) c.StartGame();
+                if (c.StateGame == TypeStateGame.Lobby) c.StartGame();
                 Jump(tapJump: true);
                 break;
         }
@@ -251,8 +249,8 @@ public class PlayerControl : Behaviour
         }
         if (tapJump && _currentBlock != null) _currentBlock.IsCollisonWithPlayer = false;
         LastJumpTime = Clock.Time;
-        EffectController.I?.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
-        SoundManager.I?.PlaySoundFX(CategorySound.Jump);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+        SoundManager.I!.PlaySoundFX(CategorySound.Jump);
     }
 
     private void OilHop()
@@ -265,7 +263,7 @@ public class PlayerControl : Behaviour
                 _body.Velocity = Vector2.Zero;
                 _body.AddForce(new Vector2(0f, _jumpSpeed / 2.5f));
             }
-            EffectController.I?.PlayEffect(TypeEffect.Eff_Oil, Transform.Position - new Vector3(0f, 0.45f, 0f), Vector3.Zero, 0.25f);
+            EffectController.I!.PlayEffect(TypeEffect.Eff_Oil, Transform.Position - new Vector3(0f, 0.45f, 0f), Vector3.Zero, 0.25f);
         }
         else if (Clock.Time > _timeStartClick + 0.25f)
         {
@@ -292,7 +290,7 @@ public class PlayerControl : Behaviour
         }
         else if (other.CompareTag(Core.Tag.Tag_Platform))
         {
-            Controller?.GameOver();
+            Controller.GameOver();
         }
         else if (other.CompareTag(Core.Tag.Tag_BlockGoal))
         {
@@ -321,9 +319,9 @@ public class PlayerControl : Behaviour
             if (block.TypeAttributeBlock != TypeAttributeBlock.Fake)
             {
                 ScheduleResetInput(0.1f);
-                EffectController.I?.PlayEffect(TypeEffect.Eff_Block_Impact, Transform.Position - new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+                EffectController.I!.PlayEffect(TypeEffect.Eff_Block_Impact, Transform.Position - new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
             }
-            if (block.TypeAttributeBlock == TypeAttributeBlock.Rubber && c != null && c.StateGame == TypeStateGame.Playing)
+            if (block.TypeAttributeBlock == TypeAttributeBlock.Rubber && c.StateGame == TypeStateGame.Playing)
             {
                 _countTouch = 0;
                 _canAction = true;
@@ -334,20 +332,20 @@ public class PlayerControl : Behaviour
         if (_isHasItemEnergy)
         {
             _isHasItemEnergy = false;
-            c?.FeverMode();
+            c.FeverMode();
         }
-        var camera = CameraFollow2D.I;
+        var camera = CameraFollow2D.I!;
         if (IsJumpFever)
         {
             IsJumpFever = false;
-            camera?.FollowingY(false);
+            camera.FollowingY(false);
         }
         if (_isRevive)
         {
             _isRevive = false;
-            camera?.Following(false);
+            camera.Following(false);
         }
-        camera?.FollowY();
+        camera.FollowY();
     }
 
     protected override void OnCollisionStay2D(Collision2D collision)
@@ -389,12 +387,12 @@ public class PlayerControl : Behaviour
                         block.StopMove();
                         block.GameObject.SetActive(false);
                     }
-                    c?.CreateNewBlock(0.25f);
+                    c.CreateNewBlock(0.25f);
                     ActiveShied(false);
                 }
                 else
                 {
-                    c?.GameOver();
+                    c.GameOver();
                     AddForceCollision(go.Transform.Position);
                 }
                 break;
@@ -403,23 +401,20 @@ public class PlayerControl : Behaviour
                 break;
             case Core.Tag.Tag_Coin:
                 go.SetActive(false);
-                c?.CollectCoin(Constrains.CoinPlusInLevelCoin);
+                c.CollectCoin(Constrains.CoinPlusInLevelCoin);
                 PickUpFeedback();
                 break;
             case Core.Tag.Tag_RewardBag:
                 (go.Transform.Parent?.GameObject ?? go).SetActive(false);
-                c?.CollectCoin(50);
+                c.CollectCoin(50);
                 PickUpFeedback();
                 break;
             case Core.Tag.Tag_Shuriken:
                 go.SetActive(false);
-                var data = DataManager.I;
-                if (data != null)
-                {
-                    data.GameData.totalShuriken = Saturating.Add(data.GameData.totalShuriken, 1);
-                    data.SaveData();
-                }
-                UIGamePlay.I?.GetPanelInGame()?.ShowUIShuriken();
+                var data = DataManager.I!;
+                data.GameData.totalShuriken = Saturating.Add(data.GameData.totalShuriken, 1);
+                data.SaveData();
+                UIGamePlay.I!.GetPanelInGame()?.ShowUIShuriken();
                 break;
             case Core.Tag.Tag_Shield:
                 go.SetActive(false);
@@ -427,20 +422,20 @@ public class PlayerControl : Behaviour
                 break;
             case Core.Tag.Tag_Energy:
                 go.SetActive(false);
-                if (_currentBlock != null && _currentBlock.IsCollisonWithPlayer) c?.FeverMode();
+                if (_currentBlock != null && _currentBlock.IsCollisonWithPlayer) c.FeverMode();
                 else _isHasItemEnergy = true;
                 break;
             case Core.Tag.Tag_Laser:
-                c?.GameOver();
+                c.GameOver();
                 break;
             case Core.Tag.Tag_Dart:
                 AddForceCollision(go.Transform.Position);
-                c?.GameOver();
+                c.GameOver();
                 break;
             case Core.Tag.Tag_Egg:
                 go.SetActive(false);
-                var pet = PetConfig.I?.GetRandomLock();
-                if (pet != null) PetControl.I?.StartHatch(pet.ID);
+                var pet = PetConfig.I!.GetRandomLock();
+                if (pet != null) PetControl.I!.StartHatch(pet.ID);
                 break;
         }
     }
@@ -461,13 +456,13 @@ public class PlayerControl : Behaviour
             {
                 enemy.StopMove();
                 enemy.GameObject.SetActive(false);
-                c?.CreateNewBlock(0.25f);
+                c.CreateNewBlock(0.25f);
                 ActiveShied(false);
                 return;
             }
             else
             {
-                c?.GameOver();
+                c.GameOver();
                 AddForceCollision(enemy.Transform.Position);
                 enemy.StopMove();
                 enemy.Attack();
@@ -475,24 +470,23 @@ public class PlayerControl : Behaviour
         }
         if (_body != null) _body.Velocity = Vector2.Zero;
         ScheduleResetInput(0.1f);
-        CameraFollow2D.I?.FollowX();
+        CameraFollow2D.I!.FollowX();
     }
 
     private void PickUpFeedback()
     {
-        EffectController.I?.PlayEffect(TypeEffect.Eff_CollisionCoin, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
-        SoundManager.I?.PlaySoundFX(CategorySound.GetCoin);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_CollisionCoin, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+        SoundManager.I!.PlaySoundFX(CategorySound.GetCoin);
     }
 
     /// <summary>Starts the shield change: at the end of this frame the shield is on or off, so every contact of this frame still sees the old state.</summary>
     public void ActiveShied(bool b)
     {
         _shieldAtEndOfFrame = b;
-        _applyShield ??= ApplyShield;
-        InvokeAtEndOfFrame(_applyShield);
+        Schedule(_applyShield ??= ApplyShield, Delay.EndOfFrame);
     }
 
-    // The last change asked for in a frame is the one that holds; the delegate is kept so a change makes no garbage.
+    // The last change asked for in a frame is the one that holds.
     private bool _shieldAtEndOfFrame;
     private Action? _applyShield;
 
@@ -514,7 +508,7 @@ public class PlayerControl : Behaviour
         _canAction = false;
         _body?.AddForce(new Vector2(0f, _jumpSpeed * 1.5f));
         LastJumpTime = Clock.Time;
-        EffectController.I?.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
+        EffectController.I!.PlayEffect(TypeEffect.Eff_Jump, Transform.Position + new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f);
     }
 
     /// <summary>The bonus jump from the win platform; <paramref name="val"/> (0..1) from the timing bar sets its strength.</summary>
@@ -526,7 +520,7 @@ public class PlayerControl : Behaviour
         _canAction = false;
         _body?.AddForce(new Vector2(0f, _jumpSpeed * (1.5f + (2.55f - 1.5f) * val)));
         LastJumpTime = Clock.Time;
-        CameraFollow2D.I?.FollowingY(true);
+        CameraFollow2D.I!.FollowingY(true);
         if (IsActiveAndEnabled) StartCoroutine(IEJumpBonus());
     }
 
@@ -549,35 +543,33 @@ public class PlayerControl : Behaviour
             _body.AddForce(new Vector2(0f, _jumpSpeedFever));
         }
         LastJumpTime = Clock.Time;
-        CameraFollow2D.I?.FollowingY(true);
-        // The rest of the fever jump runs in Update (a timed sequence per fever run would be garbage in play):
-        // the glow shows; 0.125 s later the jump counts as a fever jump; at the top of the flight the glow goes.
+        CameraFollow2D.I!.FollowingY(true);
+        // The glow shows; 0.125 s later the jump counts as a fever jump; at the top of the flight (watched in Update) the glow goes.
         _effectFever?.SetActive(true);
         _feverStep = 1;
-        _feverMarkAt = Clock.TimeAsDouble + 0.125;
+        _feverMarkCall.Cancel();
+        _feverMarkCall = Schedule(_feverMark ??= FeverMark, Delay.GameSeconds(0.125f));
     }
 
     // 0: no fever jump under way; 1: waiting for the 0.125 s mark; 2: rising, waiting for the top of the flight.
     private int _feverStep;
-    private double _feverMarkAt;
+    private ScheduledCall _feverMarkCall;
+    private Action? _feverMark;
 
-    private void RunFeverJump()
+    private void FeverMark()
     {
-        if (_feverStep == 1)
-        {
-            if (Clock.TimeAsDouble + 1e-6 < _feverMarkAt) return;
-            if (_body != null) _body.Rotation = 0f;
-            _canAction = false;
-            IsJumpFever = true;
-            _feverStep = 2;
-            return;
-        }
-        if (_feverStep == 2 && (_body == null || _body.Velocity.Y < 0f))
-        {
-            _feverStep = 0;
-            _effectFever?.SetActive(false);
-            HideEffectPerfect();
-        }
+        if (_body != null) _body.Rotation = 0f;
+        _canAction = false;
+        IsJumpFever = true;
+        _feverStep = 2;
+    }
+
+    private void WatchFeverJumpTop()
+    {
+        if (_body != null && _body.Velocity.Y >= 0f) return;
+        _feverStep = 0;
+        _effectFever?.SetActive(false);
+        HideEffectPerfect();
     }
 
     public void JumpByHand()
@@ -649,34 +641,10 @@ public class PlayerControl : Behaviour
 
     // ------------------------------------------------------------------ scheduling
 
-    private void ScheduleResetInput(float delaySeconds)
-    {
-        if (_resetCount == _resetDue.Length)
-        {
-            // More contacts than slots within 0.1 s: the latest due time covers the earlier ones.
-            _resetDue[_resetCount - 1] = Clock.Time + delaySeconds;
-            return;
-        }
-        _resetDue[_resetCount++] = Clock.Time + delaySeconds;
-    }
+    // Each landing or enemy contact schedules its own reset.
+    private Action? _resetInput;
 
-    private void RunDueResets()
-    {
-        if (_resetCount == 0) return;
-        float now = Clock.Time;
-        int w = 0;
-        for (int i = 0; i < _resetCount; i++)
-        {
-            // The same small tolerance as the engine's waits, so 0.1 s on 1/60 s frames does not slip a frame.
-            if (now + 1e-6f >= _resetDue[i]) ResetInput();
-            else _resetDue[w++] = _resetDue[i];
-        }
-        _resetCount = w;
-    }
+    private void ScheduleResetInput(float delaySeconds) => Schedule(_resetInput ??= ResetInput, Delay.GameSeconds(delaySeconds));
 
-    protected override void OnDisable()
-    {
-        _resetCount = 0;
-        _feverStep = 0;
-    }
+    protected override void OnDisable() => _feverStep = 0;
 }

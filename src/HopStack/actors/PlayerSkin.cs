@@ -162,7 +162,7 @@ public sealed class PlayerSkin : Behaviour
     /// <summary>Applies the saved selected player skin to the pose shown now.</summary>
     public void UpdateSkin()
     {
-        var record = SkinPlayerConfig.I?.GetByID(DataManager.I?.GameData.skinPlayerSelect ?? 0);
+        var record = SkinPlayerConfig.I!.GetByID(DataManager.I!.GameData.skinPlayerSelect);
         int index = 0;
         if (record != null)
         {

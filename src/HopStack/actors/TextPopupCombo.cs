@@ -2,6 +2,7 @@ using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 
 namespace HopStack.Actors;
@@ -28,25 +29,32 @@ public sealed class TextPopupCombo : Behaviour
     /// <summary>Shows <paramref name="strCombo"/> over <paramref name="strScore"/> and starts the rise from where the object is.</summary>
     public void SetUp(string strCombo, string strScore)
     {
-        if (_tmpCombo != null)
-        {
-            _tmpCombo.Text = strCombo;
-            _tmpCombo.Color = _tmpCombo.Color.WithAlpha(1f);
-        }
-        if (_tmpScore != null)
-        {
-            _tmpScore.Text = strScore;
-            _tmpScore.Color = _tmpScore.Color.WithAlpha(1f);
-        }
-        _startY = Transform.Position.Y;
-        _age = 0f;
+        if (_tmpCombo != null) _tmpCombo.Text = strCombo;
+        if (_tmpScore != null) _tmpScore.Text = strScore;
+        Rise();
     }
 
-    /// <summary>As <see cref="SetUp(string, string)"/>, with the grade's colour for the first line.</summary>
-    public void SetUp(string strCombo, string strScore, Color comboColor)
+    /// <summary>
+    /// As <see cref="SetUp(string, string)"/> for a landing, without making strings: <paramref name="combo"/> filled
+    /// with <paramref name="streak"/>, in <paramref name="comboColor"/>, over "+" and <paramref name="score"/>.
+    /// </summary>
+    public void SetUp(TextFormat combo, int streak, int score, Color comboColor)
     {
-        if (_tmpCombo != null) _tmpCombo.Color = comboColor;
-        SetUp(strCombo, strScore);
+        if (_tmpCombo != null)
+        {
+            _tmpCombo.SetFormat(combo, streak);
+            _tmpCombo.Color = comboColor;
+        }
+        _tmpScore?.SetNumber("+", score);
+        Rise();
+    }
+
+    private void Rise()
+    {
+        if (_tmpCombo != null) _tmpCombo.Color = _tmpCombo.Color.WithAlpha(1f);
+        if (_tmpScore != null) _tmpScore.Color = _tmpScore.Color.WithAlpha(1f);
+        _startY = Transform.Position.Y;
+        _age = 0f;
     }
 
     protected override void Update()
@@ -85,15 +93,15 @@ public sealed class FeverNotify : Behaviour
     public GameObject? _txt;
 
     private ValueTween<float>? _slide;
-    private float _nextBlink;
+    private ScheduledCall _nextBlink;
+    private Action? _blink;
 
     public void Show()
     {
         Transform.LocalPosition = new Vector3(HiddenX, 2f, 10f);
         SlideTo(MathF.Abs(Static.PosXScreen));
         GameObject.SetActive(true);
-        _txt?.SetActive(false);
-        _nextBlink = Clock.Time + BlinkSeconds;
+        StartBlinking();
     }
 
     public void Hide()
@@ -102,36 +110,29 @@ public sealed class FeverNotify : Behaviour
         GameObject.SetActive(false);
     }
 
-    private void SlideTo(float x)
+    private void SlideTo(float x) => MakeSlide().PlayTo(x, 0.25f);
+
+    private ValueTween<float> MakeSlide() => _slide ??= Transform.LocalMoveXTo(HiddenX, 0.25f).Prepare();
+
+    protected override void Awake()
     {
-        var slide = MakeSlide();
-        slide.ChangeEndValue(x, snapStartValue: true, durationSeconds: 0.25f);
-        slide.Restart();
+        MakeSlide();
+        _blink = Blink;
     }
 
-    private ValueTween<float> MakeSlide()
-    {
-        if (_slide != null) return _slide;
-        _slide = Transform.LocalMoveXTo(HiddenX, 0.25f).SetReusable();
-        _slide.Kill();
-        return _slide;
-    }
+    protected override void OnEnable() => StartBlinking();
 
-    protected override void Awake() => MakeSlide();
-
-    protected override void OnEnable()
+    // The text starts hidden and toggles every BlinkSeconds until the banner is hidden (which ends the call).
+    private void StartBlinking()
     {
         _txt?.SetActive(false);
-        _nextBlink = Clock.Time + BlinkSeconds;
+        _nextBlink.Cancel();
+        _nextBlink = Schedule(_blink ??= Blink, Delay.GameSeconds(BlinkSeconds));
     }
 
-    protected override void Update()
+    private void Blink()
     {
-        if (_txt == null) return;
-        while (Clock.Time >= _nextBlink)
-        {
-            _txt.SetActive(!_txt.ActiveSelf);
-            _nextBlink += BlinkSeconds;
-        }
+        if (_txt != null) _txt.SetActive(!_txt.ActiveSelf);
+        _nextBlink = Schedule(_blink!, Delay.GameSeconds(BlinkSeconds));
     }
 }

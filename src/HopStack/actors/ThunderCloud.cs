@@ -34,7 +34,7 @@ public class ThunderCloud : Behaviour
     /// <summary>True while the cloud flies off after being driven away.</summary>
     public bool IsLeaving { get; private set; }
 
-    // The arrival and the exit are made with the copy and replayed at every use, so that a cloud in play makes no garbage.
+    // The arrival and the exit are made with the copy and played again at every use.
     private ValueTween<Vector3>? _arrive;
     private ValueTween<Vector3>? _leave;
 
@@ -45,19 +45,9 @@ public class ThunderCloud : Behaviour
         _leave ??= MakeLeave();
     }
 
-    private ValueTween<Vector3> MakeArrive()
-    {
-        var arrive = Transform.MoveTo(Transform.Position, 1f).SetReusable();
-        arrive.Kill();
-        return arrive;
-    }
+    private ValueTween<Vector3> MakeArrive() => Transform.MoveTo(Transform.Position, 1f).Prepare();
 
-    private ValueTween<Vector3> MakeLeave()
-    {
-        var leave = Transform.LocalMoveTo(Transform.LocalPosition, 2.5f).SetReusable().OnComplete(Left);
-        leave.Kill();
-        return leave;
-    }
+    private ValueTween<Vector3> MakeLeave() => Transform.LocalMoveTo(Transform.LocalPosition, 2.5f).OnComplete(Left).Prepare();
 
     /// <summary>Arrives at <paramref name="position"/> in 1 s and threatens from then on.</summary>
     public virtual void SetUp(Vector3 position)
@@ -67,9 +57,7 @@ public class ThunderCloud : Behaviour
         _isActive = true;
         IsLeaving = false;
         countPlayerJumpGood = 0;
-        var arrive = _arrive ??= MakeArrive();
-        arrive.ChangeEndValue(position, snapStartValue: true, durationSeconds: 1f);
-        arrive.Restart();
+        (_arrive ??= MakeArrive()).PlayTo(position, 1f);
         _animator?.SetTrigger(IdleId);
     }
 
@@ -90,7 +78,7 @@ public class ThunderCloud : Behaviour
     {
         if (!_isActive) return;
         _animator?.SetTrigger(AttackId);
-        GamePlayController.I?.GameOver();
+        GamePlayController.I!.GameOver();
     }
 
     /// <summary>Flies 10 units to the right of where it is in 2.5 s, then stops and hides (back to the pool).</summary>
@@ -98,9 +86,7 @@ public class ThunderCloud : Behaviour
     {
         IsLeaving = true;
         var local = Transform.LocalPosition;
-        var leave = _leave ??= MakeLeave();
-        leave.ChangeEndValue(local + new Vector3(10f, 0f, 0f), snapStartValue: true, durationSeconds: 2.5f);
-        leave.Restart();
+        (_leave ??= MakeLeave()).PlayTo(local + new Vector3(10f, 0f, 0f), 2.5f);
     }
 
     private void Left()

@@ -127,8 +127,7 @@ public sealed class GameApp : IDisposable
     public int RunHeadless()
     {
         var stats = Options.Bench ? new RunStats(RunStats.SecondsSinceProcessStart()) : null;
-        // Nothing is shown: the visibility pass runs, the drawing does not.
-        if (Runtime.Renderer is Engine.Rendering.CountingRenderer) Runtime.Renderer = new HeadlessRenderer();
+        UseHeadlessRenderer();
         long frames = 0;
         // A replay runs as long as its record (or --frames); otherwise a run that never ends a level would run for ever:
         // ten minutes of game time per level asked for.
@@ -139,13 +138,7 @@ public sealed class GameApp : IDisposable
         {
             float dt = HeadlessHost.FrameSeconds;
             if (replay != null && !replay.Advance(Runtime, out dt)) break;
-            var before = GamePlayController.I;
-            bool playing = before is { StateGame: TypeStateGame.Playing };
-            stats?.BeginFrame();
-            long t0 = Stopwatch.GetTimestamp();
-            Runtime.Frame(dt);
-            long elapsed = Stopwatch.GetTimestamp() - t0;
-            stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
+            StepHeadless(stats, dt);
             AfterFrame();
             simSeconds += Runtime.Clock.UnscaledDeltaTime;
             frames++;
@@ -166,6 +159,28 @@ public sealed class GameApp : IDisposable
             Rules.Dispose();
             Log.Error($"monkey: {Rules.Broken} rule(s) broke in {frames} frames, seed {Seed}; the first: {Rules.FirstBroken}");
         }
+    }
+
+    /// <summary>Nothing is shown headless: the visibility pass runs, the drawing does not.</summary>
+    public void UseHeadlessRenderer()
+    {
+        if (Runtime.Renderer is Engine.Rendering.CountingRenderer) Runtime.Renderer = new HeadlessRenderer();
+    }
+
+    /// <summary>
+    /// One headless frame, of <paramref name="realSeconds"/> (a fixed 1/60 s unless a replay says otherwise). With
+    /// <paramref name="stats"/> its time and allocation are recorded, as steady play when it began and ended with the
+    /// same level under way (no scene load, no level end in between).
+    /// </summary>
+    public void StepHeadless(RunStats? stats = null, float realSeconds = HeadlessHost.FrameSeconds)
+    {
+        var before = GamePlayController.I;
+        bool playing = before is { StateGame: TypeStateGame.Playing };
+        stats?.BeginFrame();
+        long t0 = Stopwatch.GetTimestamp();
+        Runtime.Frame(realSeconds);
+        long elapsed = Stopwatch.GetTimestamp() - t0;
+        stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
     }
 
     public void Dispose()

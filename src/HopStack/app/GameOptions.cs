@@ -38,12 +38,19 @@ public sealed class GameOptions
 
     /// <summary>The frame limit of a headless run: --frames, else ten minutes of game time per level asked for (no overflow).</summary>
     public long HeadlessFrameLimit => Frames ?? 60L * 60 * 10 * (Levels ?? 1);
+    /// <summary>The social graph's address (http or https, ending with '/'); null: the social-login stand-in answers in the process.</summary>
+    public string? SocialGraph { get; private set; }
+    /// <summary>The display name of the social-login stand-in's own account.</summary>
+    public string? SocialName { get; private set; }
+    /// <summary>The app-analytics dependency check reports its dependencies missing.</summary>
+    public bool AnalyticsFail { get; private set; }
 
     public const string Usage =
         "usage: hopstack [--help] [--version] [--data-dir DIR] [--window WxH] [--fullscreen] [--lang CODE] [--mute]\n" +
         "                [--seed N] [--headless] [--autoplay] [--start-level N] [--levels N] [--frames N]\n" +
         "                [--screenshot FILE --at-frame N] [--bench] [--export-sounds DIR] [--font FILE]\n" +
-        "                [--offline] [--ads-fail] [--monkey] [--record FILE] [--replay FILE]";
+        "                [--offline] [--ads-fail] [--social-graph URL] [--social-name NAME] [--analytics-fail]\n" +
+        "                [--monkey] [--record FILE] [--replay FILE]";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -113,6 +120,16 @@ public sealed class GameOptions
                 case "--monkey": o.Monkey = true; break;
                 case "--record": o.RecordPath = PathValue(); break;
                 case "--replay": o.ReplayPath = PathValue(); break;
+                case "--social-graph": o.SocialGraph = GraphAddress(Value()); break;
+                case "--social-name":
+                    {
+                        string v = Value();
+                        if (v.Length > 40 || v.Any(char.IsControl) || !v.Any(char.IsLetterOrDigit))
+                            throw new UsageException($"--social-name expects a name of at most 40 characters with a letter or digit, not '{v}'");
+                        o.SocialName = v;
+                        break;
+                    }
+                case "--analytics-fail": o.AnalyticsFail = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }
@@ -136,7 +153,7 @@ public sealed class GameOptions
         if (RecordPath != null) throw new UsageException("--record and --replay cannot be used together");
         if (!File.Exists(ReplayPath)) throw new UsageException($"--replay: no such file '{ReplayPath}'");
         // The record holds the options that decide the run; one given again could only disagree with it.
-        foreach (string taken in (ReadOnlySpan<string>)["--seed", "--autoplay", "--monkey", "--start-level", "--lang", "--mute", "--offline", "--ads-fail", "--window", "--fullscreen", "--font"])
+        foreach (string taken in (ReadOnlySpan<string>)["--seed", "--autoplay", "--monkey", "--start-level", "--lang", "--mute", "--offline", "--ads-fail", "--analytics-fail", "--social-graph", "--social-name", "--window", "--fullscreen", "--font"])
         {
             foreach (string given in args)
             {
@@ -158,6 +175,9 @@ public sealed class GameOptions
         if (Mute) args.Add("--mute");
         if (Offline) args.Add("--offline");
         if (AdsFail) args.Add("--ads-fail");
+        if (AnalyticsFail) args.Add("--analytics-fail");
+        if (SocialGraph != null) args.AddRange(["--social-graph", SocialGraph]);
+        if (SocialName != null) args.AddRange(["--social-name", SocialName]);
         return args;
     }
 
@@ -175,6 +195,16 @@ public sealed class GameOptions
         o.Frames = Frames;
         o.Levels = Levels;
         return o;
+    }
+
+    /// <summary>An absolute http or https address without credentials, query or fragment, ending with '/'.</summary>
+    private static string GraphAddress(string v)
+    {
+        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new UsageException($"--social-graph expects an http or https address without user, query or fragment, such as http://127.0.0.1:8080/, not '{v}'");
+        string text = uri.GetLeftPart(UriPartial.Path);
+        return text.EndsWith('/') ? text : text + "/";
     }
 }
 

@@ -15,8 +15,8 @@ using HopStack.UI;
 namespace HopStack.App;
 
 /// <summary>
-/// The two scenes of the game, built from code: the start-up scene (build index 0) that shows for 1 s, and the
-/// game scene (build index 1) that holds the lobby, the level and every panel. Managers that survive scene
+/// The two scenes of the game, built from code: the start-up scene (<see cref="StartupIndex"/>) that shows for 1 s,
+/// and the game scene (<see cref="GameIndex"/>) that holds the lobby, the level and every panel. Managers that survive scene
 /// loads are made on the first load only; a reload rebuilds the rest.
 /// </summary>
 public static class GameScenes
@@ -24,8 +24,8 @@ public static class GameScenes
     public const int StartupIndex = 0;
     public const int GameIndex = 1;
 
-    /// <summary>Half the visible height of the world; the view is 9 × 16 units.</summary>
-    public const float CameraSize = 8f;
+    /// <summary>Half the visible height of the world (the camera's orthographic size).</summary>
+    public const float CameraSize = ArtMetrics.ViewHeightUnits / 2f;
 
     public static void Register(GameRuntime runtime, GameSession session)
     {
@@ -87,8 +87,6 @@ public static class GameScenes
             _containBoss = ctx.BossContainer,
             _feverNotify = ctx.FeverNotify,
             _uiWarning = ctx.OfflineWarning,
-            _posBlockStart = ctx.BlockStart,
-            _timeMoveFirstBlock = ctx.FirstBlockSlideSeconds,
         };
         var controllerObject = new GameObject("GamePlayController");
         controllerObject.AddComponent(controller);
@@ -148,9 +146,9 @@ public static class GameScenes
         }
         if (UILoading.I == null) BuildLoadingCover(ctx);
         if (AdsManager.I == null) new GameObject("AdsManager").AddComponent<AdsManager>();
-        if (GAManager.I == null) new GameObject("GAManager").AddComponent<GAManager>();
-        if (TenjinManager.I == null) new GameObject("TenjinManager").AddComponent<TenjinManager>();
-        if (FirebaseManager.I == null) new GameObject("FirebaseManager").AddComponent<FirebaseManager>();
+        ServiceSetup.AddAnalytics(session);
+        ServiceSetup.AddSocialLogin(ctx);
+        ServiceSetup.AddNotifications(session);
         if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
         if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
     }

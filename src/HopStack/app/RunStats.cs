@@ -28,6 +28,12 @@ public sealed class RunStats
 
     public int Frames => _frames;
 
+    /// <summary>Frames of steady play measured so far (after the warm-up).</summary>
+    public int PlayFrames => _playFrames;
+
+    /// <summary>Bytes the game thread allocated during those frames; over <see cref="PlayFrames"/> it is alloc_bytes_per_play_frame.</summary>
+    public long PlayAllocatedBytes => _playAlloc;
+
     /// <summary>Seconds from the start of the process to the first frame (loading, the art, the sounds), when known.</summary>
     public double? StartupSeconds { get; }
 

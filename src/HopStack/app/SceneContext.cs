@@ -38,10 +38,4 @@ public sealed class SceneContext
     public GameObject? OfflineWarning { get; set; }
     public Canvas? Canvas { get; set; }
     public GamePlayController? Controller { get; set; }
-
-    /// <summary>Where the first block of a level is prepared (its x is mirrored on the first spawn).</summary>
-    public System.Numerics.Vector3 BlockStart { get; set; } = new(4f, 0.3f, 0f);
-
-    /// <summary>Seconds the first block takes to slide to the centre.</summary>
-    public float FirstBlockSlideSeconds { get; set; } = 0.6f;
 }

@@ -10,7 +10,8 @@ namespace HopStack.App;
 public static class WindowRunner
 {
     /// <summary>Runs until the window closes or the game ends; <paramref name="startingSave"/> is the store's file before the run (for --record).</summary>
-    public static int Run(GameOptions options, GameSession session, KeyValueStore store, byte[]? startingSave = null)
+    /// <param name="afterFrame">Called after each frame is drawn and before it is shown (tests look at the window here).</param>
+    public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null, byte[]? startingSave = null)
     {
         WindowHost host;
         var audio = new RaylibAudioDevice();
@@ -45,6 +46,7 @@ public static class WindowRunner
         {
             app.AfterFrame();
             if (app.Monkey?.TakeResize() is var (w, h)) host.Resize(w, h);
+            afterFrame?.Invoke(host, app);
             if (app.ShouldStop) runtime.RequestQuit();
         };
         int frames = host.Run(app.Runtime);

@@ -10,7 +10,8 @@ namespace HopStack.AutoPlay;
 /// <summary>
 /// The built-in player's hands on the interface: it starts levels from the lobby with the start button, stops
 /// the bonus gauge near its best moment, and presses the end panels' buttons — continue after a win, no-thanks
-/// after a loss, now and then the advert offers (claim, revive), closing the advert once it has played. It
+/// after a loss, now and then the advert offers (claim, revive), closing the advert once it has played, declining
+/// a log-in card. It
 /// presses buttons the way a click does (<see cref="Button.Click"/>), after a short human pause of real time,
 /// so every press runs the same code as a player's. Its choices draw on the game's random generator, so a seed
 /// replays a run.
@@ -46,6 +47,12 @@ public sealed class PanelPilot : Behaviour
         if (AdsManager.I?.Service is DesktopAdService ads && ads.IsShowing)
         {
             if (ads.IsWatched && Ready(ads, dt)) ads.CloseButton?.Click();
+            return;
+        }
+        // The social login's card covers everything: the player declines it.
+        if (FacebookManager.I?.Sdk is DesktopSocialLogin social && social.IsConsentShown)
+        {
+            if (Ready(social, dt)) social.ConsentCancelButton?.Click();
             return;
         }
 

@@ -19,7 +19,7 @@ public sealed class CatalogueData
     /// <summary>The art look of each pet, by pet id.</summary>
     public string[] PetLooks { get; private set; } = Array.Empty<string>();
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "data", "catalogue.json");
+    public static string DefaultPath => Path.Combine(App.GameSession.DataFolder, "catalogue.json");
 
     /// <summary>Reads and checks the catalogue file; a fault is a <see cref="CatalogueException"/> naming the file, record and field.</summary>
     public static CatalogueData Load(string path)

@@ -34,7 +34,7 @@ public sealed class BGManager : Singleton<BGManager>
 
     public void ChangeBG(int id)
     {
-        var camera = CameraFollow2D.I?.Transform ?? Runtime.MainCamera?.Transform;
+        var camera = CameraFollow2D.I!.Transform ?? Runtime.MainCamera?.Transform;
         if (id == _idBG && _hasShown && _curObjectBG is { IsAlive: true })
         {
             if (_curDecorBG != null && camera != null) _curDecorBG.Transform.SetParent(camera, false);

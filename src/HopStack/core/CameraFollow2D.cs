@@ -31,11 +31,9 @@ public sealed class CameraFollow2D : Singleton<CameraFollow2D>
         // The camera holds a few things of the scene and adopts the thunder cloud and the background decor in play:
         // room for them all now.
         Transform.EnsureChildCapacity(16);
-        // The glides are made with the camera, ready to be started again for every landing.
-        _glideY = Glide(null, vertical: true, Transform.Position.Y, 0f);
-        _glideY.Kill();
-        _glideX = Glide(null, vertical: false, Transform.Position.X, 0f);
-        _glideX.Kill();
+        // The glides are made with the camera, ready to be played for every landing.
+        _glideY = MakeGlide(vertical: true);
+        _glideX = MakeGlide(vertical: false);
     }
 
     /// <summary>Half the visible world width, measured from the view's bottom-left corner, once per run.</summary>
@@ -47,7 +45,7 @@ public sealed class CameraFollow2D : Singleton<CameraFollow2D>
         Static.PosXScreen = MathF.Abs(camera.ViewportToWorldPoint(new Vector3(0f, 0f, 0f)).X);
     }
 
-    // One glide per axis, started again for every landing (a new tween each time would be garbage in play).
+    // One glide per axis, played again for every landing.
     private ValueTween<float>? _glideY;
     private ValueTween<float>? _glideX;
 
@@ -63,13 +61,11 @@ public sealed class CameraFollow2D : Singleton<CameraFollow2D>
         _glideX = Glide(_glideX, vertical: false, _target.Position.X + _offset.X, _timeFollowX);
     }
 
-    private ValueTween<float> Glide(ValueTween<float>? glide, bool vertical, float to, float seconds)
-    {
-        glide ??= (vertical ? Transform.MoveYTo(to, seconds) : Transform.MoveXTo(to, seconds)).SetReusable();
-        glide.ChangeEndValue(to, snapStartValue: true, durationSeconds: seconds);
-        glide.Restart();
-        return glide;
-    }
+    private ValueTween<float> Glide(ValueTween<float>? glide, bool vertical, float to, float seconds) =>
+        (glide ?? MakeGlide(vertical)).PlayTo(to, seconds);
+
+    private ValueTween<float> MakeGlide(bool vertical) =>
+        (vertical ? Transform.MoveYTo(Transform.Position.Y, 0f) : Transform.MoveXTo(Transform.Position.X, 0f)).Prepare();
 
     public void FollowingY(bool value)
     {

@@ -54,11 +54,9 @@ public sealed class DataManager : Singleton<DataManager>
         if (loaded == null)
         {
             _gameData = new GameData();
-            var players = SkinPlayerConfig.I?.SkinPlayerDTOs;
-            if (players != null) foreach (var s in players) _gameData.skinPlayer.Add(s.isDefault);
-            var blocks = SkinBlockConfig.I?.SkinBlockDTOs;
-            if (blocks != null) foreach (var s in blocks) _gameData.skinBlock.Add(s.isDefault);
-            int pets = PetConfig.I?.Count ?? 0;
+            foreach (var s in SkinPlayerConfig.I!.SkinPlayerDTOs) _gameData.skinPlayer.Add(s.isDefault);
+            foreach (var s in SkinBlockConfig.I!.SkinBlockDTOs) _gameData.skinBlock.Add(s.isDefault);
+            int pets = PetConfig.I!.Count;
             for (int i = 0; i < pets; i++) _gameData.skinPet.Add(false);
             SaveData();
         }
@@ -73,14 +71,12 @@ public sealed class DataManager : Singleton<DataManager>
     /// <summary>The check of the record against the catalogues that are loaded now.</summary>
     public static GameDataCheck Check()
     {
-        var players = SkinPlayerConfig.I?.SkinPlayerDTOs;
-        var blocks = SkinBlockConfig.I?.SkinBlockDTOs;
-        var pets = PetConfig.I;
+        var pets = PetConfig.I!;
         return new GameDataCheck(
-            players?.ConvertAll(static s => s.isDefault) ?? new List<bool>(),
-            blocks?.ConvertAll(static s => s.isDefault) ?? new List<bool>(),
-            pets?.Count ?? 0,
-            pets?.HatchSeconds ?? CatalogueData.DefaultHatchSeconds);
+            SkinPlayerConfig.I!.SkinPlayerDTOs.ConvertAll(static s => s.isDefault),
+            SkinBlockConfig.I!.SkinBlockDTOs.ConvertAll(static s => s.isDefault),
+            pets.Count,
+            pets.HatchSeconds);
     }
 
     // Earlier versions kept one damaged text under its own key, where the next damage overwrote it; it goes to a kept copy.

@@ -3,6 +3,7 @@ using HopStack.Actors;
 using HopStack.Audio;
 using HopStack.Collection;
 using HopStack.Engine.Rendering;
+using HopStack.Engine.Timing;
 using HopStack.UI;
 
 namespace HopStack.Core;
@@ -41,53 +42,14 @@ public sealed partial class GamePlayController
         return 0f;
     }
 
-    // Grade texts, made once per language and per streak length: a landing makes no garbage.
     private static readonly string[] GradeKeys = { "", "Bad", "Good", "Great", "Excellent", "Perfectx" };
     private static readonly Color[] GradeColors =
     {
         Color.White, Color.FromHex("#C9CED6"), Color.FromHex("#7FD1FF"), Color.FromHex("#8DF07A"), Color.FromHex("#D59BFF"), Color.FromHex("#FFD93D"),
     };
-    private static readonly string[] PlusTexts = MakePlusTexts(64);
-    private static string[] _gradeWords = new string[6];
-    private static string[] _perfectWords = new string[32];
-    private static string? _wordsLanguage;
 
-    private static string[] MakePlusTexts(int count)
-    {
-        var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return texts;
-    }
-
-    private static string PlusText(int score) =>
-        (uint)score < (uint)PlusTexts.Length ? PlusTexts[score] : "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Makes the grade words of the current language ahead of play (the scene build calls it).</summary>
-    internal static void WarmGradeWords()
-    {
-        for (int g = (int)TypeCombo.Bad; g < (int)TypeCombo.Perfect; g++) GradeWord((TypeCombo)g, 1);
-        for (int n = 1; n < _perfectWords.Length; n++) GradeWord(TypeCombo.Perfect, n);
-        NumberText.Warm();
-    }
-
-    /// <summary>The localised grade word: "Perfectx" is a format that receives the streak length.</summary>
-    internal static string GradeWord(TypeCombo grade, int streak)
-    {
-        string language = GameText.Current?.CurrentLanguage ?? "";
-        if (!ReferenceEquals(language, _wordsLanguage))
-        {
-            _wordsLanguage = language;
-            _gradeWords = new string[6];
-            _perfectWords = new string[32];
-        }
-        if (grade == TypeCombo.Perfect)
-        {
-            if ((uint)streak < (uint)_perfectWords.Length) return _perfectWords[streak] ??= GameText.Format("Perfectx", streak);
-            return GameText.Format("Perfectx", streak);
-        }
-        int g = (int)grade;
-        return _gradeWords[g] ??= GameText.Get(GradeKeys[g]);
-    }
+    /// <summary>The localised grade text of <paramref name="grade"/>: the grade words take no argument, "Perfectx" takes the streak length.</summary>
+    internal static TextFormat GradeText(TypeCombo grade) => GameText.GetFormat(GradeKeys[(int)grade]);
 
     /// <summary>Grades the landing and applies score, text, sound, the thunder cloud and fever mode.</summary>
     public void CalcScore()
@@ -110,11 +72,11 @@ public sealed partial class GamePlayController
             player?.PlayEffectPerfect((n - 1) % 5);
             _thunderCloud?.PlayerJumpGood();
             int add = Constrains.ScorePlusPerfect - 1 + n;
-            popup?.SetUp(GradeWord(grade, n), PlusText(add), GradeColors[(int)grade]);
-            EffectController.I?.PlayEffect(TypeEffect.Eff_StarExplosion, playerPos - new Vector3(0f, 1f, 0f), Vector3.Zero, 1f);
+            popup?.SetUp(GradeText(grade), n, add, GradeColors[(int)grade]);
+            EffectController.I!.PlayEffect(TypeEffect.Eff_StarExplosion, playerPos - new Vector3(0f, 1f, 0f), Vector3.Zero, 1f);
             Score = Saturating.Add(Score, add);
             if (n % Constrains.CountPerfectToFeverMode == 0) FeverMode();
-            SoundManager.I?.PlaySoundFX(CategorySound.JumpImpactPerfect);
+            SoundManager.I!.PlaySoundFX(CategorySound.JumpImpactPerfect);
             return;
         }
 
@@ -129,27 +91,44 @@ public sealed partial class GamePlayController
         if (grade == TypeCombo.Excellent) _thunderCloud?.PlayerJumpGood();
         else _thunderCloud?.PlayerJumpBad();
         player?.HideEffectPerfect();
-        popup?.SetUp(GradeWord(grade, n), PlusText(score), GradeColors[(int)grade]);
+        popup?.SetUp(GradeText(grade), n, score, GradeColors[(int)grade]);
         Score = Saturating.Add(Score, score);
-        SoundManager.I?.PlaySoundFX(CategorySound.JumpImpactNormal);
+        SoundManager.I!.PlaySoundFX(CategorySound.JumpImpactNormal);
     }
 
     /// <summary>Starts the fever run (nothing on coin levels): five blocks fly in by themselves while the character rides up.</summary>
     public void FeverMode()
     {
         if (CurrentLevel.isLevelCoin) return;
-        PetControl.I?.PlayHappy();
+        PetControl.I!.PlayHappy();
         _isFeverMode = true;
         _feverNotify?.Show();
         _playerControl?.JumpFever();
         _playerControl?.JumpByHand();
-        Ticker.StartFever();
+        _feverStep = 0;
+        _feverCall.Cancel();
+        _feverCall = Schedule(_feverNext ??= FeverNext, Delay.GameSeconds(0.1f));
     }
 
     private Vector3 _feverTarget;
+    private int _feverStep;
+    private ScheduledCall _feverCall;
+    private Action? _feverNext;
+
+    // The fever run's clock: the first block 0.1 s after the start, then one every 0.125 s, then the end 0.125 s later.
+    private void FeverNext()
+    {
+        if (_feverStep < Constrains.CountBlockInFeverMode)
+        {
+            FeverPlaceBlock(_feverStep++);
+            _feverCall = Schedule(_feverNext!, Delay.GameSeconds(0.125f));
+            return;
+        }
+        FeverEnd();
+    }
 
     /// <summary>Fever step <paramref name="i"/> (0 to 4), 0.1 s after the start and then every 0.125 s: one block flies in beside the last.</summary>
-    internal void FeverPlaceBlock(int i)
+    private void FeverPlaceBlock(int i)
     {
         if (i == 0) _feverTarget = _playerControl != null ? _playerControl.Transform.Position : Vector3.Zero;
         _posCreateBlock.X = -_posCreateBlock.X;
@@ -166,14 +145,14 @@ public sealed partial class GamePlayController
             block.MoveFever(_feverTarget);
             BlocksPlatform.Add(block);
         }
-        if (i >= 1) UIGamePlay.I?.GetPanelInGame()?.ScrollBarLevel?.Loading(BlocksPlatform.Count);
+        if (i >= 1) UIGamePlay.I!.GetPanelInGame()?.ScrollBarLevel?.Loading(BlocksPlatform.Count);
     }
 
     /// <summary>0.125 s after the fifth fever block: the banner goes and normal play resumes.</summary>
-    internal void FeverEnd()
+    private void FeverEnd()
     {
         _feverNotify?.Hide();
         _isFeverMode = false;
-        PetControl.I?.PlayIdle();
+        PetControl.I!.PlayIdle();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopStack.Actors;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.UI;
 
@@ -45,20 +46,17 @@ public sealed partial class GamePlayController
 
     public TypeCloud GetRandomCloud() => Roll() < CurrentLevel.percentThunderCloud ? TypeCloud.Thunder : TypeCloud.None;
 
-    private LevelTicker? _ticker;
-
-    /// <summary>The helper on this object that runs the spawn delays and the fever run without making garbage.</summary>
-    internal LevelTicker Ticker => _ticker ??= GameObject.GetComponent<LevelTicker>() ?? GameObject.AddComponent<LevelTicker>();
+    private Action? _spawn;
 
     /// <summary>May win the level, then spawns the next object after the delay (0 still waits for the next frame).</summary>
     public void CreateNewBlock(float timeDelay)
     {
         if (BlocksPlatform.Count >= CurrentLevel.totalBlock && !_isFeverMode) GameWin();
-        Ticker.ScheduleSpawn(timeDelay);
+        Schedule(_spawn ??= Spawn, Delay.GameSeconds(timeDelay));
     }
 
-    /// <summary>Spawns still waiting for their delay (the built-in player and tests read it).</summary>
-    public int PendingSpawns => _ticker?.PendingSpawns ?? 0;
+    /// <summary>Spawns still waiting for their delay (tests read it).</summary>
+    public int PendingSpawns => Runtime.Scheduler.PendingCountOf(_spawn ??= Spawn);
 
     private bool BossAttacking => _boss != null && _boss.IsAlive && _boss.IsAttack;
 
@@ -124,7 +122,7 @@ public sealed partial class GamePlayController
             {
                 bool nearRight = _playerControl != null && _playerControl.IsNearRight;
                 _posCreateBlock.X = nearRight ? -1f : 1f;
-                if (TutorialManager.I != null && TutorialManager.I.CanShowTutorial(TypeTutorial.Enemy)) _posCreateBlock.X = 1f;
+                if (TutorialManager.I!.CanShowTutorial(TypeTutorial.Enemy)) _posCreateBlock.X = 1f;
             }
         }
 
@@ -144,8 +142,8 @@ public sealed partial class GamePlayController
             {
                 _thunderCloud = thunder;
                 thunder.SetUp(new Vector3(p.X, p.Y + 2.5f, 0f));
-                var camera = CameraFollow2D.I;
-                if (camera != null) obj.Transform.SetParent(camera.Transform, true);
+                var camera = CameraFollow2D.I!;
+                obj.Transform.SetParent(camera.Transform, true);
             }
         }
 

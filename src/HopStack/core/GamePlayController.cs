@@ -3,6 +3,8 @@ using System.Numerics;
 using HopStack.Actors;
 using HopStack.Audio;
 using HopStack.Collection;
+using HopStack.Content.Art;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -24,12 +26,12 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     /// <summary>Seconds without a network connection before the warning shows.</summary>
     public const float TimeOfflineWarning = 20f;
 
-    public Vector3 _posBlockStart = new(-4f, 0.6f, 0f);
-    public float _distance2Block = 0.6f;
+    public Vector3 _posBlockStart = LevelWorld.FirstBlockStart;
+    public float _distance2Block = ArtMetrics.BlockHeight;
     public PlayerControl? _playerControl;
     public GameObject? _containBoss;
     public FeverNotify? _feverNotify;
-    public float _timeMoveFirstBlock = 0.6f;
+    public float _timeMoveFirstBlock = LevelWorld.FirstBlockSlideSeconds;
     public GameObject? _uiWarning;
     private Vector3 _posCreateBlock;
     private List<BlockEnemy> _enemys = new();
@@ -127,19 +129,22 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
     protected override void Start()
     {
+        // The delegates of the level's scheduled calls are made with the scene, not by their first use in play.
+        _spawn ??= Spawn;
+        _feverNext ??= FeverNext;
         _uiWarning?.SetActive(false);
         InitGame();
-        AdsManager.I?.LoadAds();
+        AdsManager.I!.LoadAds();
     }
 
     /// <summary>Builds the level of the saved level number in the Lobby state.</summary>
     public void InitGame()
     {
-        CameraFollow2D.I?.Following(false);
+        CameraFollow2D.I!.Following(false);
         EventManager.UpdateCoin();
         StateGame = TypeStateGame.Lobby;
         CurrentLevel = LevelConfig.I!.GetByID(Level);
-        BGManager.I?.ChangeBG(CurrentLevel.idBG);
+        BGManager.I!.ChangeBG(CurrentLevel.idBG);
         _scoreInLevel = 0;
         _coinInLevel = 0;
         _countComboConsecutive = 0;
@@ -156,7 +161,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         _willCreateShield = random.Range(0f, 1f) < CurrentLevel.percentShield;
         _willCreateEnergy = random.Range(0f, 1f) < CurrentLevel.percentEnergy;
         _willCreateEgg = false;
-        if (CurrentLevel.isLevelBoss && PetConfig.I != null && !PetConfig.I.IsUnlockAll() && !DataManager.I!.GameData.isPetHatch)
+        if (CurrentLevel.isLevelBoss && !PetConfig.I!.IsUnlockAll() && !DataManager.I!.GameData.isPetHatch)
         {
             // Eggs reach the player through the reward box; the flip is drawn and left unused.
             _ = random.Range(0, 2);
@@ -165,7 +170,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
     public void StartGame()
     {
-        GAManager.I?.LogStartLevel(Level + 1);
+        GAManager.I!.LogStartLevel(Level + 1);
         StartCoroutine(IEStartGame());
         Static.IsShowReward = false;
     }
@@ -175,10 +180,10 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         yield return WaitForEndOfFrame.Instance;
         while (BlocksPlatform.Count < 1) yield return null;
         StateGame = TypeStateGame.Playing;
-        var ui = UIGamePlay.I;
-        ui?.GetPanelInGame()?.SetUp(CurrentLevel.totalBlock, Level);
-        ui?.Hide(TypePanelUI.PanelMain, null);
-        ui?.Show(TypePanelUI.PanelInGame, null);
+        var ui = UIGamePlay.I!;
+        ui.GetPanelInGame()?.SetUp(CurrentLevel.totalBlock, Level);
+        ui.Hide(TypePanelUI.PanelMain, null);
+        ui.Show(TypePanelUI.PanelInGame, null);
         if (CurrentLevel.isLevelBoss)
         {
             var kind = CurrentLevel.typeBoss switch
@@ -202,12 +207,12 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     public void GameWin()
     {
         if (StateGame != TypeStateGame.Playing) return;
-        GAManager.I?.LogFinishLevel(Level + 1, Static.Score);
-        TenjinManager.I?.CompletedLevel(Level + 1, _scoreInLevel);
+        GAManager.I!.LogFinishLevel(Level + 1, Static.Score);
+        TenjinManager.I!.CompletedLevel(Level + 1, _scoreInLevel);
         if (Level is 999 or 1999 or 2999 or 3999 or 4999)
         {
             GAManager.LogEvent("Reach_" + (Level + 1) + "_level");
-            TenjinManager.I?.ReachLevel(Level + 1);
+            TenjinManager.I!.ReachLevel(Level + 1);
         }
         StartCoroutine(IEGameWin());
     }
@@ -219,7 +224,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         StateGame = TypeStateGame.GameWin;
         LevelEnded?.Invoke(true);
         if (CurrentLevel.isLevelBoss && _boss != null) _boss.Die();
-        PetControl.I?.PlayHappy();
+        PetControl.I!.PlayHappy();
 
         float playerX = _playerControl != null ? _playerControl.Transform.Position.X : 0f;
         var pool = PoolController.I!;
@@ -237,7 +242,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         }
 
         yield return new WaitForSeconds(0.8f);
-        var bar = UIGamePlay.I?.GetPanelInGame()?.UITimingBar;
+        var bar = UIGamePlay.I!.GetPanelInGame()?.UITimingBar;
         bool jumped = false;
         if (bar != null) bar.Show(v =>
         {
@@ -272,21 +277,21 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     internal IEnumerator IEShowGameWin()
     {
         StateGame = TypeStateGame.ShowUIGameWin;
-        var ui = UIGamePlay.I;
-        ui?.GetPanelGameWin()?.SetUpUI(Level, _coinInLevel);
-        SoundManager.I?.PlaySoundFX(CategorySound.Congratulation);
-        if (_playerControl != null) EffectController.I?.PlayEffect(TypeEffect.Eff_Win, _playerControl.Transform.Position, Vector3.Zero, 2f);
+        var ui = UIGamePlay.I!;
+        ui.GetPanelGameWin()?.SetUpUI(Level, _coinInLevel);
+        SoundManager.I!.PlaySoundFX(CategorySound.Congratulation);
+        if (_playerControl != null) EffectController.I!.PlayEffect(TypeEffect.Eff_Win, _playerControl.Transform.Position, Vector3.Zero, 2f);
         yield return new WaitForSeconds(1f);
-        ui?.Hide(TypePanelUI.PanelInGame, null);
-        if (CurrentLevel.isLevelCoin && SkinBlockConfig.I != null && !SkinBlockConfig.I.IsUnlockAll())
+        ui.Hide(TypePanelUI.PanelInGame, null);
+        if (CurrentLevel.isLevelCoin && !SkinBlockConfig.I!.IsUnlockAll())
         {
-            ui?.Show(TypePanelUI.PanelUnlockBlockSkin, null);
+            ui.Show(TypePanelUI.PanelUnlockBlockSkin, null);
         }
         else
         {
-            ui?.Show(TypePanelUI.PanelGameWin, RatingAction);
+            ui.Show(TypePanelUI.PanelGameWin, RatingAction);
         }
-        AdsManager.I?.ShowBanner();
+        AdsManager.I!.ShowBanner();
     }
 
     /// <summary>Asks for the store's review prompt once per installation, after level 5 has been reached.</summary>
@@ -306,26 +311,23 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     private IEnumerator IEGameOver()
     {
         DeviceServices.Haptics.Failure();
-        if (CurrentLevel.isLevelBoss && _boss != null && PoolController.I != null)
-        {
-            _boss.Transform.SetParent(PoolController.I.Transform, true);
-        }
+        if (CurrentLevel.isLevelBoss && _boss != null) _boss.Transform.SetParent(PoolController.I!.Transform, true);
         _playerControl?.Die();
         StopMoveAllBlock();
         var last = GetLastedBlockPlatform();
         last?.HideFake();
-        CameraFollow2D.I?.Following(true);
+        CameraFollow2D.I!.Following(true);
         var data = DataManager.I!.GameData;
         if (Static.Score > data.highScore) data.highScore = Static.Score;
         StateGame = TypeStateGame.GameOver;
         LevelEnded?.Invoke(false);
         float ratio = CurrentLevel.totalBlock > 0 ? BlocksPlatform.Count / (float)CurrentLevel.totalBlock : 0f;
-        UIGamePlay.I?.GetPanelGameOver()?.SetUpUI(Static.Score, data.highScore, ratio);
+        UIGamePlay.I!.GetPanelGameOver()?.SetUpUI(Static.Score, data.highScore, ratio);
         yield return new WaitForSeconds(1f);
-        var ui = UIGamePlay.I;
-        ui?.Hide(TypePanelUI.PanelInGame, null);
-        ui?.Show(TypePanelUI.PanelGameOver, null);
-        AdsManager.I?.ShowBanner();
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelInGame, null);
+        ui.Show(TypePanelUI.PanelGameOver, null);
+        AdsManager.I!.ShowBanner();
     }
 
     public void Revive()
@@ -337,9 +339,9 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         }
         _countComboConsecutive = 0;
         StateGame = TypeStateGame.Playing;
-        var ui = UIGamePlay.I;
-        ui?.Hide(TypePanelUI.PanelGameOver, null);
-        ui?.Show(TypePanelUI.PanelInGame, null);
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelGameOver, null);
+        ui.Show(TypePanelUI.PanelInGame, null);
         foreach (var enemy in _enemys)
         {
             if (enemy.GameObject.ActiveSelf)
@@ -421,27 +423,27 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         // advance a coin level twice or count the end twice.
         if (_isRestarting) return;
         _isRestarting = true;
-        var pool = PoolController.I;
-        if (CurrentLevel.isLevelBoss && pool != null) _boss?.Transform.SetParent(pool.Transform, true);
+        var pool = PoolController.I!;
+        if (CurrentLevel.isLevelBoss) _boss?.Transform.SetParent(pool.Transform, true);
         // Every cloud of the level, not only the last one: an earlier one driven off still hangs on the camera.
-        pool?.TakeBack(TypePool.ThunderCloud);
+        pool.TakeBack(TypePool.ThunderCloud);
         if (CurrentLevel.isLevelCoin) Level = Saturating.Add(Level, 1);
-        EffectController.I?.HideEffectAll();
-        pool?.HideAllPool();
+        EffectController.I!.HideEffectAll();
+        pool.HideAllPool();
         Runtime.Tweens.KillAll();
-        BGManager.I?.ResetParent();
-        UILoading.I?.ReloadScene();
+        BGManager.I!.ResetParent();
+        UILoading.I!.ReloadScene();
         Static.CompletedLevel = Saturating.Add(Static.CompletedLevel, 1);
         if (Static.CompletedLevel > 1 && Static.CompletedLevel % 2 == 0 && !Static.IsShowReward)
         {
-            AdsManager.I?.ShowInterstital();
+            AdsManager.I!.ShowInterstital();
         }
     }
 
     public void PauseGame()
     {
         StateGame = TypeStateGame.Pause;
-        UIGamePlay.I?.Show(TypePanelUI.PanelPause, null);
+        UIGamePlay.I!.Show(TypePanelUI.PanelPause, null);
         Clock.TimeScale = 0f;
     }
 
@@ -454,13 +456,13 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     {
         if (StateGame != TypeStateGame.Pause || _isResuming) return;
         _isResuming = true;
-        UIGamePlay.I?.Hide(TypePanelUI.PanelPause, null);
-        var countDown = UIGamePlay.I?.GetPanelInGame()?.CountDownText;
+        UIGamePlay.I!.Hide(TypePanelUI.PanelPause, null);
+        var countDown = UIGamePlay.I!.GetPanelInGame()?.CountDownText;
         var tween = Runtime.Tweens.Float(0f, 3f, 3f, value =>
         {
             if (countDown == null) return;
             countDown.GameObject.SetActive(true);
-            countDown.Content = ((int)MathF.Ceiling(3f - value)).ToString();
+            countDown.SetNumber((int)MathF.Ceiling(3f - value));
         });
         tween.SetUpdate(true);
         tween.SetTarget(this);

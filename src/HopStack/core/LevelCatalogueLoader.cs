@@ -31,7 +31,7 @@ public sealed class LevelCatalogueException(string message, int recordIndex = -1
 public static class LevelCatalogueLoader
 {
     /// <summary>The shipped catalogue, next to the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "data", "levels.json");
+    public static string DefaultPath => Path.Combine(App.GameSession.DataFolder, "levels.json");
 
     /// <summary>Levels per group: three plain levels, then a boss level, then a coin level.</summary>
     public const int GroupSize = 5;

@@ -128,7 +128,7 @@ public sealed class LevelWatchdog : Behaviour
             Runtime.FindObjectsOfType(bonus);
             foreach (var b in bonus) s.Append(ci, $", bonus {b.Id}{(b.IsPaid ? " paid" : "")} at {b.Transform.Position.X:0.##},{b.Transform.Position.Y:0.##}");
         }
-        s.Append(ci, $", fever {(c.IsFeverMode ? "on" : "off")}, spawns waiting {c.Ticker.PendingSpawns}, time scale {Clock.TimeScale:0.##}, frame {Clock.FrameCount}.");
+        s.Append(ci, $", fever {(c.IsFeverMode ? "on" : "off")}, spawns waiting {c.PendingSpawns}, time scale {Clock.TimeScale:0.##}, frame {Clock.FrameCount}.");
         return s.ToString();
     }
 

@@ -6,7 +6,8 @@ namespace HopStack.Core;
 /// <summary>
 /// Base of every manager. <see cref="I"/> finds (and remembers) the first live object of type T; it never
 /// creates one. The first object to wake becomes the instance and, unless <see cref="m_IsNeedDestroy"/> is set,
-/// survives scene loads; a later copy destroys its whole object.
+/// survives scene loads; a later copy destroys its whole object. Code of the game scene reaches the managers the
+/// scene is built with as <c>T.I!</c>; only code that can run without them checks (docs/game.md).
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {

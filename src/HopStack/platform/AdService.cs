@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 
 namespace HopStack.Platform;
 
@@ -89,7 +89,7 @@ public sealed record AdLook(Font Font, Func<string, Sprite?> Sprite, Color Ink, 
 /// and shows a full-screen advert of its own above the game with a count-down and a close button. A rewarded
 /// advert earns its reward only when it was watched to the end: closing it early forfeits the reward, closing
 /// it after the end reports the reward and then the close. The game keeps running underneath, as on a phone.
-/// Its timers run on real time. It lives on a surviving object, so adverts outlast scene loads.
+/// Its delays run on real time. It lives on a surviving object, so adverts outlast scene loads.
 /// </summary>
 public sealed class DesktopAdService : Behaviour, IAdService
 {
@@ -105,13 +105,14 @@ public sealed class DesktopAdService : Behaviour, IAdService
     {
         public string Id = "";
         public UnitState State;
-        public float Timer;
         public bool WillFail;
+        public Action? Loaded; // the end of this unit's load, scheduled on real time
     }
 
     private readonly Unit _interstitial = new();
     private readonly Unit _rewarded = new();
-    private float _initTimer = -1f;
+    private ScheduledCall _initCall;
+    private Action? _initDone;
     private string _bannerId = "";
     private bool _bannerCreated;
     private Color _bannerBackground = Color.White;
@@ -172,8 +173,14 @@ public sealed class DesktopAdService : Behaviour, IAdService
 
     public void Initialize()
     {
-        if (IsInitialized || _initTimer >= 0f) return;
-        _initTimer = Settings.InitDelaySeconds;
+        if (IsInitialized || _initCall.IsPending) return;
+        _initCall = Schedule(_initDone ??= InitDone, Delay.RealSeconds(Settings.InitDelaySeconds));
+    }
+
+    private void InitDone()
+    {
+        IsInitialized = true;
+        Initialized?.Invoke();
     }
 
     public void LoadInterstitial(string adUnitId) => Load(_interstitial, adUnitId);
@@ -241,8 +248,8 @@ public sealed class DesktopAdService : Behaviour, IAdService
         if (unit.State is UnitState.Loading or UnitState.Showing) return;
         unit.Id = adUnitId;
         unit.State = UnitState.Loading;
-        unit.Timer = Settings.LoadDelaySeconds;
         unit.WillFail = Settings.FailLoads;
+        Schedule(unit.Loaded!, Delay.RealSeconds(Settings.LoadDelaySeconds));
         LoadRequested?.Invoke(adUnitId);
     }
 
@@ -273,33 +280,27 @@ public sealed class DesktopAdService : Behaviour, IAdService
         }
     }
 
-    protected override void Update()
+    protected override void Awake()
     {
-        float dt = Clock.UnscaledDeltaTime;
-        if (_initTimer >= 0f)
-        {
-            _initTimer -= dt;
-            if (_initTimer <= 0f)
-            {
-                _initTimer = -1f;
-                IsInitialized = true;
-                Initialized?.Invoke();
-            }
-        }
-        Tick(_interstitial, dt);
-        Tick(_rewarded, dt);
-        if (_showing != null)
-        {
-            _showElapsed += dt;
-            RefreshCountdown();
-        }
+        _initDone = InitDone;
+        _interstitial.Loaded = InterstitialLoadDone;
+        _rewarded.Loaded = RewardedLoadDone;
     }
 
-    private void Tick(Unit unit, float dt)
+    protected override void Update()
+    {
+        if (_showing == null) return;
+        _showElapsed += Clock.UnscaledDeltaTime;
+        RefreshCountdown();
+    }
+
+    private void InterstitialLoadDone() => LoadDone(_interstitial);
+
+    private void RewardedLoadDone() => LoadDone(_rewarded);
+
+    private void LoadDone(Unit unit)
     {
         if (unit.State != UnitState.Loading) return;
-        unit.Timer -= dt;
-        if (unit.Timer > 0f) return;
         bool interstitial = unit == _interstitial;
         if (unit.WillFail)
         {
@@ -328,9 +329,8 @@ public sealed class DesktopAdService : Behaviour, IAdService
         int seconds = _watched ? 0 : (int)MathF.Ceiling(left);
         if (seconds == _lastSecondShown || _countdown == null) return;
         _lastSecondShown = seconds;
-        _countdown.Content = _watched
-            ? GameText.Get(interstitial ? "AdCanClose" : "AdRewardEarned")
-            : GameText.Format(interstitial ? "AdClosesIn" : "AdRewardIn", seconds.ToString(CultureInfo.InvariantCulture));
+        if (_watched) _countdown.Content = GameText.Get(interstitial ? "AdCanClose" : "AdRewardEarned");
+        else _countdown.SetFormat(GameText.GetFormat(interstitial ? "AdClosesIn" : "AdRewardIn"), seconds);
     }
 
     // ---- the advert screen and the banner ----------------------------------------------------------

@@ -28,6 +28,12 @@ public static class DeviceServices
     public static IHaptics Haptics { get; set; } = new DesktopHaptics();
     public static IReviewPrompt Review { get; set; } = new DesktopReviewPrompt();
     public static INetworkReachability Network { get; set; } = new DesktopNetwork();
+
+    /// <summary>The device's clock and time zone (tests set a fixed one).</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The platform's web requests.</summary>
+    public static DesktopWebClient Web { get; set; } = new();
 }
 
 public sealed class DesktopHaptics : IHaptics

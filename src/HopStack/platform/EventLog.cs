@@ -55,16 +55,20 @@ public sealed class EventLog
             w.WriteEndObject();
         }
         string line = Encoding.UTF8.GetString(buffer.ToArray());
-        if (_recent.Count >= RecentLimit) _recent.RemoveAt(0);
-        _recent.Add(line);
-        if (_path == null) return;
-        try
+        // The app-analytics SDK may write from a worker thread.
+        lock (_recent)
         {
-            AtomicFile.AppendText(_path, line + "\n");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write the event log {_path}: {ex.Message}");
+            if (_recent.Count >= RecentLimit) _recent.RemoveAt(0);
+            _recent.Add(line);
+            if (_path == null) return;
+            try
+            {
+                AtomicFile.AppendText(_path, line + "\n");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not write the event log {_path}: {ex.Message}");
+            }
         }
     }
 }

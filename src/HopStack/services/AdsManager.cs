@@ -109,7 +109,7 @@ public class AdsManager : Singleton<AdsManager>
             return;
         }
         LoadRewardedAd();
-        UIGamePlay.I?.Show(TypePanelUI.PanelToast, null);
+        UIGamePlay.I!.Show(TypePanelUI.PanelToast, null);
     }
 
     /// <summary>Shows the interstitial if one is ready, else asks for one.</summary>

@@ -67,8 +67,11 @@ public sealed class GAManager : Singleton<GAManager>
 /// <summary>Attribution: level completions and milestones.</summary>
 public sealed class TenjinManager : Singleton<TenjinManager>
 {
-    /// <summary>The attribution key, from the HOPSTACK_ATTRIBUTION_KEY setting; never logged.</summary>
-    private string _apiKey = Environment.GetEnvironmentVariable("HOPSTACK_ATTRIBUTION_KEY") ?? "<attribution key>";
+    /// <summary>What a new manager holds until the HOPSTACK_ATTRIBUTION_KEY setting gives the real key.</summary>
+    public const string PlaceholderKey = "<attribution key>";
+
+    /// <summary>The attribution key; a secret of the account, never logged or written to the event file.</summary>
+    public string _apiKey = PlaceholderKey;
     private const string Service = "attribution";
 
     public bool IsConnected { get; private set; }
@@ -94,17 +97,36 @@ public sealed class TenjinManager : Singleton<TenjinManager>
         EventLog.Current.Write(Service, "event", "Reach_" + level.ToString(CultureInfo.InvariantCulture) + "_level");
 }
 
-/// <summary>App analytics: checks its dependencies and switches collection on.</summary>
+/// <summary>
+/// App analytics: at start it asks the SDK to check its dependencies; when the check reports them available,
+/// collection is switched on, otherwise an error line names the status. The check completes on a worker thread,
+/// where only the SDK and the console are touched.
+/// </summary>
 public sealed class FirebaseManager : Singleton<FirebaseManager>
 {
-    public bool CollectionEnabled { get; private set; }
+    private volatile int _status = -1;
+
+    /// <summary>The SDK; set by the code that makes the manager.</summary>
+    public IAppAnalytics? Service { get; set; }
+
+    /// <summary>The dependency check's outcome; null until it has completed.</summary>
+    public DependencyStatus? Status => _status < 0 ? null : (DependencyStatus)_status;
+
+    /// <summary>Completes after the check's outcome has been acted on (tests wait on it).</summary>
+    public Task DependencyCheck { get; private set; } = Task.CompletedTask;
 
     protected override void Start() => Init();
 
     public void Init()
     {
-        // The desktop stand-in has every dependency; the check completes at once.
-        CollectionEnabled = true;
-        EventLog.Current.Write("app", "collection", "enabled");
+        var service = Service;
+        if (service == null) return;
+        DependencyCheck = service.CheckAndFixDependenciesAsync().ContinueWith(check =>
+        {
+            var status = check.Status == TaskStatus.RanToCompletion ? check.Result : DependencyStatus.Unknown;
+            _status = (int)status;
+            if (status == DependencyStatus.Available) service.SetAnalyticsCollectionEnabled(true);
+            else Engine.Diagnostics.Log.Error($"App analytics: dependencies not all resolved: {status}");
+        }, TaskScheduler.Default);
     }
 }

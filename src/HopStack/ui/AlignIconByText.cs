@@ -1,4 +1,5 @@
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.UI;
@@ -21,7 +22,21 @@ public sealed class AlignIconByText : Behaviour
     public void SetText(string str)
     {
         if (_tmp != null) _tmp.Content = str;
-        if (_icon != null) _icon.AnchoredPosition = _icon.AnchoredPosition with { X = _offsetStart + _spaceOneText * str.Length };
+        PlaceIcon(str.Length);
+    }
+
+    /// <summary>As <see cref="SetText"/> with <paramref name="prefix"/> and the number <paramref name="value"/> ("+12"), making no string.</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, int value)
+    {
+        Span<char> chars = stackalloc char[prefix.Length + TextVerbs.MaxNumberLength];
+        int length = TextVerbs.Compose(chars, prefix, value, default);
+        _tmp?.SetChars(chars[..length]);
+        PlaceIcon(length);
+    }
+
+    private void PlaceIcon(int characters)
+    {
+        if (_icon != null) _icon.AnchoredPosition = _icon.AnchoredPosition with { X = _offsetStart + _spaceOneText * characters };
     }
 
     /// <summary>Re-aligns the icon to the label's current text.</summary>

@@ -11,7 +11,8 @@ namespace HopStack.UI;
 /// <summary>
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
-/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>), which is brought up 1.5 s after
+/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>login</c> (the log-in card),
+/// <c>account</c> (settings after a log-in)), which is brought up 1.5 s after
 /// the first lobby of the run with made-up values. Nothing happens when it is not set.
 /// </summary>
 public sealed class DeveloperShow : Behaviour
@@ -78,6 +79,20 @@ public sealed class DeveloperShow : Behaviour
             case "settings":
                 ui.GetPanelMain()?.ClickSetting();
                 break;
+            case "login":
+            case "account":
+                // The settings panel, then the log-in button; "account" also accepts the consent card.
+                ui.GetPanelMain()?.ClickSetting();
+                while (FacebookManager.I is { IsInitialized: false }) yield return null;
+                if (FacebookManager.I is not { } fb) break;
+                if (!fb.IsLoggedIn) fb.LoginFacebook();
+                if (_what == "account" && fb.Sdk is Platform.DesktopSocialLogin social)
+                {
+                    while (!social.IsConsentShown && !fb.IsLoggedIn) yield return null;
+                    yield return new WaitForSecondsRealtime(0.5f);
+                    social.Accept();
+                }
+                break;
             case "toast":
                 // Again and again, so that a screenshot at any frame finds one.
                 while (true)
@@ -98,7 +113,7 @@ public sealed class DeveloperShow : Behaviour
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, login, account).");
                 break;
         }
     }

@@ -116,8 +116,8 @@ public static partial class GameInterface
     /// <summary>The selected player skin's picture (the default skin's when the catalogues are not up).</summary>
     private static string PlayerIcon(UiKit kit)
     {
-        int selected = DataManager.I?.GameData.skinPlayerSelect ?? 0;
-        var record = Collection.SkinPlayerConfig.I?.GetByID(selected);
+        int selected = DataManager.I!.GameData.skinPlayerSelect;
+        var record = Collection.SkinPlayerConfig.I!.GetByID(selected);
         if (record != null && !string.IsNullOrEmpty(record.icon)) return record.icon;
         var skins = kit.Content.Looks.PlayerSkins;
         return ArtNames.Player(skins.Count > 0 ? skins[0].Id : "sunny", PlayerPose.Idle);

@@ -11,12 +11,13 @@ public static partial class GameInterface
 {
     private static PanelGameSetting BuildSetting(UiKit kit, Transform root)
     {
-        var card = PopUp(kit, root, "PanelSetting", new Vector2(0f, 40f), new Vector2(960f, 860f), out var panelRt, out var dim, out var cardImage);
+        var card = PopUp(kit, root, "PanelSetting", new Vector2(0f, 40f), new Vector2(960f, 1040f), out var panelRt, out var dim, out var cardImage);
         var panel = new PanelGameSetting();
-        kit.Ribbon(card, new Vector2(0f, 400f), 820f, GameText.Get("Settings"));
-        panel._toogleSound = SwitchRow(kit, card, "Sound", UiIcon.SoundOn, GameText.Get("Sound"), new Vector2(0f, 170f));
-        panel._toogleVibration = SwitchRow(kit, card, "Vibration", UiIcon.VibrationOn, GameText.Get("Vibration"), new Vector2(0f, -20f));
-        var back = kit.WideButton("Back", card, Anchors.Center, new Vector2(0f, -260f), new Vector2(520f, 160f), ButtonColor.Blue, GameText.Get("Back"), panel.ClickBack, UiIcon.Home, 66f);
+        kit.Ribbon(card, new Vector2(0f, 490f), 820f, GameText.Get("Settings"));
+        panel._toogleSound = SwitchRow(kit, card, "Sound", UiIcon.SoundOn, GameText.Get("Sound"), new Vector2(0f, 260f));
+        panel._toogleVibration = SwitchRow(kit, card, "Vibration", UiIcon.VibrationOn, GameText.Get("Vibration"), new Vector2(0f, 80f));
+        panel._account = AccountRow(kit, card, new Vector2(0f, -100f));
+        var back = kit.WideButton("Back", card, Anchors.Center, new Vector2(0f, -350f), new Vector2(520f, 160f), ButtonColor.Blue, GameText.Get("Back"), panel.ClickBack, UiIcon.Home, 66f);
         back.Shortcut = Engine.Input.Key.Escape;
         panelRt.GameObject.AddComponent(panel);
         panel._anim = PopUpAnim(panelRt.GameObject, dim, cardImage, back.Rect());
@@ -51,6 +52,33 @@ public static partial class GameInterface
         toggle.textOn = onLabel.GameObject;
         toggle.textOff = offLabel.GameObject;
         return toggle;
+    }
+
+    /// <summary>The account row of the settings card: the player's picture and name, and the log-in (log-out) button.</summary>
+    private static UIAccountButton AccountRow(UiKit kit, Transform card, Vector2 position)
+    {
+        var row = kit.Sliced("AccountRow", card, ArtNames.PanelInner, Anchors.Center, position, new Vector2(860f, 160f), new Color(1f, 1f, 1f, 0.4f));
+        row.RectTransform.Pivot = Anchors.Center;
+        row.RaycastTarget = false;
+        var picture = UiFactory.CreateImage("Picture", row.Transform, Anchors.MiddleLeft, Anchors.MiddleLeft, new Vector2(20f, 0f), new Vector2(116f));
+        picture.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        var name = kit.Label("Name", row.Transform, Anchors.MiddleLeft, new Vector2(156f, 0f), new Vector2(340f, 90f), GameText.Get("Account"), 56f, kit.PanelText, TextAlignment.MiddleLeft, outline: false);
+        name.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        name.Wrap = false;
+        string widest = GameText.Get("LogIn").Length >= GameText.Get("LogOut").Length ? GameText.Get("LogIn") : GameText.Get("LogOut");
+        var button = kit.WideButton("LogIn", row.Transform, Anchors.MiddleRight, new Vector2(-24f, 4f), new Vector2(330f, 124f), ButtonColor.Blue, GameText.Get("LogIn"), () => { }, fontSize: 50f, widthSample: widest);
+        button.Rect().Pivot = new Vector2(1f, 0.5f);
+        var account = row.GameObject.AddComponent(new UIAccountButton
+        {
+            _picture = picture,
+            _name = name,
+            _button = button,
+            _buttonLabel = button.GameObject.GetComponentInChildren<Text>(includeInactive: true),
+            _palette = kit.Palette,
+        });
+        return account;
     }
 
     private static PanelToast BuildToast(UiKit kit, Transform root)

@@ -62,13 +62,14 @@ public static partial class GameInterface
         main.GameObject.SetActive(true);
 
         ConfigureAdverts(ctx, kit);
+        if (FacebookManager.I?.Sdk is DesktopSocialLogin social) social.Kit ??= kit;
         DeveloperShow.Attach(ctx);
     }
 
     /// <summary>Hands the advert stand-in its look and the --ads-fail switch (the manager itself outlives the scene).</summary>
     private static void ConfigureAdverts(SceneContext ctx, UiKit kit)
     {
-        if (AdsManager.I?.Service is not DesktopAdService service) return;
+        if (AdsManager.I!.Service is not DesktopAdService service) return;
         service.Settings.FailLoads = ctx.Session.Options.AdsFail;
         service.Look ??= new AdLook(kit.Font, kit.Art, kit.Ink, kit.Palette.Orange, kit.Palette.Panel);
     }

@@ -1,5 +1,6 @@
 using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 
 namespace HopStack.UI;
 
@@ -14,6 +15,14 @@ public class PanelBase : Behaviour, IActive
     public PanelAnim? _anim;
 
     private CanvasGroup? _hiding;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, timed by the panel registry
+    /// (by the panel itself when there is none): the end panels are set up while still hidden, when a call of their
+    /// own would not start. The call ends with the scene, or through its handle.
+    /// </summary>
+    protected ScheduledCall ScheduleWhileHidden(Action action, float seconds) =>
+        UIGamePlay.I?.Schedule(action, Delay.GameSeconds(seconds)) ?? Schedule(action, Delay.GameSeconds(seconds));
 
     /// <summary>
     /// Activates the object if needed and plays the show animation; <paramref name="callBack"/> runs when the

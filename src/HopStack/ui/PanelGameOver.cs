@@ -1,8 +1,9 @@
-using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
 using HopStack.Services;
 
@@ -23,7 +24,8 @@ public sealed class PanelGameOver : PanelBase
     public GameObject? _tryAgainContain;
     public GameObject? _btnNoThanks;
     private bool _isRevive;
-    private int _shownPercent = int.MinValue;
+    private ScheduledCall _noThanksLater;
+    private Action? _showNoThanks;
 
     /// <summary>A revive was granted from this panel during the current attempt (false when the scene loads).</summary>
     public bool IsRevive => _isRevive;
@@ -31,9 +33,10 @@ public sealed class PanelGameOver : PanelBase
     /// <summary>Called with the running score, the best score and the share of the level stacked, 1 s before the panel shows.</summary>
     public void SetUpUI(int score, int highScore, float percentPass)
     {
-        if (_tmpScore != null) _tmpScore.Content = score.ToString(CultureInfo.InvariantCulture);
-        _tmpHighScore?.SetText(highScore.ToString(CultureInfo.InvariantCulture));
+        _tmpScore?.SetNumber(score);
+        _tmpHighScore?.SetNumber("", highScore);
         this.KillTweens();
+        _noThanksLater.Cancel();
         if (_fillSlider != null)
         {
             _fillSlider.KillTweens();
@@ -48,7 +51,7 @@ public sealed class PanelGameOver : PanelBase
         if (_isRevive) _tryAgainContain?.SetActive(true);
         else _adsContain?.SetActive(true);
         _btnNoThanks?.SetActive(false);
-        Runtime.Tweens.Delay(2.5f, IESetUpUI, target: this);
+        _noThanksLater = ScheduleWhileHidden(_showNoThanks ??= IESetUpUI, 2.5f);
     }
 
     /// <summary>Shows the no-thanks button (2.5 s after the set-up).</summary>
@@ -57,8 +60,8 @@ public sealed class PanelGameOver : PanelBase
     /// <summary>The revive button: a rewarded advert; when it was watched the level continues.</summary>
     public void ClickAds()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        AdsManager.I?.ShowReward(OnReviveRewarded);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        AdsManager.I!.ShowReward(OnReviveRewarded);
     }
 
     public void OnReviveRewarded()
@@ -73,18 +76,12 @@ public sealed class PanelGameOver : PanelBase
 
     private void EndAttempt()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
         _isRevive = false;
-        var c = GamePlayController.I;
-        if (c == null) return;
+        var c = GamePlayController.I!;
         if (!c.CurrentLevel.isLevelCoin) c.Score = 0;
         c.Restart();
     }
 
-    private void ShowPercent(int value)
-    {
-        if (value == _shownPercent || _tmpPercentPass == null) return;
-        _shownPercent = value;
-        _tmpPercentPass.Content = value.ToString(CultureInfo.InvariantCulture) + "%";
-    }
+    private void ShowPercent(int value) => _tmpPercentPass?.SetNumber("", value, "%");
 }

@@ -18,15 +18,15 @@ public sealed class PanelGamePause : PanelBase
     /// <summary>Resume: the play controller hides this panel and counts down 3 s of real time.</summary>
     public void ClickResume()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        GamePlayController.I?.ResumeGame();
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        GamePlayController.I!.ResumeGame();
     }
 
     /// <summary>Main menu: time runs again and the level ends; the running score stays.</summary>
     public void ClickMainMenu()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
         Runtime.Clock.TimeScale = 1f;
-        GamePlayController.I?.Restart();
+        GamePlayController.I!.Restart();
     }
 }

@@ -6,7 +6,7 @@ namespace HopStack.UI;
 
 /// <summary>
 /// The settings panel: the sound switch (on = sound effects play; written into the sound manager's mute flag),
-/// the vibration switch (the device's haptic switch) and Back. The handlers are attached while the panel is
+/// the vibration switch (the device's haptic switch), the account row (log in and out) and Back. The handlers are attached while the panel is
 /// visible, so a switch never calls one twice for one change. On the first launch the first opening after each
 /// scene load switches vibration off.
 /// </summary>
@@ -14,6 +14,9 @@ public sealed class PanelGameSetting : PanelBase
 {
     public MyToogle? _toogleSound;
     public MyToogle? _toogleVibration;
+
+    /// <summary>The account row with the log-in button.</summary>
+    public UIAccountButton? _account;
     private Action<bool>? _sound;
     private Action<bool>? _vibration;
 
@@ -33,29 +36,29 @@ public sealed class PanelGameSetting : PanelBase
 
     protected override void Start()
     {
-        int launches = GameMaster.I?.CountPlay ?? Prefs.GetInt(GameMaster.KeyFirstPlay, 0);
+        int launches = GameMaster.I!.CountPlay;
         if (launches <= 1) _toogleVibration?.SetValue(false);
     }
 
     /// <summary>Sound on when <paramref name="b"/>; the click is heard only when sound was switched on.</summary>
     public void ActionClickSound(bool b)
     {
-        var sound = SoundManager.I;
-        if (sound != null) sound.IsSound = !b;
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var sound = SoundManager.I!;
+        sound.IsSound = !b;
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void ActionClickVibration(bool b)
     {
         DeviceServices.Haptics.Enabled = b;
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void ClickBack()
     {
-        var ui = UIGamePlay.I;
-        ui?.Hide(TypePanelUI.PanelSetting, null);
-        ui?.Show(TypePanelUI.PanelMain, null);
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelSetting, null);
+        ui.Show(TypePanelUI.PanelMain, null);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 }

@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -14,7 +14,8 @@ namespace HopStack.UI;
 /// The win panel: the number of the level just won, the level's coins counted up, and either the claim offer
 /// (the coins times 2 to 5 for a rewarded advert, with a continue button 1.5 s after the panel) or, with three
 /// shurikens collected, only the reward box. Set up by the play controller 1 s before it is shown, so its
-/// count-up and late button run on tweens that do not need the panel to be visible.
+/// count-up runs on tweens and its late button on a call of the panel registry, neither of which needs the panel
+/// to be visible.
 /// </summary>
 public sealed class PanelGameWin : PanelBase
 {
@@ -27,7 +28,8 @@ public sealed class PanelGameWin : PanelBase
     public GameObject? btnContinueTest;
     private int _goldPlus;
     private int _valueMultipleGold = 2;
-    private int _shownGold = int.MinValue;
+    private ScheduledCall _continueLater;
+    private Action? _showContinue;
 
     public int GoldPlus => _goldPlus;
 
@@ -44,19 +46,22 @@ public sealed class PanelGameWin : PanelBase
     /// <summary>Called with the saved level index and the coins collected in the level, 1 s before the panel shows.</summary>
     public void SetUpUI(int level, int goldPlus)
     {
-        var c = GamePlayController.I;
-        bool coinLevel = c != null && c.CurrentLevel.isLevelCoin;
+        var c = GamePlayController.I!;
+        bool coinLevel = c.CurrentLevel.isLevelCoin;
         LevelShown = coinLevel ? level + 1 : level;
         if (_tmpLevelReached != null)
         {
-            _tmpLevelReached.Content = GameText.Format("LevelReached", " " + LevelShown.ToString(CultureInfo.InvariantCulture) + " ");
+            Span<char> number = stackalloc char[TextVerbs.MaxNumberLength + 2];
+            int length = TextVerbs.Compose(number, " ", LevelShown, " ");
+            _tmpLevelReached.SetFormat(GameText.GetFormat("LevelReached"), number[..length]);
         }
         this.KillTweens();
+        _continueLater.Cancel();
         ShowGold(0);
         Runtime.Tweens.To(this, () => 0, ShowGold, goldPlus, 0.5f).ChangeStartValue(0).SetDelay(1f);
         _goldPlus = goldPlus;
         btnContinueTest?.SetActive(false);
-        int shurikens = DataManager.I?.GameData.totalShuriken ?? 0;
+        int shurikens = DataManager.I!.GameData.totalShuriken;
         if (shurikens > Constrains.CountShurikenToUnlockBox - 1)
         {
             btnClaimX5?.SetActive(false);
@@ -66,10 +71,10 @@ public sealed class PanelGameWin : PanelBase
         }
         btnClaimX5?.SetActive(true);
         btnContinue?.SetActive(false);
-        Runtime.Tweens.Delay(2.5f, IESetUpUI, target: this);
+        _continueLater = ScheduleWhileHidden(_showContinue ??= IESetUpUI, 2.5f);
         btnBoxRandom?.SetActive(false);
         _valueMultipleGold = Runtime.Random.Range(2, 6);
-        if (_tmpBtnClaim != null) _tmpBtnClaim.Content = GameText.Format("ClaimX5", _valueMultipleGold);
+        _tmpBtnClaim?.SetFormat(GameText.GetFormat("ClaimX5"), _valueMultipleGold);
     }
 
     /// <summary>Shows the continue button (2.5 s after the set-up: 1.5 s after the panel).</summary>
@@ -78,9 +83,8 @@ public sealed class PanelGameWin : PanelBase
     /// <summary>The claim button: a rewarded advert; when it was watched the coins are multiplied and the level ends 1.5 s later.</summary>
     public void ClickClaimX5()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var ads = AdsManager.I;
-        if (ads == null) return;
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var ads = AdsManager.I!;
         ads.ShowReward(OnClaimRewarded);
     }
 
@@ -101,33 +105,27 @@ public sealed class PanelGameWin : PanelBase
     public IEnumerator IEClickClaimX5()
     {
         yield return new WaitForSeconds(1.5f);
-        GamePlayController.I?.Restart();
+        GamePlayController.I!.Restart();
     }
 
     public void ClickNextLevel()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        GamePlayController.I?.Restart();
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        GamePlayController.I!.Restart();
     }
 
     /// <summary>The reward-box button: the reward box replaces this panel and the shurikens are spent.</summary>
     public void ClickBoxRandom()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var ui = UIGamePlay.I;
-        ui?.Hide(TypePanelUI.PanelGameWin, null);
-        ui?.Show(TypePanelUI.PanelRoomBox, null);
-        var data = DataManager.I;
-        if (data == null) return;
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelGameWin, null);
+        ui.Show(TypePanelUI.PanelRoomBox, null);
+        var data = DataManager.I!;
         data.GameData.totalShuriken = 0;
         data.SaveData();
     }
 
-    /// <summary>"+" and the number, rebuilt only when the number changes.</summary>
-    private void ShowGold(int value)
-    {
-        if (value == _shownGold) return;
-        _shownGold = value;
-        _tmpGoldPlus?.SetText("+" + value.ToString(CultureInfo.InvariantCulture));
-    }
+    /// <summary>"+" and the number.</summary>
+    private void ShowGold(int value) => _tmpGoldPlus?.SetNumber("+", value);
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -44,8 +45,8 @@ public sealed class PanelInGame : PanelBase
     public override void ActiveMe(Action? callBack)
     {
         base.ActiveMe(callBack);
-        var c = GamePlayController.I;
-        _tmpScore?.GameObject.SetActive(c == null || !c.CurrentLevel.isLevelCoin);
+        var c = GamePlayController.I!;
+        _tmpScore?.GameObject.SetActive(!c.CurrentLevel.isLevelCoin);
         _tmpCountDown?.GameObject.SetActive(false);
         _shurikenContains?.SetActive(false);
         _warningBoss?.SetActive(false);
@@ -55,11 +56,7 @@ public sealed class PanelInGame : PanelBase
     {
         _onUpdateCoin ??= OnUpdateCoin;
         _onUpdateScore ??= OnUpdateScore;
-        if (_hideShuriken == null)
-        {
-            _hideShuriken = Runtime.Tweens.Delay(ShurikenShowSeconds, HideShuriken, target: GameObject).SetReusable();
-            _hideShuriken.Kill();
-        }
+        _hideShurikenRow ??= HideShuriken;
         EventManager._onUpdateCoin += _onUpdateCoin;
         EventManager._onUpdateScore += _onUpdateScore;
         OnUpdateCoin();
@@ -68,8 +65,7 @@ public sealed class PanelInGame : PanelBase
 
     protected override void OnDisable()
     {
-        // Like a sequence of the panel's, the hide timer ends with it; the row is hidden at once.
-        _hideShuriken?.Kill();
+        // The hide call ends with the panel; the row is hidden at once.
         HideShuriken();
         if (_onUpdateCoin != null) EventManager._onUpdateCoin -= _onUpdateCoin;
         if (_onUpdateScore != null) EventManager._onUpdateScore -= _onUpdateScore;
@@ -77,34 +73,36 @@ public sealed class PanelInGame : PanelBase
 
     public void OnUpdateCoin()
     {
-        if (_tmpCoin == null || DataManager.I == null) return;
-        _tmpCoin.Content = NumberText.Of(DataManager.I.GameData.coin);
+        if (_tmpCoin == null) return;
+        _tmpCoin.SetNumber(DataManager.I!.GameData.coin);
     }
 
     public void OnUpdateScore()
     {
-        if (_tmpScore != null) _tmpScore.Content = NumberText.Of(Static.Score);
+        _tmpScore?.SetNumber(Static.Score);
     }
 
     /// <summary>The pause button: a click in every state, a pause only while playing.</summary>
     public void ClickPause()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var c = GamePlayController.I;
-        if (c != null && c.StateGame == TypeStateGame.Playing) c.PauseGame();
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var c = GamePlayController.I!;
+        if (c.StateGame == TypeStateGame.Playing) c.PauseGame();
     }
 
-    // One hide timer for the whole panel, restarted by each pick-up: a pick-up in play makes no garbage.
-    private Tween? _hideShuriken;
+    // The pending hide of the row; each pick-up replaces it.
+    private ScheduledCall _hideShuriken;
+    private Action? _hideShurikenRow;
 
     /// <summary>Shows the collected shurikens for 3 s (started by the character after it saved a new one); a new one restarts the 3 s.</summary>
     public void ShowUIShuriken()
     {
         if (!IsActiveAndEnabled) return;
         _shurikenContains?.SetActive(true);
-        int count = DataManager.I?.GameData.totalShuriken ?? 0;
+        int count = DataManager.I!.GameData.totalShuriken;
         for (int i = 0; i < _shurikenItem.Length; i++) _shurikenItem[i].SetActive(i < count);
-        _hideShuriken?.Restart();
+        _hideShuriken.Cancel();
+        _hideShuriken = Schedule(_hideShurikenRow ??= HideShuriken, Delay.GameSeconds(ShurikenShowSeconds));
     }
 
     public const float ShurikenShowSeconds = 3f;

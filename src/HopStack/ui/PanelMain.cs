@@ -2,6 +2,7 @@ using System.Globalization;
 using HopStack.Audio;
 using HopStack.Core;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Engine.Tweens;
@@ -34,7 +35,8 @@ public sealed class PanelMain : PanelBase
     public Button? StartButton { get; set; }
 
     private Action? _onUpdateCoin;
-    private Coroutine? _resetState;
+    private ScheduledCall _resetState;
+    private Action? _resetStateGame;
 
     protected override void Start() => ActiveMe(null);
 
@@ -55,42 +57,40 @@ public sealed class PanelMain : PanelBase
     {
         base.ActiveMe(callBack);
         SetUpUI();
-        if (_resetState != null) StopCoroutine(_resetState);
-        _resetState = Invoke(ResetStateGame, 0.1f);
+        _resetState.Cancel();
+        _resetState = Schedule(_resetStateGame ??= ResetStateGame, Delay.GameSeconds(0.1f));
     }
 
     /// <summary>Hiding the lobby drops a pending return to Lobby, so it cannot undo a start made meanwhile.</summary>
     public override void DeActiveMe(Action? callBack)
     {
-        if (_resetState != null) StopCoroutine(_resetState);
-        _resetState = null;
+        _resetState.Cancel();
         base.DeActiveMe(callBack);
     }
 
     /// <summary>Back to Lobby from the None of a screen opened over the lobby; a level already under way is left alone.</summary>
     public void ResetStateGame()
     {
-        _resetState = null;
-        var c = GamePlayController.I;
-        if (c != null && c.StateGame is TypeStateGame.None or TypeStateGame.Lobby) c.StateGame = TypeStateGame.Lobby;
+        var c = GamePlayController.I!;
+        if (c.StateGame is TypeStateGame.None or TypeStateGame.Lobby) c.StateGame = TypeStateGame.Lobby;
     }
 
     public void OnUpdateCoin()
     {
-        if (_tmpCoin == null || DataManager.I == null) return;
-        _tmpCoin.Content = GamePlayController.I != null ? GamePlayController.I.Gold.ToString(CultureInfo.InvariantCulture) : DataManager.I.GameData.coin.ToString(CultureInfo.InvariantCulture);
+        // The play controller's Gold is this stored count; the panel is built (and enabled) before the controller.
+        if (_tmpCoin == null) return;
+        _tmpCoin.SetNumber(DataManager.I!.GameData.coin);
     }
 
     /// <summary>Fills the backgrounds, the level numbers and the bar for the saved level.</summary>
     public void SetUpUI()
     {
-        var controller = GamePlayController.I;
-        if (controller == null || LevelConfig.I == null) return;
+        var controller = GamePlayController.I!;
         int level = controller.Level;
         int place = level % 5;
-        var record = LevelConfig.I.GetByID(level);
-        var bg = BGManager.I;
-        if (bg != null && bg.Backgrounds.Count > 0)
+        var record = LevelConfig.I!.GetByID(level);
+        var bg = BGManager.I!;
+        if (bg.Backgrounds.Count > 0)
         {
             if (_imgCurrentBG != null) _imgCurrentBG.Sprite = bg.GetBG(record.idBG)._bg;
             if (_imgNextBG != null) _imgNextBG.Sprite = bg.GetBG(record.idBG + 1)._bg;
@@ -98,7 +98,7 @@ public sealed class PanelMain : PanelBase
         int first = 5 * (level / 5);
         for (int i = 0; i < 3 && i < _tmpLevelProgress.Length; i++)
         {
-            _tmpLevelProgress[i].Content = (first + i + 1).ToString(CultureInfo.InvariantCulture);
+            _tmpLevelProgress[i].SetNumber(first + i + 1);
         }
         SetUpProgress(level, place);
     }
@@ -136,13 +136,13 @@ public sealed class PanelMain : PanelBase
     public void ClickStart()
     {
         DeActiveMe(null);
-        var c = GamePlayController.I;
-        if (c != null && c.StateGame is TypeStateGame.Lobby or TypeStateGame.None)
+        var c = GamePlayController.I!;
+        if (c.StateGame is TypeStateGame.Lobby or TypeStateGame.None)
         {
             c.StartGame();
             c.PlayerControl?.JumpStart();
         }
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void ClickSetting()
@@ -159,17 +159,17 @@ public sealed class PanelMain : PanelBase
     private void ComingSoon()
     {
         PanelToast.ShowMessage(GameText.Get("ComingSoon"));
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     private void OpenScreen(TypePanelUI screen)
     {
-        var c = GamePlayController.I;
-        if (c != null) c.StateGame = TypeStateGame.None;
-        var ui = UIGamePlay.I;
-        ui?.Show(screen, null);
-        ui?.Hide(TypePanelUI.PanelMain, null);
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
+        var c = GamePlayController.I!;
+        c.StateGame = TypeStateGame.None;
+        var ui = UIGamePlay.I!;
+        ui.Show(screen, null);
+        ui.Hide(TypePanelUI.PanelMain, null);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 
     public void SetActiveUIHatch(bool b) => _uiEggHatch?.SetActive(b);
@@ -189,8 +189,7 @@ public sealed class PanelMain : PanelBase
             Engine.Diagnostics.Log.Warning($"Level jump: levels go from 1 to {GameDataCheck.MaxLevel + 1}, not {n}.");
             return;
         }
-        var c = GamePlayController.I;
-        if (c == null) return;
+        var c = GamePlayController.I!;
         c.Level = n - 1;
         c.InitGame();
         _cheatObject?.SetActive(false);

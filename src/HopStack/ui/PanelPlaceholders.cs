@@ -14,9 +14,9 @@ public class PanelCollection : PanelBase
 
     internal static void BackToLobby(TypePanelUI own)
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var ui = UIGamePlay.I;
-        ui?.Hide(own, () => UIGamePlay.I?.Show(TypePanelUI.PanelMain, null));
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var ui = UIGamePlay.I!;
+        ui.Hide(own, () => UIGamePlay.I!.Show(TypePanelUI.PanelMain, null));
     }
 }
 
@@ -31,8 +31,8 @@ public class PanelUnlockPetSkin : PanelBase
 {
     public void ClickOk()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        UIGamePlay.I?.Hide(TypePanelUI.PanelUnlockPetSkin, null);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        UIGamePlay.I!.Hide(TypePanelUI.PanelUnlockPetSkin, null);
     }
 }
 
@@ -41,10 +41,10 @@ public class PanelUnlockSkinBlock : PanelBase
 {
     public void ClickContinue()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var ui = UIGamePlay.I;
-        ui?.Hide(TypePanelUI.PanelUnlockBlockSkin, null);
-        ui?.Show(TypePanelUI.PanelGameWin, null);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelUnlockBlockSkin, null);
+        ui.Show(TypePanelUI.PanelGameWin, null);
     }
 }
 
@@ -53,7 +53,7 @@ public class PanelRoomBox : PanelBase
 {
     public void ClickContinue()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        GamePlayController.I?.Restart();
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        GamePlayController.I!.Restart();
     }
 }

@@ -32,15 +32,15 @@ public sealed class PanelToast : PanelBase
     public IEnumerator IEHide()
     {
         yield return new WaitForSeconds(ShowSeconds);
-        UIGamePlay.I?.Hide(TypePanelUI.PanelToast, null);
+        UIGamePlay.I!.Hide(TypePanelUI.PanelToast, null);
     }
 
     /// <summary>Shows the toast with <paramref name="text"/> for this showing only.</summary>
     public static void ShowMessage(string text)
     {
-        var ui = UIGamePlay.I;
-        var toast = ui?.GetPanel<PanelToast>(TypePanelUI.PanelToast);
+        var ui = UIGamePlay.I!;
+        var toast = ui.GetPanel<PanelToast>(TypePanelUI.PanelToast);
         if (toast != null) toast._pending = text;
-        ui?.Show(TypePanelUI.PanelToast, null);
+        ui.Show(TypePanelUI.PanelToast, null);
     }
 }

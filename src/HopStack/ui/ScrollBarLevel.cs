@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using HopStack.Engine.Interface;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Tweens;
 
@@ -37,21 +37,20 @@ public sealed class ScrollBarLevel : Behaviour
     /// <summary>Called when play starts with the level's block count and the saved level index.</summary>
     public void SetUp(int totalStep, int level)
     {
-        if (_tmpCurrentLevel != null) _tmpCurrentLevel.Content = (level + 1).ToString(CultureInfo.InvariantCulture);
-        if (_tmpNextLevel != null) _tmpNextLevel.Content = (level + 2).ToString(CultureInfo.InvariantCulture);
+        _tmpCurrentLevel?.SetNumber(level + 1);
+        _tmpNextLevel?.SetNumber(level + 2);
         _totalStep = totalStep;
         if (_objectMove != null)
         {
             _objectMove.KillTweens();
             _objectMove.AnchoredPosition = _objectMove.AnchoredPosition with { Y = _minMaxY.X };
         }
-        // The climb's tween is made here, before play, and started again for every step.
+        // The climb's tween is made here, before play, and played again for every step.
         if (_objectMove != null && _climb == null)
         {
             _getY ??= () => _objectMove!.AnchoredPosition.Y;
             _setY ??= v => _objectMove!.AnchoredPosition = _objectMove.AnchoredPosition with { Y = v };
-            _climb = Runtime.Tweens.To(_objectMove, _getY, _setY, _minMaxY.X, _timeMoveOneStep).SetReusable();
-            _climb.Kill();
+            _climb = Runtime.Tweens.To(_objectMove, _getY, _setY, _minMaxY.X, _timeMoveOneStep).Prepare();
         }
         _distOneStep = MathF.Abs(_minMaxY.Y - _minMaxY.X) / totalStep;
         _fillOneStep = MathF.Abs(_minMaxFill.Y - _minMaxFill.X) / totalStep;
@@ -68,9 +67,8 @@ public sealed class ScrollBarLevel : Behaviour
         // Made once, over the field (a lambda over a local would make its closure on every call).
         _getY ??= () => _objectMove!.AnchoredPosition.Y;
         _setY ??= v => _objectMove!.AnchoredPosition = _objectMove.AnchoredPosition with { Y = v };
-        // One tween, started again from where the marker is for every step: the climb makes no garbage.
-        _climb ??= Runtime.Tweens.To(marker, _getY, _setY, y, _timeMoveOneStep).SetReusable();
-        _climb.ChangeEndValue(y, snapStartValue: true, durationSeconds: _timeMoveOneStep);
-        _climb.Restart();
+        // One tween, played again from where the marker is for every step.
+        _climb ??= Runtime.Tweens.To(marker, _getY, _setY, y, _timeMoveOneStep).Prepare();
+        _climb.PlayTo(y, _timeMoveOneStep);
     }
 }

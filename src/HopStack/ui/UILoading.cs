@@ -1,4 +1,5 @@
 using System.Collections;
+using HopStack.App;
 using HopStack.Core;
 using HopStack.Engine.Timing;
 
@@ -7,8 +8,6 @@ namespace HopStack.UI;
 /// <summary>Covers the screen with a fade while the game scene is reloaded; survives the reload it runs.</summary>
 public sealed class UILoading : Singleton<UILoading>
 {
-    public const int GameSceneIndex = 1;
-
     public UIFade? _fadeAnim;
 
     /// <summary>True from the start of a reload until the cover is gone.</summary>
@@ -27,7 +26,7 @@ public sealed class UILoading : Singleton<UILoading>
         float duration = _fadeAnim?.Duration ?? 0f;
         _fadeAnim?.GameObject.SetActive(true);
         _fadeAnim?.Show();
-        var op = Runtime.Scenes.LoadSceneAsync(GameSceneIndex);
+        var op = Runtime.Scenes.LoadSceneAsync(GameScenes.GameIndex);
         op.AllowSceneActivation = false;
         yield return new WaitForSeconds(duration);
         while (op.Progress < 0.9f) yield return null;
@@ -45,7 +44,7 @@ public sealed class PreLoadingControl : Engine.Scenes.Behaviour
 {
     public const float DelaySeconds = 1f;
 
-    protected override void Start() => Invoke(Load, DelaySeconds);
+    protected override void Start() => Schedule(Load, Delay.GameSeconds(DelaySeconds));
 
-    public void Load() => Runtime.Scenes.LoadScene(UILoading.GameSceneIndex);
+    public void Load() => Runtime.Scenes.LoadScene(GameScenes.GameIndex);
 }

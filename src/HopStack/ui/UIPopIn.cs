@@ -15,15 +15,15 @@ public sealed class UIPopIn : Behaviour
     public float DurationSeconds = 0.22f;
     public bool IgnoreTimeScale = true;
 
-    // One pop, replayed at each showing (a piece shown in play, like the shuriken row, makes no garbage).
+    // One pop, played again at each showing.
     private Tween? _pop;
 
     protected override void OnEnable()
     {
         Transform.KillTweens();
         Transform.LocalScale = new Vector3(FromScale, FromScale, 1f);
-        if (_pop == null) _pop = Transform.ScaleTo(Vector3.One, DurationSeconds).SetEase(Ease.OutBack).SetUpdate(IgnoreTimeScale).SetReusable();
-        else _pop.Restart();
+        _pop ??= Transform.ScaleTo(Vector3.One, DurationSeconds).SetEase(Ease.OutBack).SetUpdate(IgnoreTimeScale).Prepare();
+        _pop.Play();
     }
 
     protected override void OnDisable()

@@ -21,9 +21,7 @@ public sealed class UIWaning : Behaviour
 
     private void Close()
     {
-        SoundManager.I?.PlaySoundFX(CategorySound.Click);
-        var c = GamePlayController.I;
-        if (c != null) c.CloseOfflineWarning();
-        else GameObject.SetActive(false);
+        SoundManager.I!.PlaySoundFX(CategorySound.Click);
+        GamePlayController.I!.CloseOfflineWarning();
     }
 }

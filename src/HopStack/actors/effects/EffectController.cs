@@ -2,6 +2,7 @@ using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Timing;
 
 namespace HopStack.Actors;
 
@@ -9,8 +10,8 @@ namespace HopStack.Actors;
 /// Hands out pooled visual effects by kind. Each kind has a template (an <see cref="EffectObject"/> under the
 /// controller) and a list of instances in creation order that only grows: a request takes the first idle one,
 /// or, when all are playing, logs "PLEASE ADD MORE POOL: " with the kind and makes one more. A request with a
-/// time starts its own hide timer on game time (paused with the game); a timer is never cancelled, so an
-/// instance hidden early and played again is still hidden when the first timer runs out.
+/// time schedules its own hide, a call of the controller's on game time (paused with the game); a hide is never
+/// cancelled, so an instance hidden early and played again is still hidden when the first hide comes due.
 /// The controller survives scene loads; the play controller hides every effect before each reload.
 /// </summary>
 public sealed class EffectController : Singleton<EffectController>
@@ -23,21 +24,11 @@ public sealed class EffectController : Singleton<EffectController>
     // Indexed by kind: the lookup on every play is an array read.
     private readonly List<EffectObject>?[] _mapper = new List<EffectObject>?[KindCount];
 
-    // Running hide timers: due game time and instance. Kept in a reused array, so a play allocates nothing.
-    private HideTimer[] _timers = new HideTimer[32];
-    private int _timerCount;
-
-    private struct HideTimer
-    {
-        public double Due;
-        public EffectObject Effect;
-    }
-
     /// <summary>Every instance of <paramref name="type"/> in creation order (empty when the kind has no template).</summary>
     public IReadOnlyList<EffectObject> Instances(TypeEffect type) => (IReadOnlyList<EffectObject>?)_mapper[(int)type] ?? Array.Empty<EffectObject>();
 
-    /// <summary>Hide timers still running.</summary>
-    public int PendingTimerCount => _timerCount;
+    /// <summary>Hides still waiting (the controller schedules nothing else).</summary>
+    public int PendingTimerCount => PendingScheduledCallCount;
 
     protected override void Awake()
     {
@@ -126,31 +117,7 @@ public sealed class EffectController : Singleton<EffectController>
     }
 
     /// <summary>The hide timer: after <paramref name="time"/> seconds of game time, <paramref name="obj"/> is hidden.</summary>
-    public void WatingHideEffect(EffectObject obj, float time)
-    {
-        if (_timerCount == _timers.Length) Array.Resize(ref _timers, _timers.Length * 2);
-        _timers[_timerCount++] = new HideTimer { Due = Clock.TimeAsDouble + time, Effect = obj };
-    }
-
-    protected override void Update()
-    {
-        // Same tolerance as the engine's waits, so 0.25 s on 1/60 s frames does not slip a frame.
-        double now = Clock.TimeAsDouble + 1e-6;
-        int i = 0;
-        while (i < _timerCount)
-        {
-            ref var timer = ref _timers[i];
-            if (now < timer.Due)
-            {
-                i++;
-                continue;
-            }
-            var effect = timer.Effect;
-            _timers[i] = _timers[--_timerCount];
-            _timers[_timerCount] = default;
-            if (!effect.IsDestroyed) effect.Hide();
-        }
-    }
+    public void WatingHideEffect(EffectObject obj, float time) => Schedule(obj.HideCall, Delay.GameSeconds(time));
 
     private EffectObject? MakeCopy(EffectObject source)
     {

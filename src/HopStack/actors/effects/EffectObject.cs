@@ -20,6 +20,9 @@ public sealed class EffectObject : Behaviour
     /// <summary>The factory that built the template; copies are made with it.</summary>
     public Prefab? _prefab;
 
+    // The hide delegate is made with the instance: a template may first play, and wake, in the middle of a level.
+    public EffectObject() => HideCall = HideIfAlive;
+
     public TypeEffect Type => _type;
 
     public int CountInit => _countInit;
@@ -36,4 +39,12 @@ public sealed class EffectObject : Behaviour
     }
 
     public void Hide() => GameObject.SetActive(false);
+
+    /// <summary><see cref="Hide"/> as a kept delegate, for the controller's scheduled hides.</summary>
+    internal Action HideCall { get; }
+
+    private void HideIfAlive()
+    {
+        if (IsAlive) Hide();
+    }
 }

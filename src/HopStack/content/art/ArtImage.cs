@@ -34,7 +34,7 @@ public sealed record ArtOptions
     public static ArtOptions Default { get; } = new();
 
     /// <summary>The data folder that will be read: <see cref="DataDirectory"/> or <c>data/</c> beside the program.</summary>
-    public string ResolveDataDirectory() => DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data");
+    public string ResolveDataDirectory() => DataDirectory ?? App.GameSession.DataFolder;
 }
 
 /// <summary>

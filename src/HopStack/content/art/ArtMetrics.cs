@@ -39,9 +39,6 @@ public static class ArtMetrics
     /// <summary>Interface pictures are drawn in canvas pixels of the 1080 × 1920 reference canvas.</summary>
     public const float InterfacePixelsPerUnit = 1f;
 
-    public const int InterfaceWidth = 1080;
-    public const int InterfaceHeight = 1920;
-
     public const float BlockNormalWidth = 2.0f;
     public const float BlockShortWidth = 1.4f;
     public const float BlockLongWidth = 2.8f;

@@ -39,7 +39,7 @@ public sealed class SoundRecipeBook
     public IReadOnlyList<SoundRecipe> Music { get; }
 
     /// <summary>The shipped table, next to the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "data", "sounds.json");
+    public static string DefaultPath => Path.Combine(App.GameSession.DataFolder, "sounds.json");
 
     /// <summary>The effect recipe for a category name, or null when the table has none by that name.</summary>
     public SoundRecipe? FindEffect(string name)

@@ -9,9 +9,9 @@ namespace HopStack.Tests.Engine.Audio;
 public sealed class AudioTests : IDisposable
 {
     // 1000 samples a second keeps the clips tiny: "beep" lasts 0.5 s (30 frames), "music" 1 s.
-    private static readonly AudioClip Beep = AudioClip.FromSamples("beep", new float[500], 1000, 1);
+    internal static readonly AudioClip Beep = AudioClip.FromSamples("beep", new float[500], 1000, 1);
     private static readonly AudioClip Coin = AudioClip.FromSamples("coin", new short[200], 1000, 1);
-    private static readonly AudioClip Music = AudioClip.FromSamples("music", new float[2000], 1000, 2);
+    internal static readonly AudioClip Music = AudioClip.FromSamples("music", new float[2000], 1000, 2);
 
     private readonly bool _echo = Log.EchoToStandardError;
     private readonly SilentAudioDevice _device = new();
@@ -250,7 +250,15 @@ public sealed class AudioTests : IDisposable
         Assert.Throws<ArgumentException>(() => AudioClip.FromSamples("x", new float[4], 0, 1));
         Assert.Throws<ArgumentException>(() => AudioClip.FromSamples("x", new float[4], 100, 3));
     }
+}
 
+/// <summary>
+/// The tests on Raylib's own audio device. Raylib keeps one process-wide audio context that a window host
+/// also opens, so these run in the window collection, never beside a window test.
+/// </summary>
+[Collection("Window")]
+public sealed class RaylibAudioDeviceTests
+{
     [Fact]
     public void GameRunsOnTheRaylibDeviceWhetherOrNotAudioOpens()
     {
@@ -272,11 +280,11 @@ public sealed class AudioTests : IDisposable
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 1, AudioDevice = device });
         var host = new HeadlessHost(runtime);
         var source = new GameObject("speaker", runtime).AddComponent<AudioSource>();
-        source.Clip = Music;
+        source.Clip = AudioTests.Music;
         source.Loop = true;
         source.Play();
-        source.PlayOneShot(Beep);
-        source.PlayOneShot(Beep);
+        source.PlayOneShot(AudioTests.Beep);
+        source.PlayOneShot(AudioTests.Beep);
         host.Step(40);
         source.Pause();
         host.Step(2);
@@ -294,19 +302,19 @@ public sealed class AudioTests : IDisposable
         var host = new HeadlessHost(runtime);
         var source = new GameObject("speaker", runtime).AddComponent<AudioSource>();
 
-        source.PlayOneShot(Beep);
-        source.PlayOneShot(Beep);
+        source.PlayOneShot(AudioTests.Beep);
+        source.PlayOneShot(AudioTests.Beep);
         host.Step(1);
         Assert.Equal(2, device.SoundInstanceCount); // the upload and one alias
 
         host.Step(40);
         Assert.Equal(0, runtime.Audio.VoiceCount);
-        source.PlayOneShot(Beep);
-        source.PlayOneShot(Beep);
+        source.PlayOneShot(AudioTests.Beep);
+        source.PlayOneShot(AudioTests.Beep);
         host.Step(1);
         Assert.Equal(2, device.SoundInstanceCount);
 
-        source.Clip = Music;
+        source.Clip = AudioTests.Music;
         source.Loop = true;
         source.Play();
         host.Step(90);

@@ -124,14 +124,14 @@ public sealed class TimedSequenceTests : CoreFixture
         again = () =>
         {
             Journal.Add($"again @{Frame}");
-            if (Frame == 1) s.InvokeAtEndOfFrame(again); // queued at the end of a frame: the next frame's end
+            if (Frame == 1) s.Schedule(again, Delay.EndOfFrame); // queued at the end of a frame: the next frame's end
         };
         s.OnUpdate = () =>
         {
             if (Frame != 1) return;
-            s.InvokeAtEndOfFrame(mark);
-            s.InvokeAtEndOfFrame(again);
-            other.InvokeAtEndOfFrame(mark);
+            s.Schedule(mark, Delay.EndOfFrame);
+            s.Schedule(again, Delay.EndOfFrame);
+            other.Schedule(mark, Delay.EndOfFrame);
             other.GameObject.SetActive(false); // disabled before the end of the frame: never called
         };
         Host.Step(4);
@@ -147,8 +147,11 @@ public sealed class TimedSequenceTests : CoreFixture
     [InlineData(1f / 60f, 1f, 1)]
     [InlineData(0f, 1f, 1)]
     [InlineData(0.1f, 0.5f, 12)]
-    public void WaitForSecondsResumesOnTheFrameItsTimeIsUp(float seconds, float timeScale, int framesLater)
+    [InlineData(0.1f, 1f, 6, 3600.0)]
+    [InlineData(0.25f, 1f, 15, 3600.0)]
+    public void WaitForSecondsResumesOnTheFrameItsTimeIsUp(float seconds, float timeScale, int framesLater, double startAt = 0.0)
     {
+        Runtime.Clock.StartAt(startAt);
         Runtime.Clock.TimeScale = timeScale;
         var s = MakeSequencer();
         int? resumedAt = null;
@@ -168,9 +171,16 @@ public sealed class TimedSequenceTests : CoreFixture
     [InlineData(0.5f, 1f)]
     [InlineData(1f / 60f, 1f)]
     [InlineData(1e-7f, 1f)]
+    [InlineData(0f, 1f)]
     [InlineData(0.1f, 0.5f)]
-    public void ATimedCallRunsOnTheFrameASequenceWaitingAsLongResumes(float seconds, float timeScale)
+    [InlineData(0.1f, 1f, 3600.0)] // an hour into the session, where a float clock has lost the tolerance
+    [InlineData(0.25f, 1f, 3600.0)]
+    [InlineData(0.1f, 0.5f, 3600.0)]
+    [InlineData(0.1f, 0f, 0.0, true)]
+    [InlineData(0.1f, 1f, 3600.0, true)]
+    public void AScheduledCallRunsOnTheFrameASequenceWaitingAsLongResumes(float seconds, float timeScale, double startAt = 0.0, bool realTime = false)
     {
+        Runtime.Clock.StartAt(startAt);
         Runtime.Clock.TimeScale = timeScale;
         var s = MakeSequencer();
         int? resumedAt = null, calledAt = null;
@@ -179,7 +189,7 @@ public sealed class TimedSequenceTests : CoreFixture
         {
             if (Frame != 2) return;
             s.StartCoroutine(Wait());
-            s.InvokeAfter(call, seconds);
+            s.Schedule(call, realTime ? Delay.RealSeconds(seconds) : Delay.GameSeconds(seconds));
         };
         Host.Step(50);
         Assert.NotNull(resumedAt);
@@ -188,13 +198,13 @@ public sealed class TimedSequenceTests : CoreFixture
 
         IEnumerator Wait()
         {
-            yield return new WaitForSeconds(seconds);
+            yield return realTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
             resumedAt = Frame;
         }
     }
 
     [Fact]
-    public void TimedCallsAreCancelledByStopAllAndOnesQueuedByACallWaitForALaterPass()
+    public void ScheduledCallsAreCancelledByStopAllAndOnesQueuedByACallWaitForALaterPass()
     {
         var s = MakeSequencer();
         var calls = new List<string>();
@@ -204,18 +214,20 @@ public sealed class TimedSequenceTests : CoreFixture
         {
             calls.Add($"first @{Frame}");
             s.StopAllCoroutines(); // also reaches the call due in this same pass
-            s.InvokeAfter(second, 1e-7f); // over at once, yet it waits for the next pass
+            s.Schedule(second, Delay.GameSeconds(1e-7f)); // over at once, yet it waits for the next pass
         };
         s.OnStart = () =>
         {
-            s.InvokeAfter(first, 0.05f);
-            s.InvokeAfter(cancelled, 0.05f);
+            s.Schedule(first, Delay.GameSeconds(0.05f));
+            s.Schedule(cancelled, Delay.GameSeconds(0.05f));
         };
         Host.Step(10);
         Assert.Equal(new[] { "first @3", "second @4" }, calls);
 
-        s.InvokeAfter(second, 0f); // no delay: at once, like Invoke
-        Assert.Equal(3, calls.Count);
+        s.Schedule(second, Delay.GameSeconds(0f)); // between frames: the next pass
+        Assert.Equal(2, calls.Count);
+        Host.Step(1);
+        Assert.Equal("second @10", calls[^1]);
     }
 
     [Fact]
@@ -265,8 +277,8 @@ public sealed class TimedSequenceTests : CoreFixture
         int ticks = 0;
         var co = s.StartCoroutine(Count());
         var invoked = false;
-        s.Invoke(() => invoked = true, 0.1f);
-        s.InvokeAfter(() => invoked = true, 0.1f);
+        s.Schedule(() => invoked = true, Delay.GameSeconds(0.1f));
+        s.Schedule(() => invoked = true, Delay.RealSeconds(0.1f));
         Host.Step(2);
         Assert.Equal(2, ticks);
 
@@ -285,6 +297,7 @@ public sealed class TimedSequenceTests : CoreFixture
         Assert.Equal(2, ticks);
         Assert.False(invoked);
         Assert.Equal(0, Runtime.Coroutines.Count);
+        Assert.Equal(0, Runtime.Scheduler.PendingCount);
 
         IEnumerator Count()
         {

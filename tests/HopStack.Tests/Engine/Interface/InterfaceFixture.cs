@@ -95,10 +95,10 @@ internal sealed class RecordingBackend : IDrawBackend
 
     public void DrawRectangle(RectF dest, Color color) => Calls.Add(new Call("rect", dest, default, color, 0f));
 
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) =>
-        Calls.Add(new Call("text", default, default, color, rotationDegrees, Text: text, Position: position, Size: sizePixels));
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) =>
+        Calls.Add(new Call("text", default, default, color, rotationDegrees, Text: text.ToString(), Position: position, Size: sizePixels));
 
-    public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing) => InterfaceSystem.ApproximateMeasure(text, sizePixels, spacing);
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing) => InterfaceSystem.ApproximateMeasure(text, sizePixels, spacing);
 
     public void PushClip(RectF rect) => Calls.Add(new Call("push", rect, default, default, 0f));
 

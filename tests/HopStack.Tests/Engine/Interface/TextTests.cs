@@ -71,16 +71,23 @@ public sealed class TextTests
     public void LinesAreBrokenOnlyWhenSomethingChanges()
     {
         using var f = new InterfaceFixture();
+        var metrics = new Metrics(f.Runtime.Screen, 0.5f);          // the approximate metric, counting its measurements
+        f.Runtime.Interface.MeasureBackend = metrics;
         var text = Label(f, "aaaa bbbb cccc", 100f);
-        var first = f.Draw().Calls[0].Text;
-        Assert.Same(first, f.Draw().Calls[0].Text);
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, f.Draw().Calls.Select(c => c.Text));
+        int measured = metrics.Measured;
+        f.Draw();
         text.Content = "aaaa bbbb cccc";                            // same words in a new string: still kept
-        Assert.Same(first, f.Draw().Calls[0].Text);
+        f.Draw();
+        text.SetChars("aaaa bbbb cccc");                            // and the same characters through a verb
+        f.Draw();
+        Assert.Equal(measured, metrics.Measured);
         text.RectTransform.SizeDelta = new Vector2(200, 200);
         Assert.Equal("aaaa bbbb cccc", Assert.Single(f.Draw().Calls).Text);
+        Assert.True(metrics.Measured > measured);
 
         // A measuring backend, once set, decides the breaks: here every character is a full size wide.
-        f.Runtime.Interface.MeasureBackend = new WideMetrics(f.Runtime.Screen);
+        f.Runtime.Interface.MeasureBackend = new Metrics(f.Runtime.Screen, 1f);
         Assert.Equal(new[] { "aaaa bbbb", "cccc" }, f.Draw().Calls.Select(c => c.Text));
     }
 
@@ -99,14 +106,22 @@ public sealed class TextTests
         Assert.Equal(Color.White.WithAlpha(0.5f), calls[9].Color);               // the text itself last
     }
 
-    private sealed class WideMetrics(ScreenSize size) : IDrawBackend
+    /// <summary>Every character <paramref name="width"/> sizes wide; counts the measurements.</summary>
+    private sealed class Metrics(ScreenSize size, float width) : IDrawBackend
     {
         public ScreenSize Size { get; } = size;
-        public Vector2 MeasureText(Font font, string text, float sizePixels, float spacing) => new(text.Length * sizePixels, sizePixels);
+        public int Measured { get; private set; }
+
+        public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing)
+        {
+            Measured++;
+            return new(text.Length * sizePixels * width, sizePixels);
+        }
+
         public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) { }
         public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) { }
         public void DrawRectangle(RectF dest, Color color) { }
-        public void DrawText(Font font, string text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) { }
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) { }
         public void PushClip(RectF rect) { }
         public void PopClip() { }
     }

@@ -84,7 +84,32 @@ public sealed class LocalizationTests : IDisposable
         var l = Make("fr");
         Assert.Equal("Niveau {1}", l.Format("Broken", 3));
         Assert.Equal("Niveau {1}", l.Format("Broken", 4));
+        Assert.Equal("Niveau {1}", l.GetFormat("Broken").Format("5"));
         Assert.Contains("Broken", Assert.Single(_log.Warnings));
+    }
+
+    [Theory]
+    [InlineData("Level", "Niveau 7")]
+    [InlineData("OnlyEnglish", "English only")]
+    [InlineData("NoSuchTerm", "NoSuchTerm")]
+    public void FormatsAreTheTablesOwnParsedOnceAndFallBackLikeTexts(string term, string expected)
+    {
+        var l = Make("fr");
+        var format = l.GetFormat(term);
+        Assert.Same(format, l.GetFormat(term));
+        Assert.Equal(l.Get(term), format.Source);
+        Assert.Equal(expected, format.Format("7"));
+        Assert.Equal(l.Format(term, 7), format.Format("7"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void FormatsFollowTheLanguage()
+    {
+        var l = Make("en");
+        Assert.Equal("Level 3", l.GetFormat("Level").Format("3"));
+        l.SetLanguage("fr");
+        Assert.Equal("Niveau 3", l.GetFormat("Level").Format("3"));
     }
 
     [Fact]

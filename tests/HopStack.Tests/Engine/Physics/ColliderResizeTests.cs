@@ -19,16 +19,6 @@ public sealed class ColliderResizeTests : IDisposable
     /// <summary>What holds the collider: its own static body, a body on its object, or a kinematic body on its parent.</summary>
     public enum Holder { OwnStatic, Kinematic, ChildOfKinematic, Dynamic }
 
-    private sealed class Log : Behaviour
-    {
-        public int Enters, Stays, Exits, TriggerEnters, TriggerExits;
-        protected internal override void OnCollisionEnter2D(Collision2D c) => Enters++;
-        protected internal override void OnCollisionStay2D(Collision2D c) => Stays++;
-        protected internal override void OnCollisionExit2D(Collision2D c) => Exits++;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => TriggerEnters++;
-        protected internal override void OnTriggerExit2D(Collider2D other) => TriggerExits++;
-    }
-
     /// <summary>A platform at the origin; returns the object to scale (the root) and the collider (on the root or its child).</summary>
     private (GameObject root, T collider) Platform<T>(Holder holder, Vector2 position) where T : Collider2D, new()
     {
@@ -148,7 +138,7 @@ public sealed class ColliderResizeTests : IDisposable
         box.Transform.Position = new Vector3(2.4f, 1.5f, 0f);
         box.AddComponent<Rigidbody2D>();
         box.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-        var log = box.AddComponent<Log>();
+        var log = box.AddComponent<ContactRecorder>();
         Assert.True(_host.StepUntil(() => log.Enters > 0, 120), "the box never landed");
         _host.Step(30);
 
@@ -182,7 +172,7 @@ public sealed class ColliderResizeTests : IDisposable
         stander.Transform.Position = new Vector3(2f, 0f, 0f);
         stander.AddComponent<Rigidbody2D>().GravityScale = 0f;
         stander.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
-        var log = stander.AddComponent<Log>();
+        var log = stander.AddComponent<ContactRecorder>();
         _host.Step(10);
         Assert.Equal(0, log.TriggerEnters);
 

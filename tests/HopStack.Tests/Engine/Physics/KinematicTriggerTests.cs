@@ -9,12 +9,6 @@ namespace HopStack.Tests.Engine.Physics;
 /// <summary>A trigger carried by a moving kinematic body (a thrown ball) must see what it passes through.</summary>
 public class KinematicTriggerTests
 {
-    private sealed class Counter : Behaviour
-    {
-        public int Enters;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
-    }
-
     private sealed class Mover : Behaviour
     {
         public Vector3 Velocity;
@@ -42,12 +36,12 @@ public class KinematicTriggerTests
             var zone = ball.AddComponent<CircleCollider2D>();
             zone.IsTrigger = true;
             zone.Radius = 0.2f;
-            var counter = ball.AddComponent<Counter>();
+            var counter = ball.AddComponent<ContactRecorder>();
             if (movedByTransform) ball.AddComponent<Mover>().Velocity = new Vector3(3f, 0f, 0f);
             else body.Velocity = new Vector2(3f, 0f);
 
             new HeadlessHost(runtime).Step(90);
-            Assert.Equal(1, counter.Enters);
+            Assert.Equal(1, counter.TriggerEnters);
         }
         finally
         {
@@ -88,12 +82,6 @@ public class KinematicReuseTests
 /// <summary>An object put away and taken out again (a pool) keeps its body and shapes and works as before.</summary>
 public class ParkedBodyTests
 {
-    private sealed class Landings : Behaviour
-    {
-        public int Enters;
-        protected internal override void OnCollisionEnter2D(Collision2D collision) => Enters++;
-    }
-
     [Fact]
     public void AnObjectHiddenAndShownAgainKeepsItsShapesComesBackWhereItIsNowAndStillCarriesABox()
     {
@@ -120,7 +108,7 @@ public class ParkedBodyTests
             faller.Transform.Position = new Vector3(5f, 1.5f, 0f);
             var body = faller.AddComponent<Rigidbody2D>();
             faller.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
-            var log = faller.AddComponent<Landings>();
+            var log = faller.AddComponent<ContactRecorder>();
             host.StepSeconds(1f);
             Assert.Equal(1, log.Enters);
             Assert.Equal(0.5f, body.Position.Y, 1);

@@ -17,52 +17,6 @@ public sealed class PhysicsTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    /// <summary>Counts every physics callback its object receives and keeps the last collision it saw.</summary>
-    private sealed class Recorder : Behaviour
-    {
-        public int Enters, Stays, Exits, TriggerEnters, TriggerStays, TriggerExits, FixedSteps;
-        public Collider2D? LastOther;
-        public Collider2D? LastOurs;
-        public Vector2 EnterNormal, EnterRelativeVelocity;
-        public int EnterContactCount = -1;
-        public bool ExitOtherAlive = true;
-        public Action<int>? OnFixed;
-
-        protected internal override void FixedUpdate()
-        {
-            FixedSteps++;
-            OnFixed?.Invoke(FixedSteps);
-        }
-
-        protected internal override void OnCollisionEnter2D(Collision2D c)
-        {
-            Enters++;
-            LastOther = c.Collider;
-            LastOurs = c.OtherCollider;
-            EnterNormal = c.GetContact(0).Normal;
-            EnterRelativeVelocity = c.RelativeVelocity;
-            EnterContactCount = c.ContactCount;
-        }
-
-        protected internal override void OnCollisionStay2D(Collision2D c) => Stays++;
-
-        protected internal override void OnCollisionExit2D(Collision2D c)
-        {
-            Exits++;
-            ExitOtherAlive = c.Collider.IsAlive;
-        }
-
-        protected internal override void OnTriggerEnter2D(Collider2D other)
-        {
-            TriggerEnters++;
-            LastOther = other;
-        }
-
-        protected internal override void OnTriggerStay2D(Collider2D other) => TriggerStays++;
-
-        protected internal override void OnTriggerExit2D(Collider2D other) => TriggerExits++;
-    }
-
     private GameObject Box(string name, Vector2 position, Vector2 size, RigidbodyType2D? type, out Rigidbody2D? body, bool trigger = false)
     {
         var go = new GameObject(name, _runtime);
@@ -82,12 +36,12 @@ public sealed class PhysicsTests : IDisposable
     private static Vector2 Pos(GameObject go) => new(go.Transform.Position.X, go.Transform.Position.Y);
 
     /// <summary>A box dropped on a kinematic block, resting, then sent up and away.</summary>
-    private (GameObject ground, Recorder groundLog, GameObject box, Rigidbody2D body, Recorder boxLog) Landed()
+    private (GameObject ground, ContactRecorder groundLog, GameObject box, Rigidbody2D body, ContactRecorder boxLog) Landed()
     {
         var ground = Box("ground", Vector2.Zero, new Vector2(6f, 1f), RigidbodyType2D.Kinematic, out _);
-        var groundLog = ground.AddComponent<Recorder>();
+        var groundLog = ground.AddComponent<ContactRecorder>();
         var box = Box("box", new Vector2(0f, 2f), Vector2.One, RigidbodyType2D.Dynamic, out var body);
-        var boxLog = box.AddComponent<Recorder>();
+        var boxLog = box.AddComponent<ContactRecorder>();
         Assert.True(_host.StepUntil(() => boxLog.Enters > 0, 120), "the box never landed");
         _host.Step(30); // settle
         return (ground, groundLog, box, body!, boxLog);
@@ -133,9 +87,9 @@ public sealed class PhysicsTests : IDisposable
     public void BodyCrossingATriggerZoneEntersAndExitsOnce(RigidbodyType2D type)
     {
         var zone = Box("zone", Vector2.Zero, new Vector2(2f, 2f), null, out _, trigger: true);
-        var zoneLog = zone.AddComponent<Recorder>();
+        var zoneLog = zone.AddComponent<ContactRecorder>();
         var mover = Box("mover", new Vector2(-4f, 0f), new Vector2(0.5f, 0.5f), type, out var body);
-        var moverLog = mover.AddComponent<Recorder>();
+        var moverLog = mover.AddComponent<ContactRecorder>();
         body!.GravityScale = 0f;
         body.Velocity = new Vector2(4f, 0f);
 
@@ -163,10 +117,10 @@ public sealed class PhysicsTests : IDisposable
         // A walking hazard: its trigger zone is moved frame by frame by game code, over a body standing still.
         var stander = Box("stander", Vector2.Zero, new Vector2(0.4f, 0.8f), RigidbodyType2D.Dynamic, out var standing);
         standing!.GravityScale = 0f;
-        var standerLog = stander.AddComponent<Recorder>();
+        var standerLog = stander.AddComponent<ContactRecorder>();
         var zone = Box("zone", new Vector2(3f, 0f), new Vector2(0.6f, 0.6f), type, out var zoneBody, trigger: true);
         if (zoneBody != null) zoneBody.GravityScale = 0f;
-        var zoneLog = zone.AddComponent<Recorder>();
+        var zoneLog = zone.AddComponent<ContactRecorder>();
         for (int i = 1; i <= 120; i++)
         {
             zone.Transform.Position = new Vector3(3f - i * 0.05f, 0f, 0f);
@@ -189,7 +143,7 @@ public sealed class PhysicsTests : IDisposable
         body.Velocity = new Vector2(1f, 0f);
         var force = new Vector2(10f, -4f);
         Vector2 before = default, after = default, atOnce = default;
-        var probe = go.AddComponent<Recorder>();
+        var probe = go.AddComponent<ContactRecorder>();
         probe.OnFixed = n =>
         {
             if (n == 3)
@@ -218,7 +172,7 @@ public sealed class PhysicsTests : IDisposable
         var go = new GameObject("faller", _runtime);
         var body = go.AddComponent<Rigidbody2D>();
         body.GravityScale = scale;
-        var probe = go.AddComponent<Recorder>();
+        var probe = go.AddComponent<ContactRecorder>();
         float v0 = 0f, v1 = 0f, y0 = 0f, y1 = 0f;
         probe.OnFixed = n =>
         {
@@ -301,7 +255,7 @@ public sealed class PhysicsTests : IDisposable
         var go = Box("body", new Vector2(0.3f, 0f), Vector2.One, RigidbodyType2D.Dynamic, out var body);
         body!.Constraints = constraints;
         var start = Pos(go);
-        var probe = go.AddComponent<Recorder>();
+        var probe = go.AddComponent<ContactRecorder>();
         probe.OnFixed = n =>
         {
             if (n % 10 == 0)
@@ -365,7 +319,7 @@ public sealed class PhysicsTests : IDisposable
         ball.Transform.Position = new Vector3(0f, 6f, 0f);
         var body = ball.AddComponent<Rigidbody2D>();
         ball.AddComponent<CircleCollider2D>().Radius = 0.1f;
-        var log = ball.AddComponent<Recorder>();
+        var log = ball.AddComponent<ContactRecorder>();
         body.Velocity = new Vector2(0f, -60f);
         _host.Step(30);
 
@@ -409,13 +363,13 @@ public sealed class PhysicsTests : IDisposable
         var root = new GameObject("root", _runtime);
         root.Transform.Position = new Vector3(0f, 3f, 0f);
         var body = root.AddComponent<Rigidbody2D>();
-        var rootLog = root.AddComponent<Recorder>();
+        var rootLog = root.AddComponent<ContactRecorder>();
         var foot = new GameObject("foot", _runtime, root.Transform);
         foot.Transform.LocalPosition = new Vector3(0.5f, -1f, 0f);
         foot.Transform.LocalScale = new Vector3(2f, 1f, 1f);
         var footBox = foot.AddComponent<BoxCollider2D>();
         footBox.Size = new Vector2(0.5f, 0.5f);
-        var footLog = foot.AddComponent<Recorder>();
+        var footLog = foot.AddComponent<ContactRecorder>();
 
         Assert.True(_host.StepUntil(() => rootLog.Enters > 0, 120));
         _host.Step(30);

@@ -19,13 +19,6 @@ public sealed class PooledShapeTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    private sealed class Log : Behaviour
-    {
-        public int Enters, Exits;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
-        protected internal override void OnTriggerExit2D(Collider2D other) => Exits++;
-    }
-
     /// <summary>Where the trigger sits: on its parent's body (a pick-up on a block), on a static body of its own (a coin), or on its own body below a plain root (a laser's beam).</summary>
     public enum Part { OnActiveBody, OwnStatic, OwnBodyBelowRoot }
 
@@ -48,13 +41,13 @@ public sealed class PooledShapeTests : IDisposable
     }
 
     /// <summary>A dynamic body floating still at <paramref name="at"/>, logging the triggers it meets.</summary>
-    private Log Stander(Vector2 at)
+    private ContactRecorder Stander(Vector2 at)
     {
         var go = new GameObject("stander", _runtime);
         go.Transform.Position = new Vector3(at, 0f);
         go.AddComponent<Rigidbody2D>().GravityScale = 0f;
         go.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
-        return go.AddComponent<Log>();
+        return go.AddComponent<ContactRecorder>();
     }
 
     private static Vector2 Pos(GameObject go) => new(go.Transform.Position.X, go.Transform.Position.Y);
@@ -70,22 +63,22 @@ public sealed class PooledShapeTests : IDisposable
         var far = Stander(new Vector2(4f, 0f));
         _host.Step(3);
         var built = zone.Fixture;
-        Assert.Equal(1, near.Enters);
+        Assert.Equal(1, near.TriggerEnters);
         Assert.Same(zone, _runtime.Physics.OverlapPoint(new Vector2(0.35f, 0f))); // inside the zone, beside the stander
 
         part.SetActive(false);
         _host.Step(3);
-        Assert.Equal(1, near.Exits);
+        Assert.Equal(1, near.TriggerExits);
         Assert.Null(_runtime.Physics.OverlapPoint(new Vector2(0.35f, 0f)));
         part.Transform.Position = new Vector3(4f, 0f, 0f);
         _host.Step(3);
-        Assert.Equal(0, far.Enters);
+        Assert.Equal(0, far.TriggerEnters);
 
         part.SetActive(true);
         _host.Step(3);
         Assert.Same(built, zone.Fixture);
-        Assert.Equal(1, far.Enters);
-        Assert.Equal(1, near.Enters);
+        Assert.Equal(1, far.TriggerEnters);
+        Assert.Equal(1, near.TriggerEnters);
         Assert.Same(zone, _runtime.Physics.OverlapPoint(new Vector2(4.3f, 0f)));
     }
 
@@ -107,11 +100,11 @@ public sealed class PooledShapeTests : IDisposable
         part.Transform.Position = new Vector3(1f, 0f, 0f);
         var log = Stander(new Vector2(1.3f, 0f));
         _host.Step(3);
-        Assert.Equal(0, log.Enters);
+        Assert.Equal(0, log.TriggerEnters);
         part.SetActive(true);
         _host.Step(3);
         Assert.Same(fixture, zone.Fixture);
-        Assert.Equal(1, log.Enters);
+        Assert.Equal(1, log.TriggerEnters);
         Assert.Equal(1f, Pos(part).X, 4);
     }
 

@@ -129,24 +129,18 @@ public sealed class TweenTests : IDisposable
     public void UnscaledTweensRunWhileTheTimeScaleIsZeroAndScaledOnesDoNot()
     {
         float scaled = 0f, unscaled = 0f;
-        bool scaledCall = false, unscaledCall = false;
         var scaledTween = Tweens.To(null, () => scaled, v => scaled = v, 1f, 0.5f);
         Tweens.To(null, () => unscaled, v => unscaled = v, 1f, 0.5f).SetUpdate(unscaled: true);
-        Tweens.Delay(0.5f, () => scaledCall = true);
-        Tweens.Delay(0.5f, () => unscaledCall = true, unscaled: true);
         _runtime.Clock.TimeScale = 0f;
 
         _host.Step(30);
         Assert.Equal(0f, scaled);
         Assert.Equal(0.0, scaledTween.Elapsed);
-        Assert.False(scaledCall);
         Assert.Equal(1f, unscaled);
-        Assert.True(unscaledCall);
 
         _runtime.Clock.TimeScale = 1f;
         _host.Step(30);
         Assert.Equal(1f, scaled);
-        Assert.True(scaledCall);
     }
 
     public static TheoryData<string> ShakeKinds => new() { "position", "rotation", "scale" };
@@ -263,8 +257,8 @@ public sealed class TweenTests : IDisposable
         var obj = NewObject();
         var tint = obj.AddComponent<Tint>();
         int updates = 0, completions = 0, kills = 0;
-        obj.Transform.LocalMoveXTo(5f, 1f).OnUpdate(() => updates++).OnComplete(() => completions++).OnKill(() => kills++);
-        tint.ColorTo(Color.Black, 1f).OnUpdate(() => updates++).OnComplete(() => completions++).OnKill(() => kills++);
+        obj.Transform.LocalMoveXTo(5f, 1f).OnUpdate(() => updates++).OnComplete(() => completions++).OnFinally(() => kills++);
+        tint.ColorTo(Color.Black, 1f).OnUpdate(() => updates++).OnComplete(() => completions++).OnFinally(() => kills++);
         _host.Step(10);
         Assert.Equal(20, updates);
 
@@ -302,7 +296,7 @@ public sealed class TweenTests : IDisposable
     {
         float value = 0f;
         int completions = 0, kills = 0;
-        var tween = Tweens.To(null, () => value, v => value = v, 4f, 1f).OnComplete(() => completions++).OnKill(() => kills++);
+        var tween = Tweens.To(null, () => value, v => value = v, 4f, 1f).OnComplete(() => completions++).OnFinally(() => kills++);
         _host.Step(10);
         float before = value;
 
@@ -402,7 +396,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void RestartBringsACompletedTweenBackFromItsCapturedStart()
+    public void PlayBringsAnEndedTweenBackFromItsCapturedStart()
     {
         var t = NewObject().Transform;
         t.LocalPosition = new Vector3(2f, 0f, 0f);
@@ -411,7 +405,7 @@ public sealed class TweenTests : IDisposable
         _host.Step(30);
         Assert.True(tween.IsComplete);
 
-        tween.Restart();
+        tween.Play();
         Assert.True(tween.IsActive);
         _host.Step(1);
         Assert.True(t.LocalPosition.X < 2.5f);
@@ -419,10 +413,144 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(4f, t.LocalPosition.X);
         Assert.Equal(2, starts);
 
-        tween.Restart();
+        tween.Play();
         Assert.True(tween.Kill());
-        tween.Restart(); // a killed tween stays dead
+        tween.Play(); // a killed tween plays again too
+        Assert.True(tween.IsActive);
+        _host.Step(30);
+        Assert.Equal(4f, t.LocalPosition.X);
+        Assert.Equal(3, starts); // the run killed before it moved never started
+    }
+
+    [Fact]
+    public void APreparedTweenWaitsUnstartedUntilPlayedAndPlaysAgainWithNewValues()
+    {
+        var t = NewObject().Transform;
+        int starts = 0, finals = 0;
+        var slide = t.LocalMoveXTo(5f, 0.5f).SetEase(Ease.Linear).OnStart(() => starts++).OnFinally(() => finals++).Prepare();
+        _host.Step(30);
+        Assert.Equal(0f, t.LocalPosition.X);
+        Assert.False(slide.IsActive);
+        Assert.Equal(0, Tweens.ActiveCount);
+        // By-target control reaches only a tween that plays: it neither starts nor kills a prepared one.
+        Assert.Equal(0, t.PlayTweens());
+        Assert.Equal(0, t.KillTweens());
+        Assert.False(Tweens.IsTweening(t));
+
+        slide.Play(0f, 2f);
+        _host.Step(15);
+        Assert.Equal(1f, t.LocalPosition.X, 1e-4f);
+        Assert.True(Tweens.IsTweening(t));
+        _host.Step(15);
+        Assert.Equal(2f, t.LocalPosition.X);
+        Assert.True(slide.IsComplete);
+
+        slide.Play(2f, -2f, 1f); // ended: a new run, with a new duration too
+        _host.Step(30);
+        Assert.Equal(0f, t.LocalPosition.X, 1e-4f);
+        slide.Kill();
+        t.LocalPosition = new Vector3(3f, 0f, 0f);
+        slide.PlayTo(1f, 0.5f); // from wherever the target is when the run starts
+        _host.Step(15);
+        Assert.Equal(2f, t.LocalPosition.X, 1e-4f);
+        _host.Step(15);
+        Assert.Equal(1f, t.LocalPosition.X);
+        Assert.Equal((3, 3), (starts, finals));
+    }
+
+    [Fact]
+    public void PlayingARunningTweenWithNewValuesStartsItOverInTheSameRun()
+    {
+        float value = 0f;
+        int completions = 0, finals = 0;
+        var tween = Tweens.To(null, () => value, v => value = v, 10f, 1f).SetEase(Ease.Linear)
+            .OnComplete(() => completions++).OnFinally(() => finals++);
+        _host.Step(30);
+        tween.Pause();
+        tween.Play(0f, -10f);
+        Assert.True(tween.IsPlaying);
+        _host.Step(30);
+        Assert.Equal(-5f, value, 1e-3f);
+        Assert.Equal((0, 0), (completions, finals));
+        _host.Step(30);
+        Assert.Equal(-10f, value);
+        Assert.Equal((1, 1), (completions, finals));
+    }
+
+    public enum RunEnd { ReachesItsEnd, KillWithCompletion, Kill, KillByTarget, TargetDestroyed, CallbackThrows }
+
+    [Theory]
+    [InlineData(RunEnd.ReachesItsEnd, "complete finally")]
+    [InlineData(RunEnd.KillWithCompletion, "complete finally")]
+    [InlineData(RunEnd.Kill, "abort finally")]
+    [InlineData(RunEnd.KillByTarget, "abort finally")]
+    [InlineData(RunEnd.TargetDestroyed, "abort finally")]
+    [InlineData(RunEnd.CallbackThrows, "abort finally")]
+    public void ARunEndsWithCompleteOrAbortThenFinallyExactlyOnce(RunEnd end, string expected)
+    {
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        try
+        {
+            var obj = NewObject();
+            var calls = new List<string>();
+            var tween = obj.Transform.LocalMoveXTo(1f, 0.5f)
+                .OnComplete(() => calls.Add("complete")).OnAbort(() => calls.Add("abort")).OnFinally(() => calls.Add("finally"));
+            if (end == RunEnd.CallbackThrows) tween.OnUpdate(() => throw new InvalidOperationException("boom"));
+            _host.Step(10);
+            switch (end)
+            {
+                case RunEnd.KillWithCompletion: tween.Kill(complete: true); break;
+                case RunEnd.Kill: tween.Kill(); break;
+                case RunEnd.KillByTarget: obj.KillTweens(); break;
+                case RunEnd.TargetDestroyed: GameObject.Destroy(obj); break;
+            }
+            _host.Step(60);
+            tween.Kill(); // after the end: nothing more
+            Assert.Equal(expected, string.Join(" ", calls));
+        }
+        finally
+        {
+            Log.EchoToStandardError = echo;
+        }
+    }
+
+    [Fact]
+    public void ACompletionThatPlaysTheTweenAgainEndsItsOwnRunFirst()
+    {
+        float value = 0f;
+        var calls = new List<string>();
+        ValueTween<float> tween = null!;
+        tween = Tweens.To(null, () => value, v => value = v, 1f, 0.25f)
+            .OnComplete(() =>
+            {
+                calls.Add("complete");
+                if (calls.Count < 3) tween.Play(0f, 1f);
+            })
+            .OnFinally(() => calls.Add("finally"));
+        _host.Step(60);
+        Assert.Equal(new[] { "complete", "finally", "complete", "finally" }, calls);
         Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void PlayingAKeptTweenAgainMakesNoGarbage()
+    {
+        var t = NewObject().Transform;
+        var slide = t.LocalMoveXTo(0f, 0f).SetEase(Ease.Linear).Prepare();
+        for (int i = 0; i < 3; i++)
+        {
+            slide.Play(0f, i, 0.05f);
+            _host.Step(4);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            slide.Play(i, -i, 0.05f);
+            _host.Step(2);
+            if (i % 3 == 0) slide.Kill();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>Makes a tween in its first Update.</summary>

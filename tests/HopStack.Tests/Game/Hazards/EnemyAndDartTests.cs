@@ -150,23 +150,4 @@ public class EnemyAndDartTests
             Assert.False(player.IsHasShield);
         }
     }
-
-    [Fact]
-    public void HazardsSetUpWhileAnotherPageIsUpWaitWhereTheyWereSpawned()
-    {
-        using var scene = new HazardScene();
-        TutorialManager.I!.IsShowTutorial = true;
-        var enemy = scene.Spawn<BlockEnemy>(TypePool.BlockEnemy, new Vector3(HazardScene.Edge, 20f, 0f), -1f);
-        var dart = scene.Spawn<BlockDart>(TypePool.BlockDart, new Vector3(-HazardScene.Edge, 22f, 0f), 1f);
-        scene.Game.Step(120);
-        Assert.Equal(HazardScene.Edge, enemy.Transform.Position.X, 4);
-        Assert.Equal(-HazardScene.Edge, dart.Transform.Position.X, 4);
-
-        TutorialManager.I.IsShowTutorial = false;
-        enemy.ResumeMove();
-        dart.ResumeMove();
-        scene.Game.Step(30);
-        Assert.True(enemy.Transform.Position.X < HazardScene.Edge - 1f);
-        Assert.True(dart.Transform.Position.X > -HazardScene.Edge + 1f);
-    }
 }

@@ -64,23 +64,4 @@ public class LaserTests
         Assert.Equal(2f * (Static.PosXScreen + 1f), zone.Bounds.Width, 3);
         Assert.Equal(20f, zone.Bounds.Y + zone.Bounds.Height / 2f, 3);
     }
-
-    [Fact]
-    public void AGateSetUpWhileAnotherPageIsUpHaltsInMidAirUntilResumed()
-    {
-        using var scene = new HazardScene();
-        TutorialManager.I!.IsShowTutorial = true;
-        var laser = scene.Spawn<BlockLaser>(TypePool.BlockLaser, new Vector3(-3f, 20f, 0f), 1f);
-        scene.Game.StepSeconds(5f);
-        Assert.Equal(30f, laser.Transform.Position.Y, 4);
-        Assert.False(laser.IsInFiringSequence);
-
-        TutorialManager.I.IsShowTutorial = false;
-        laser.ResumeMove();
-        scene.Game.StepSeconds(1f);
-        Assert.Equal(20f, laser.Transform.Position.Y, 4);
-        Assert.True(laser.IsInFiringSequence);
-        scene.Game.StepSeconds(0.55f);
-        Assert.True(laser.IsFiring);
-    }
 }

@@ -21,48 +21,55 @@ public class InputTests
     private static void PressIn(LevelScene scene, int frames) =>
         scene.Game.Input.PressAt(scene.Game.Runtime.Clock.FrameCount + frames - 1, new Vector2(270f, 600f));
 
-    [Fact]
-    public void OnAnOilyBlockTwoTapsAFifthOfASecondApartJumpWithTheJumpAnimation()
-    {
-        using var scene = new LevelScene();
-        StandOn(scene, TypeAttributeBlock.Oil);
-        float before = scene.Player.LastJumpTime;
-        PressIn(scene, 1);
-        PressIn(scene, 10); // 0.15 s later
-        scene.Game.Step(6);
-        Assert.Equal(before, scene.Player.LastJumpTime); // the first tap only hops
-        Assert.True(scene.Player.Body!.Velocity.Y > 0f);
-        scene.Game.Step(8);
-        Assert.True(scene.Player.LastJumpTime > before);
-        scene.Game.Step();
-        Assert.Equal("Jump", scene.Player._playerSkin!.GetAnimator()!.CurrentStateName);
-        Assert.True(scene.Player.Body!.Velocity.Y > 6f);
-    }
-
-    [Fact]
-    public void OnAnOilyBlockTwoTapsAThirdOfASecondApartMakeTwoSmallHops()
+    /// <summary>
+    /// On an oily block the first tap only hops; a second tap 0.15 s later (in the double-tap time) jumps from the
+    /// hop with the jump animation, one 0.3 s later is a second small hop. Both hops are over within 0.65 s (before
+    /// the next block, asked for by the landing, arrives).
+    /// </summary>
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(19, false)]
+    public void OnAnOilyBlockTheFirstTapHopsAndASecondTapJumpsOnlyWithinTheDoubleTapTime(int secondPressFrame, bool jumps)
     {
         using var scene = new LevelScene();
         StandOn(scene, TypeAttributeBlock.Oil);
         float before = scene.Player.LastJumpTime;
         float feet = scene.Player.Transform.Position.Y;
         PressIn(scene, 1);
-        PressIn(scene, 19); // 0.3 s later
+        PressIn(scene, secondPressFrame);
         int rises = 0;
         bool rising = false;
         float highest = feet;
-        // Both hops are over within 0.65 s (before the next block, asked for by the landing, arrives).
-        for (int i = 0; i < 40; i++)
+        void Step(int frames)
         {
-            scene.Game.Step();
-            float vy = scene.Player.Body!.Velocity.Y;
-            if (vy > 0.5f && !rising) rises++;
-            rising = vy > 0.5f;
-            highest = MathF.Max(highest, scene.Player.Transform.Position.Y);
+            for (int i = 0; i < frames; i++)
+            {
+                scene.Game.Step();
+                float vy = scene.Player.Body!.Velocity.Y;
+                if (vy > 0.5f && !rising) rises++;
+                rising = vy > 0.5f;
+                highest = MathF.Max(highest, scene.Player.Transform.Position.Y);
+            }
         }
-        Assert.Equal(2, rises);
-        Assert.Equal(before, scene.Player.LastJumpTime);
-        Assert.InRange(highest - feet, 0.1f, 0.5f);
+
+        Step(6);
+        Assert.Equal(before, scene.Player.LastJumpTime); // the first tap only hops
+        Assert.True(scene.Player.Body!.Velocity.Y > 0f);
+        if (jumps)
+        {
+            Step(8);
+            Assert.True(scene.Player.LastJumpTime > before);
+            Step(1);
+            Assert.Equal("Jump", scene.Player._playerSkin!.GetAnimator()!.CurrentStateName);
+            Assert.True(scene.Player.Body!.Velocity.Y > 6f);
+        }
+        else
+        {
+            Step(34);
+            Assert.Equal(2, rises);
+            Assert.Equal(before, scene.Player.LastJumpTime);
+            Assert.InRange(highest - feet, 0.1f, 0.5f);
+        }
     }
 
     [Fact]
@@ -98,6 +105,30 @@ public class InputTests
         PressIn(scene, 1);
         scene.Game.Step(1);
         Assert.True(scene.Player.LastJumpTime > before);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    // An hour of game time and more, where a float clock no longer resolves the engine's tolerance: landings at
+    // a few moments of the frame grid.
+    [InlineData(3600.0)]
+    [InlineData(3600.05)]
+    [InlineData(3600.13)]
+    [InlineData(3601.71)]
+    [InlineData(7200.37)]
+    public void TheTapLockOutAfterALandingEndsOnTheSixthFrameHoweverLongTheSessionHasRun(double clockStart)
+    {
+        using var scene = LevelScene.StartingAt(clockStart);
+        var top = StandOn(scene, TypeAttributeBlock.None);
+        PressIn(scene, 1);
+        scene.Game.Step(3);
+        Assert.False(scene.Player.CanAction);
+        // The frame whose physics step brings the feet back onto the block.
+        scene.Game.StepUntil(() => top.IsCollisonWithPlayer, 90);
+        scene.Game.Step(5);
+        Assert.False(scene.Player.CanAction);
+        scene.Game.Step(1); // 6 frames of 1/60 s: the 0.1 s are up
+        Assert.True(scene.Player.CanAction, "the lock-out slipped a frame");
     }
 
     [Fact]

@@ -13,10 +13,23 @@ public sealed class LevelScene : IDisposable
     public const float High = 20f;
 
     public LevelScene(int seed = 1, params string[] args)
+        : this(new GameSceneFixture(seed, null, args))
     {
-        Game = new GameSceneFixture(seed, null, args).InLobby();
+    }
+
+    private LevelScene(GameSceneFixture game)
+    {
+        Game = game.InLobby();
         Game.Step();
         Controller.StateGame = TypeStateGame.Playing;
+    }
+
+    /// <summary>The same scene with the clock started <paramref name="clockSeconds"/> into the session (late-game timing).</summary>
+    public static LevelScene StartingAt(double clockSeconds)
+    {
+        var game = new GameSceneFixture();
+        game.Runtime.Clock.StartAt(clockSeconds);
+        return new LevelScene(game);
     }
 
     public GameSceneFixture Game { get; }
