@@ -331,7 +331,7 @@ public class BlockPlatform : BlockBase
         bool valid = !_isFirstCollision && y < pp.Y && LeftX < pp.X && pp.X < RightX;
         if (!valid)
         {
-            if (c.BlockTop != this && !player.IsHasShield) c.GameOver();
+            if ((c.BlockTop != this && !player.IsHasShield) || player.HasLostSupport) c.GameOver();
             return;
         }
 

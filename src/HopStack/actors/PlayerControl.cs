@@ -61,7 +61,7 @@ public class PlayerControl : Behaviour
     private int _idJumpByHand;
     private bool _isHasItemEnergy;
     private float _timeDelayAction = 0.1f;
-    private float _timeStartClick = -10f;
+    private double _timeStartClick = -10;
     private int _countTouch;
 
     private Rigidbody2D? _body;
@@ -175,7 +175,7 @@ public class PlayerControl : Behaviour
         bool overInterface = UtilGame.CheckTouchUI() || input.PointerOverInterface;
         bool press = (input.PointerDown && !overInterface) || _injectedPress;
         bool release = (input.PointerUp && !overInterface) || _injectedRelease;
-        float now = Clock.Time;
+        double now = Clock.TimeAsDouble;
 
         if (!_canAction)
         {
@@ -242,6 +242,7 @@ public class PlayerControl : Behaviour
         }
         skin?.SetGrounded(false);
         _canAction = false;
+        HasLostSupport = false;
         if (_body != null)
         {
             _body.Velocity = Vector2.Zero;
@@ -265,7 +266,7 @@ public class PlayerControl : Behaviour
             }
             EffectController.I!.PlayEffect(TypeEffect.Eff_Oil, Transform.Position - new Vector3(0f, 0.45f, 0f), Vector3.Zero, 0.25f);
         }
-        else if (Clock.Time > _timeStartClick + 0.25f)
+        else if (Clock.TimeAsDouble > _timeStartClick + 0.25)
         {
             _isShowEffOil = false;
             _typeSwipe = TypeSwipe.None;
@@ -597,6 +598,7 @@ public class PlayerControl : Behaviour
     /// <summary>Revival: motion and spin stopped, a slow fall onto the top block, whose contact re-enables the taps.</summary>
     public void Revive()
     {
+        HasLostSupport = false;
         _canAction = false;
         _isRevive = true;
         _typeSwipe = TypeSwipe.None;
@@ -627,8 +629,16 @@ public class PlayerControl : Behaviour
     /// </summary>
     public void LoseSupport()
     {
+        HasLostSupport = true;
         if (_body != null) _body.Constraints = RigidbodyConstraints2D.None;
     }
+
+    /// <summary>
+    /// The character fell off a broken half and has not landed since: the next block it meets ends the level, shield or
+    /// not (the shield guards against end pieces and enemies; a fall with no next block to come would leave the level
+    /// with nothing to do).
+    /// </summary>
+    public bool HasLostSupport { get; private set; }
 
     /// <summary>Knock-back away from <paramref name="posCollision"/>, with a spin.</summary>
     public void AddForceCollision(Vector3 posCollision)

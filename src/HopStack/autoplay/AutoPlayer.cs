@@ -63,6 +63,19 @@ public sealed class AutoPlayer : Behaviour
 
     private readonly HazardAwareness _hazards = new();
 
+    // Game seconds since this player came with its scene: a float of the whole run's time loses its hundredths after a
+    // day or two of play, and the learned flights with them.
+    private double _origin = double.NaN;
+
+    private float Now
+    {
+        get
+        {
+            if (double.IsNaN(_origin)) _origin = Clock.TimeAsDouble;
+            return (float)(Clock.TimeAsDouble - _origin);
+        }
+    }
+
     private int _landings;
     private int _perfects;
     private int _lastComboCount;
@@ -111,7 +124,7 @@ public sealed class AutoPlayer : Behaviour
         if (_ended) return;
         _ended = true;
         _won = won;
-        _endedAt = Clock.Time;
+        _endedAt = Now;
         var c = GamePlayController.I;
         int level = c != null ? c.CurrentLevel.id + 1 : 0;
         Log.Info($"autoplay: level {level} {(won ? "won" : "lost")} landings {_landings} perfects {_perfects} score {Static.Score}");
@@ -122,7 +135,7 @@ public sealed class AutoPlayer : Behaviour
         var c = GamePlayController.I;
         var player = c?.PlayerControl;
         if (c == null || player == null) return;
-        float now = Clock.Time;
+        float now = Now;
         TrackGrades(c);
 
         if (_secondTapFrame >= 0 && Clock.FrameCount >= _secondTapFrame)

@@ -259,8 +259,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         // win platform) reaches no bonus block and comes back down on the platform, where nothing would end the level:
         // once the flight is surely over, the win panel follows without a bonus.
         while (!jumped) yield return null;
-        float flightEnds = Clock.Time + BonusFlightSeconds;
-        while (StateGame == TypeStateGame.GameWin && Clock.Time < flightEnds) yield return null;
+        double flightEnds = Clock.TimeAsDouble + BonusFlightSeconds;
+        while (StateGame == TypeStateGame.GameWin && Clock.TimeAsDouble < flightEnds) yield return null;
         ShowGameWin();
     }
 
