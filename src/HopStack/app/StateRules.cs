@@ -6,10 +6,10 @@ using HopStack.UI;
 namespace HopStack.App;
 
 /// <summary>
-/// What must hold in any run, however wild the input (checked after every frame of a --monkey run): no error is
-/// logged (unexpected exceptions among them), coins are never negative, the interface is one panel stack (one panel
-/// registry, and never two of the lobby, the HUD and the end panels up together beyond a transition), and the level
-/// loop is alive (the level watchdog never fires, and a game scene is back within a few seconds of every reload).
+/// What must hold in any run, however wild the input (checked after every frame of a --monkey run): no exception is
+/// logged (a failed callback or timed call that the engine caught and survived), coins are never negative, the interface is one panel stack (one panel
+/// registry, never two of the lobby, the HUD and the end panels up together beyond a transition, and never no panel at
+/// all outside a reload, which would leave the player nothing to press), and the level loop is alive (the level watchdog never fires, and a game scene is back within a few seconds of every reload).
 /// The first broken rule of each kind is logged with its frame; <see cref="Broken"/> counts them.
 /// </summary>
 public sealed class StateRules : IDisposable
@@ -26,10 +26,10 @@ public sealed class StateRules : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private float _overlapSeconds;
     private float _noLevelSeconds;
+    private float _nothingShownSeconds;
     private int _frame;
-    private bool _checking;
 
-    public StateRules() => Log.LineWritten += OnLine;
+    public StateRules() => Log.ExceptionLogged += OnException;
 
     /// <summary>Rules broken so far (each kind counted once).</summary>
     public int Broken => _reported.Count;
@@ -56,12 +56,25 @@ public sealed class StateRules : IDisposable
         int up = UpScreens(null);
         // On game time: a transition frozen by the pause is not a stuck one.
         _overlapSeconds = up > 1 ? _overlapSeconds + runtime.Clock.DeltaTime : 0f;
+        var ui = UIGamePlay.I;
+        bool anything = (ui != null && AnyPanelUp(ui)) || UILoading.I is { IsLoading: true };
+        _nothingShownSeconds = anything || controller == null ? 0f : _nothingShownSeconds + dt;
+        if (_nothingShownSeconds > TransitionSeconds) Fail("empty", $"no panel is up (state {controller?.StateGame}): nothing is left to press");
         if (_overlapSeconds > TransitionSeconds)
         {
             var names = new List<string>();
             UpScreens(names);
             Fail("panels", $"{string.Join(" and ", names)} are up together (state {controller?.StateGame})");
         }
+    }
+
+    private static bool AnyPanelUp(UIGamePlay ui)
+    {
+        foreach (var kind in Enum.GetValues<TypePanelUI>())
+        {
+            if (ui.GetPanel<PanelBase>(kind) is { } panel && panel.GameObject.ActiveInHierarchy) return true;
+        }
+        return false;
     }
 
     // How many of the lobby, the HUD and the end panels are up; their names too when asked.
@@ -80,10 +93,10 @@ public sealed class StateRules : IDisposable
         return up;
     }
 
-    private void OnLine(LogLevel level, string text)
+    private void OnException(Exception ex)
     {
-        if (level != LogLevel.Error || _checking) return;
-        Fail("error", "an error was logged: " + (text.Length > 300 ? text[..300] + "..." : text));
+        string text = $"{ex.GetType().Name}: {ex.Message}";
+        Fail("exception", "an exception was logged: " + (text.Length > 300 ? text[..300] + "..." : text));
     }
 
     private void Fail(string kind, string what)
@@ -92,17 +105,8 @@ public sealed class StateRules : IDisposable
         int frame = GameRuntime.Current?.Clock.FrameCount ?? _frame;
         string line = $"monkey: a rule broke at frame {frame}: {what}";
         FirstBroken ??= line;
-        // Logged as an error itself; that line must not count as a second failure.
-        _checking = true;
-        try
-        {
-            Log.Error(line);
-        }
-        finally
-        {
-            _checking = false;
-        }
+        Log.Error(line);
     }
 
-    public void Dispose() => Log.LineWritten -= OnLine;
+    public void Dispose() => Log.ExceptionLogged -= OnException;
 }

@@ -15,6 +15,7 @@ public class PanelBase : Behaviour, IActive
     public PanelAnim? _anim;
 
     private CanvasGroup? _hiding;
+    private int _shows;
 
     /// <summary>
     /// Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, timed by the panel registry
@@ -33,6 +34,7 @@ public class PanelBase : Behaviour, IActive
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         if (_hiding != null) _hiding.Interactable = true;
+        _shows++;
         if (_anim != null)
         {
             _anim.Show(callBack);
@@ -53,9 +55,11 @@ public class PanelBase : Behaviour, IActive
             // start would act on a level already under way.
             _hiding ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
             _hiding.Interactable = false;
+            int shows = _shows;
             _anim.Hide(() =>
             {
-                if (IsAlive && GameObject.ActiveSelf) GameObject.SetActive(false);
+                // Shown again while it faded out (Back, then the button that opens it, quickly): it stays.
+                if (IsAlive && GameObject.ActiveSelf && shows == _shows) GameObject.SetActive(false);
                 callBack?.Invoke();
             });
             return;

@@ -39,6 +39,21 @@ public class MonkeyFindingsTests
     }
 
     [Fact]
+    public void APanelShownAgainWhileItFadesOutStays()
+    {
+        using var game = new GameSceneFixture().InLobby();
+        var ui = HopStack.UI.UIGamePlay.I!;
+        var settings = ui.GetPanel<HopStack.UI.PanelGameSetting>(TypePanelUI.PanelSetting)!;
+        ui.GetPanelMain()!.ClickSetting();
+        game.Step(60);
+        settings.ClickBack();
+        game.Step(2);
+        ui.GetPanelMain()!.ClickSetting(); // Back, then Settings again before the card has gone
+        game.Step(120);
+        Assert.True(settings.GameObject.ActiveSelf, "the settings were put away by the first fade");
+    }
+
+    [Fact]
     public void LeavingTheLevelDuringTheResumeCountGoesCleanly()
     {
         using var game = Paused();
@@ -66,5 +81,28 @@ public class MonkeyFindingsTests
         game.Step(120); // a second count would set play going again here
         Assert.Equal(TypeStateGame.Pause, c.StateGame);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+    }
+}
+
+/// <summary>Runs that a seed must replay exactly.</summary>
+public class DeterminismTests
+{
+    private sealed class EchoHost : HopStack.Platform.ILocalWebHost
+    {
+        public HopStack.Platform.WebResponse Get(string pathAndQuery, string? bearerToken) =>
+            new(200, "OK", "text/plain", System.Text.Encoding.UTF8.GetBytes(pathAndQuery), "");
+    }
+
+    [Fact]
+    public async Task TheInProcessStandInAnswersOnTheCallersFrame()
+    {
+        // Answered on a worker, the log-in's answers came on a different frame in each run, and a monkey run with
+        // the same seed ended in another save.
+        var web = new HopStack.Platform.DesktopWebClient();
+        var host = new EchoHost();
+        web.AddLocalHost("local://graph/", host);
+        var answer = web.GetAsync("local://graph/me", new HopStack.Platform.WebRequestOptions(TimeSpan.FromSeconds(5), 1024));
+        Assert.True(answer.IsCompletedSuccessfully);
+        Assert.Equal("me", System.Text.Encoding.UTF8.GetString((await answer).Body));
     }
 }
