@@ -45,10 +45,11 @@ public static class Program
             return 0;
         }
         if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir);
+        if (options.InstallDesktop || options.UninstallDesktop) return Desktop(options.InstallDesktop);
 
         using var input = replay;
         if (!TryDataFolder(options, replay, out string dataDir, out int failure)) return failure;
-        var held = DataFolderLock.TryAcquire(dataDir, out var folderLock, out string problem);
+        var held = DataFolderLock.TryAcquire(dataDir, GameIdentity.LockFileName, out var folderLock, out string problem);
         if (held == DataFolderLockResult.InUse)
         {
             Console.Error.WriteLine($"hopstack: {problem}; close it first or choose another folder with --data-dir");
@@ -89,9 +90,10 @@ public static class Program
         GameSession session;
         try
         {
-            // A headless run draws nothing: its sprites need their sizes, not their pixels.
+            // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
+            // makes no music (the effects are still made: they are played, silently, as in the window).
             Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
-            session = GameSession.Load(options, dataDir, content);
+            session = GameSession.Load(options, dataDir, content, music: !options.Headless);
         }
         catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
         {
@@ -142,11 +144,11 @@ public static class Program
         if (replay != null && wanted == null) wanted = Path.Combine(Path.GetTempPath(), "hopstack-replay-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            dataDir = DataDirectory.Resolve(wanted);
+            dataDir = DataDirectory.Resolve(GameIdentity.DataFolderName, wanted);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            failure = Usage((options.DataDir != null ? "--data-dir: " : "the data folder: ") + $"cannot use {wanted ?? DataDirectory.DefaultPath()}: {ex.Message}");
+            failure = Usage((options.DataDir != null ? "--data-dir: " : "the data folder: ") + $"cannot use {wanted ?? DataDirectory.DefaultPath(GameIdentity.DataFolderName)}: {ex.Message}");
             return false;
         }
         if (replay != null && File.Exists(Path.Combine(dataDir, KeyValueStore.FileName)))
@@ -173,6 +175,36 @@ public static class Program
         {
             // The store reports the same fault when it reads the file; the replay then starts from no save, as the run does.
             return null;
+        }
+    }
+
+    private static int Desktop(bool install)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("hopstack: the desktop entry is for Linux desktops; elsewhere start the game from its folder.");
+            return 2;
+        }
+        try
+        {
+            if (install)
+            {
+                var looks = Content.Art.ArtData.Load(GameSession.DataFolder);
+                foreach (string path in DesktopEntry.Install(looks)) Console.WriteLine("wrote " + path);
+                Console.WriteLine("HopStack is in the application menu (it may take a moment to appear).");
+            }
+            else
+            {
+                var removed = DesktopEntry.Uninstall();
+                foreach (string path in removed) Console.WriteLine("removed " + path);
+                if (removed.Count == 0) Console.WriteLine("HopStack was not in the application menu.");
+            }
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("hopstack: " + ex.Message);
+            return 1;
         }
     }
 

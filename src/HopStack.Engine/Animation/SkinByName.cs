@@ -8,7 +8,7 @@ namespace HopStack.Engine.Animation;
 public readonly record struct SkinPart(Sprite? Sprite, Color? Color = null);
 
 /// <summary>
-/// Named looks for one object tree (a character, a pet). A skin maps part names to sprites: a part is the
+/// Named looks for one object tree (a figure and its parts). A skin maps part names to sprites: a part is the
 /// object itself ("") or a descendant found by its object name (depth first, the first match). Applying a skin
 /// sets the <see cref="SpriteRenderer"/> of each part it names and leaves the others alone.
 /// </summary>

@@ -25,12 +25,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private int _slotCount;
     private bool _open;
 
-    /// <summary>Opens the default audio output; when that fails the device is silent (see <see cref="IsAudible"/>).</summary>
+    /// <summary>
+    /// Opens the default audio output and writes which one opened to the log (device, backend, sample rate); when that
+    /// fails the device is silent (see <see cref="IsAudible"/>). What the native libraries say meanwhile goes to the log
+    /// file at debug level, not to the terminal.
+    /// </summary>
     public RaylibAudioDevice()
     {
         string? reason = null;
         try
         {
+            Hosting.RaylibLog.Install();
+            AlsaMessages.RouteToLog();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+            Hosting.RaylibLog.BeginAudioReport();
             Raylib.InitAudioDevice();
             _open = Raylib.IsAudioDeviceReady();
             if (!_open) reason = "no playback device";
@@ -40,8 +48,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             _open = false;
             reason = ex.Message;
         }
-        if (!_open) Log.Info($"No audio device could be opened ({reason}); the game runs without sound.");
+        finally
+        {
+            Report = AudioDeviceReport.Parse(Hosting.RaylibLog.EndAudioReport());
+        }
+        if (_open) Log.Info($"Audio device: {Report}.");
+        else Log.Info($"No audio device could be opened ({reason}); the game runs without sound.");
     }
+
+    /// <summary>Which output opened, as the audio library described it ("unknown" parts when it did not).</summary>
+    public AudioDeviceReport Report { get; }
 
     public string Name => "raylib";
 

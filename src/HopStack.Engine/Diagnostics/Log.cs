@@ -5,11 +5,14 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>Detail for the log file only (the native libraries' own lines): never written to standard error.</summary>
+    Debug,
 }
 
 /// <summary>
 /// The console: information, warning and error lines, written to standard error and, once a log file is
-/// opened, to that file. Listeners (tests, an in-game overlay) see every line.
+/// opened, to that file; debug lines go to the file only. Listeners (tests, an in-game overlay) see every line.
 /// </summary>
 public static class Log
 {
@@ -27,6 +30,8 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     /// <summary>
     /// An error line for an exception that was caught and survived (a failed callback, a failed timed call): the message,
@@ -71,10 +76,10 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        string prefix = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        string prefix = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
         lock (Gate)
         {
-            if (EchoToStandardError) Console.Error.WriteLine($"{prefix}: {message}");
+            if (EchoToStandardError && level != LogLevel.Debug) Console.Error.WriteLine($"{prefix}: {message}");
             _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}: {message}");
         }
         LineWritten?.Invoke(level, message);

@@ -18,7 +18,8 @@ public sealed class WindowHostOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "HopStack";
+    /// <summary>The window's title: the game's name.</summary>
+    public string Title { get; init; } = "";
 
     /// <summary>Start in borderless fullscreen (F11 and Alt+Enter toggle it at any time).</summary>
     public bool Fullscreen { get; init; }
@@ -28,7 +29,7 @@ public sealed class WindowHostOptions
 
     public Color BarColor { get; init; } = new(0.04f, 0.04f, 0.06f);
 
-    /// <summary>Ask for 4× multisampling (falls back to none when the display cannot give it).</summary>
+    /// <summary>Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it).</summary>
     public bool Msaa { get; init; } = true;
 
     /// <summary>Write a PNG of the picture here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
@@ -46,7 +47,10 @@ public sealed class WindowHostOptions
     /// <summary>Font file used for fonts without one (else the system search of <see cref="SystemFonts"/>).</summary>
     public string? DefaultFontPath { get; init; }
 
-    /// <summary>Pass Raylib's own information lines to the console (warnings and errors always go).</summary>
+    /// <summary>The window's icon (straight-alpha RGBA), shown by the desktop in the title bar and the task switcher; none when null.</summary>
+    public PixelImage? Icon { get; init; }
+
+    /// <summary>Keep Raylib's own information lines in the log file for the whole run (its warnings always go there).</summary>
     public bool VerboseRaylib { get; init; }
 }
 
@@ -70,34 +74,35 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private double _frameSecondsTotal;
 
-    /// <summary>Opens the window. Throws when another window host is open or no window can be made (no display).</summary>
+    /// <summary>Opens the window. Throws when another window host is open or no window can be made (no display, no OpenGL).</summary>
     public WindowHost(WindowHostOptions? options = null, IAudioDevice? audioDevice = null)
     {
         if (_open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under Xvfb).");
+        // Raylib cannot report a window that fails to open: it goes on and crashes. So the display is checked first.
+        if (OperatingSystem.IsLinux() && X11Display.Check() is { } problem)
+            throw new InvalidOperationException($"No window can be opened: {problem} (use --headless, or run under Xvfb).");
         _options = options ?? new WindowHostOptions();
         _audioDevice = audioDevice;
-        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // Raylib's notes on opening the window go to the log file (at debug level); afterwards only its warnings do.
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        // Multisampling is a hint: where the display has no multisampled visual, the window opens without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
-        if (!Raylib.IsWindowReady() && _options.Msaa)
-        {
-            // Some displays have no multisampled visual: try again without it.
-            Log.Warning("The window could not be opened with 4x multisampling; trying without.");
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
-        }
         if (!Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY is '"
                 + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+        }
         _open = this;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(90, 160);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_options.Icon is { } icon) SetIcon(icon);
+        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Backend = new RaylibDrawBackend(_options.DefaultFontPath)
         {
             TraceLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning,
@@ -169,9 +174,11 @@ public sealed class WindowHost : IDisposable
         runtime.Renderer = Renderer;
         runtime.Interface.MeasureBackend = Backend; // interface text wraps with the real font metrics
         bool focused = true, minimised = false, first = true;
-        int targetFps = int.MinValue;
         int shotFrame = Math.Max(1, _options.ScreenshotFrame);
         var watch = new Stopwatch();
+        var pacer = new FramePacer(Input);
+        // The host paces the frames itself, so that it can read the input while it waits (see FramePacer).
+        Raylib.SetTargetFPS(0);
         try
         {
             while (!runtime.QuitRequested)
@@ -197,24 +204,18 @@ public sealed class WindowHost : IDisposable
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
                     Raylib.WaitTime(0.05);
+                    Input.Sample();
+                    Input.Discard();
                     first = true;
                     continue;
                 }
 
-                bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-
-                int fps = runtime.Clock.TargetFrameRate;
-                if (fps != targetFps)
-                {
-                    targetFps = fps;
-                    Raylib.SetTargetFPS(Math.Max(0, fps));
-                }
+                if (Input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
 
                 UpdatePicture();
                 var pic = PictureRect;
                 runtime.Screen = new ScreenSize((int)pic.Width, (int)pic.Height);
-                float dt = first ? 1f / (targetFps > 0 ? targetFps : 60) : Raylib.GetFrameTime();
+                float dt = pacer.BeginFrame(runtime.Clock.TargetFrameRate, first);
                 first = false;
 
                 Raylib.BeginDrawing();
@@ -235,8 +236,10 @@ public sealed class WindowHost : IDisposable
                     if (ScreenshotWritten) Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
                     quitAfter = _options.QuitAfterScreenshot;
                 }
-                Raylib.EndDrawing();
+                Raylib.EndDrawing(); // shows the frame and pumps the window's events
+                Input.Sample();
                 if (quitAfter) break;
+                pacer.WaitForNextFrame();
             }
         }
         finally
@@ -324,6 +327,15 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.UnloadImage(img);
+        }
+    }
+
+    private static unsafe void SetIcon(PixelImage icon)
+    {
+        fixed (byte* p = icon.Pixels)
+        {
+            // GLFW copies the pixels.
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -16,15 +16,17 @@ public sealed class InputRecordHeader
 /// <summary>
 /// The input of a run, frame by frame, so that a run seen once can be played again exactly: for every frame the real
 /// frame time the clock was given, the picture's size, and what the input source reported (pointer, keys, touches,
-/// wheel), after the focus and pause notifications the host sent before it. Binary, little-endian, floats kept bit
+/// events of the frame, held keys and buttons, wheel), after the focus and pause notifications the host sent before it. Binary, little-endian, floats kept bit
 /// for bit; each frame is flushed as it is written, so a run cut short leaves every frame before the cut readable.
+/// Input injected into the input system by the game itself (the built-in player's hands) is not the source's and is not
+/// recorded: a replay of such a run plays the built-in player again.
 /// <para>Layout: the magic <c>HOPSTACK-INPUT</c>, a version, the header, then records: <c>1</c> a frame, <c>2</c> a focus
 /// change, <c>3</c> a pause change, <c>0xFF</c> the end.</para>
 /// </summary>
 public static class InputRecord
 {
     internal static readonly byte[] Magic = Encoding.ASCII.GetBytes("HOPSTACK-INPUT");
-    internal const int Version = 1;
+    internal const int Version = 2;
     internal const byte FrameTag = 1;
     internal const byte FocusTag = 2;
     internal const byte PauseTag = 3;
@@ -83,13 +85,27 @@ public sealed class InputRecordWriter : IDisposable
         o.Write(realSeconds);
         o.Write(screen.Width);
         o.Write(screen.Height);
-        o.Write((byte)((frame.PointerHeld ? 1 : 0) | (frame.PointerIsGamepad ? 2 : 0)));
+        o.Write(frame.PointerHeld);
         o.Write(frame.PointerPosition.X);
         o.Write(frame.PointerPosition.Y);
         int keys = 0;
         foreach (var k in frame.KeysHeld) keys |= 1 << (int)k;
         o.Write(keys);
+        int buttons = 0;
+        foreach (var b in frame.ButtonsHeld) buttons |= 1 << (int)b;
+        o.Write(buttons);
         o.Write(frame.Wheel);
+        int events = Math.Min(frame.Events.Count, byte.MaxValue);
+        o.Write((byte)events);
+        for (int i = 0; i < events; i++)
+        {
+            var e = frame.Events[i];
+            o.Write((byte)e.Kind);
+            o.Write((byte)e.Key);
+            o.Write((byte)e.Button);
+            o.Write(e.Position.X);
+            o.Write(e.Position.Y);
+        }
         int touches = Math.Min(frame.Touches.Count, byte.MaxValue);
         o.Write((byte)touches);
         for (int i = 0; i < touches; i++)
@@ -214,9 +230,7 @@ public sealed class InputRecordReader : IDisposable
         f.RealSeconds = r.ReadSingle();
         f.Screen = new ScreenSize(r.ReadInt32(), r.ReadInt32());
         var frame = f.Input;
-        byte flags = r.ReadByte();
-        frame.PointerHeld = (flags & 1) != 0;
-        frame.PointerIsGamepad = (flags & 2) != 0;
+        frame.PointerHeld = r.ReadBoolean();
         frame.PointerPosition = new Vector2(r.ReadSingle(), r.ReadSingle());
         int keys = r.ReadInt32();
         frame.KeysHeld.Clear();
@@ -224,7 +238,22 @@ public sealed class InputRecordReader : IDisposable
         {
             if ((keys & (1 << k)) != 0 && Enum.IsDefined((Key)k)) frame.KeysHeld.Add((Key)k);
         }
+        int buttons = r.ReadInt32();
+        frame.ButtonsHeld.Clear();
+        for (int b = 0; b < 31; b++)
+        {
+            if ((buttons & (1 << b)) != 0 && Enum.IsDefined((GamepadButton)b)) frame.ButtonsHeld.Add((GamepadButton)b);
+        }
         frame.Wheel = r.ReadSingle();
+        int events = r.ReadByte();
+        frame.Events.Clear();
+        for (int i = 0; i < events; i++)
+        {
+            var kind = (InputEventKind)r.ReadByte();
+            var key = (Key)r.ReadByte();
+            var button = (GamepadButton)r.ReadByte();
+            frame.Events.Add(new InputEvent(kind, key, button, new Vector2(r.ReadSingle(), r.ReadSingle())));
+        }
         int touches = r.ReadByte();
         frame.Touches.Clear();
         for (int i = 0; i < touches; i++)
@@ -306,10 +335,11 @@ public sealed class ReplayInput : IInputSource, IDisposable
     {
         var f = _frame.Input;
         frame.PointerHeld = f.PointerHeld;
-        frame.PointerIsGamepad = f.PointerIsGamepad;
         frame.PointerPosition = f.PointerPosition;
         frame.Wheel = f.Wheel;
         foreach (var k in f.KeysHeld) frame.KeysHeld.Add(k);
+        foreach (var b in f.ButtonsHeld) frame.ButtonsHeld.Add(b);
+        for (int i = 0; i < f.Events.Count; i++) frame.Events.Add(f.Events[i]);
         for (int i = 0; i < f.Touches.Count; i++) frame.Touches.Add(f.Touches[i]);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Engine.Input;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 
@@ -11,7 +12,7 @@ namespace HopStack.Engine.Interface;
 /// Per frame: <see cref="ProcessInput"/> runs in step 1 right after input is read — it finds the topmost
 /// graphic that takes hits under the pointer and under every touch, sets
 /// <see cref="Input.InputSystem.PointerOverInterface"/> and <see cref="Input.InputSystem.AnyTouchOverInterface"/>
-/// (the game does not treat such a press as a tap for the character), moves hover, press and drag state and
+/// (so that the game can tell a press on its interface from one on its world), moves hover, press and drag state and
 /// raises clicks. <see cref="LateUpdate"/> (step 6) brings the layout up to date; <see cref="Draw"/> (step 7,
 /// called by the renderer after the world) draws the canvases.
 /// </para>
@@ -38,7 +39,11 @@ public sealed class InterfaceSystem
     private bool _pressOverInterface;
     private bool _dragging;
 
-    internal InterfaceSystem(GameRuntime runtime) => _runtime = runtime;
+    internal InterfaceSystem(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        Focus = new FocusNavigator(_buttons, _canvases);
+    }
 
     /// <summary>
     /// The backend text is measured with: the renderer sets its own so that wrapping matches what is drawn.
@@ -182,7 +187,8 @@ public sealed class InterfaceSystem
         }
     }
 
-    private static int Compare(Canvas a, Canvas b)
+    /// <summary>Drawing order of two canvases: by sorting order, equal orders by when they became active.</summary>
+    internal static int Compare(Canvas a, Canvas b)
     {
         int order = a.SortingOrder.CompareTo(b.SortingOrder);
         return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
@@ -190,27 +196,15 @@ public sealed class InterfaceSystem
 
     // ---- frame steps ---------------------------------------------------------------------------------
 
-    /// <summary>Frame step 1, right after input is read: hit tests, pointer flags, hover, press, drag and clicks.</summary>
+    /// <summary>
+    /// Frame step 1, right after input is read: the frame's events in the order they happened (presses, releases and
+    /// clicks of the pointer, focus moves and presses by keys and gamepad, shortcut keys), then drag, hover and the
+    /// pointer flags.
+    /// </summary>
     internal void ProcessInput()
     {
         var input = _runtime.Input;
         SortIfDirty();
-
-        Graphic? hit = input.PointerIsGamepad ? null : Raycast(input.PointerPosition);
-        PointerTarget = hit;
-        bool anyTouch = false;
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count && !anyTouch; i++)
-        {
-            var touchPosition = touches[i].Position;
-            // The mouse stands in as finger 0 at the pointer's position: no need to test it twice.
-            anyTouch = !input.PointerIsGamepad && touchPosition == input.PointerPosition ? hit != null : Raycast(touchPosition) != null;
-        }
-
-        Button? hitButton = null;
-        PagedScrollView? hitScroll = null;
-        if (hit != null) FindHandlers(hit.Transform, out hitButton, out hitScroll);
-        if (hitButton != null && !hitButton.IsInteractable()) hitButton = null;
 
         // A press or drag whose target went away ends quietly.
         if (_pressButton != null && !_pressButton.IsInteractable()) _pressButton = null;
@@ -221,18 +215,47 @@ public sealed class InterfaceSystem
             _dragging = false;
         }
 
-        Button? clicked = null;
-        var position = input.PointerPosition;
-        if (input.PointerDown && !input.PointerIsGamepad)
+        bool captured = _pressOverInterface && input.PointerHeld;
+        var events = input.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            _pressOverInterface = hit != null;
-            _pressButton = hitButton;
-            _pressScroll = hitScroll != null && hitScroll.CanDrag() ? hitScroll : null;
-            _pressPosition = position;
-            _dragging = false;
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    Focus.Handle(e, input);
+                    PointerPressed(e.Position);
+                    captured |= _pressOverInterface;
+                    break;
+                case InputEventKind.PointerUp:
+                    captured |= _pressOverInterface;
+                    PointerReleased(e.Position);
+                    break;
+                case InputEventKind.KeyDown or InputEventKind.ButtonDown:
+                    if (Focus.Handle(e, input)) input.Consume(i);
+                    else if (e.Kind == InputEventKind.KeyDown) ClickShortcuts(e.Key);
+                    break;
+            }
         }
+
+        Graphic? hit = Raycast(input.PointerPosition);
+        PointerTarget = hit;
+        bool anyTouch = false;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count && !anyTouch; i++)
+        {
+            var touchPosition = touches[i].Position;
+            // The mouse stands in as finger 0 at the pointer's position: no need to test it twice.
+            anyTouch = touchPosition == input.PointerPosition ? hit != null : Raycast(touchPosition) != null;
+        }
+        Button? hitButton = null;
+        PagedScrollView? hitScroll = null;
+        if (hit != null) FindHandlers(hit.Transform, out hitButton, out hitScroll);
+        if (hitButton != null && !hitButton.IsInteractable()) hitButton = null;
+
         if (input.PointerHeld && _pressScroll != null)
         {
+            var position = input.PointerPosition;
             if (!_dragging && Vector2.Distance(position, _pressPosition) >= DragThresholdPixels)
             {
                 _dragging = true;
@@ -241,40 +264,70 @@ public sealed class InterfaceSystem
             }
             if (_dragging) _pressScroll.DragTo(position, _runtime.Clock.UnscaledDeltaTime);
         }
-
-        bool captured = _pressOverInterface && (input.PointerHeld || input.PointerUp);
-        if (input.PointerUp)
-        {
-            if (_dragging) _pressScroll?.EndDrag();
-            else if (_pressButton != null && hitButton == _pressButton) clicked = _pressButton;
-            _pressButton = null;
-            _pressScroll = null;
-            _dragging = false;
-            _pressOverInterface = false;
-        }
-        else if (!input.PointerHeld)
-        {
-            _pressButton = null;
-            _pressScroll = null;
-            _dragging = false;
-            _pressOverInterface = false;
-        }
+        if (!input.PointerHeld) ClearPress();
 
         HoveredButton = hitButton;
         input.PointerOverInterface = hit != null || anyTouch || captured;
         input.AnyTouchOverInterface = anyTouch;
-
-        clicked?.Click();
-        ClickShortcuts();
+        Focus.Refresh();
     }
 
-    private void ClickShortcuts()
+    /// <summary>Keyboard and gamepad focus: the scope on top and its focused button.</summary>
+    internal FocusNavigator Focus { get; }
+
+    /// <summary>The button the keyboard or gamepad would press now (the focus of the navigable screen on top), or null.</summary>
+    public Button? FocusedButton => Focus.Focused;
+
+    /// <summary>The screen on top that takes the navigation keys, or null.</summary>
+    public FocusScope? TopFocusScope => Focus.Top;
+
+    /// <summary>True while the focus should be shown: after a navigation key or gamepad button, until the next pointer press.</summary>
+    public bool FocusVisible => Focus.Visible && Focus.Focused != null;
+
+    private void PointerPressed(Vector2 position)
     {
-        var input = _runtime.Input;
+        var hit = Raycast(position);
+        Button? button = null;
+        PagedScrollView? scroll = null;
+        if (hit != null) FindHandlers(hit.Transform, out button, out scroll);
+        if (button != null && !button.IsInteractable()) button = null;
+        _pressOverInterface = hit != null;
+        _pressButton = button;
+        _pressScroll = scroll != null && scroll.CanDrag() ? scroll : null;
+        _pressPosition = position;
+        _dragging = false;
+    }
+
+    private void PointerReleased(Vector2 position)
+    {
+        if (_dragging) _pressScroll?.EndDrag();
+        else if (_pressButton != null)
+        {
+            var hit = Raycast(position);
+            Button? button = null;
+            if (hit != null) FindHandlers(hit.Transform, out button, out _);
+            var pressed = _pressButton;
+            ClearPress();
+            if (button == pressed && pressed.Click()) Diagnostics.Log.Debug($"Button '{pressed.Name}' clicked.");
+            return;
+        }
+        ClearPress();
+    }
+
+    private void ClearPress()
+    {
+        _pressButton = null;
+        _pressScroll = null;
+        _dragging = false;
+        _pressOverInterface = false;
+    }
+
+    private void ClickShortcuts(Key key)
+    {
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.Shortcut is { } key && input.GetKeyDown(key) && b.IsInteractable()) _shortcutClicks.Add(b);
+            if (b.Shortcut == key && b.IsInteractable()) _shortcutClicks.Add(b);
         }
         // Handlers may switch buttons on and off: click from a copy of the list.
         for (int i = 0; i < _shortcutClicks.Count; i++) _shortcutClicks[i].Click();

@@ -166,7 +166,18 @@ public sealed class RectTransform : Component
         corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), _toCanvas);
     }
 
-    /// <summary>The screen-pixel box that holds the (possibly rotated) rectangle.</summary>
+    /// <summary>The centre of the rectangle in canvas units (y up).</summary>
+    public Vector2 CanvasCenter
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetCanvasCorners(c);
+            return (c[0] + c[2]) * 0.5f;
+        }
+    }
+
+        /// <summary>The screen-pixel box that holds the (possibly rotated) rectangle.</summary>
     public RectF ScreenBounds
     {
         get

@@ -101,7 +101,7 @@ public sealed class Localization
 
     /// <summary>
     /// <see cref="Get"/> with <c>{0}</c>-style placeholders filled from <paramref name="args"/> (invariant number
-    /// formatting, so scores read the same in every language). A text whose placeholders do not fit the
+    /// formatting, so numbers read the same in every language). A text whose placeholders do not fit the
     /// arguments is returned unformatted, with a warning the first time for that term.
     /// </summary>
     public string Format(string term, params object?[] args)

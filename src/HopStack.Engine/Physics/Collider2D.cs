@@ -137,7 +137,7 @@ public abstract class Collider2D : Component
         if (World == null) return false;
         World.EnsureBuilt();
         if (Fixture == null) return false;
-        var p = PhysicsWorld2D.ToAether(point);
+        var p = PhysicsMath.ToAether(point);
         return Fixture.TestPoint(ref p);
     }
 
@@ -255,7 +255,7 @@ public sealed class BoxCollider2D : Collider2D
     private (float X, float Y) CoreHalfSize(System.Numerics.Vector3 scale)
     {
         // Aether keeps a thin skin around polygons; shrinking the core by it puts the solid surface at the authored size.
-        const float skin = nkast.Aether.Physics2D.Settings.PolygonRadius;
+        const float skin = AetherSettings.PolygonSkin;
         float hx = MathF.Max(MathF.Abs(_size.X * scale.X) * 0.5f, 0.001f);
         float hy = MathF.Max(MathF.Abs(_size.Y * scale.Y) * 0.5f, 0.001f);
         BuiltMinExtent = 2f * MathF.Min(hx, hy);

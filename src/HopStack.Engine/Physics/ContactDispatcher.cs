@@ -70,7 +70,7 @@ internal sealed class ContactDispatcher
         public ContactData Data;
     }
 
-    private readonly PhysicsWorld2D _owner;
+    private readonly PhysicsRoster _roster;
     private readonly World _world;
     private readonly Dictionary<ulong, int> _index = new(128);
     private readonly List<Pair> _pairs = new(128);
@@ -81,9 +81,9 @@ internal sealed class ContactDispatcher
     private Collider2D? _queryTrigger;
     private int _step;
 
-    public ContactDispatcher(PhysicsWorld2D owner, World world)
+    public ContactDispatcher(PhysicsRoster roster, World world)
     {
-        _owner = owner;
+        _roster = roster;
         _world = world;
         _world.ContactManager.PreSolve = OnPreSolve;
         _triggerQuery = TriggerQuery;
@@ -230,7 +230,7 @@ internal sealed class ContactDispatcher
     // for the triggers on static bodies. Every reportable pair has a moving side, and a stack of resting zones costs nothing.
     private void FindTriggerOverlaps()
     {
-        var colliders = _owner.Colliders;
+        var colliders = _roster.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

@@ -150,7 +150,7 @@ public sealed class Rigidbody2D : Component
             {
                 _velocity = velocity;
                 _angularVelocityDegrees = angular;
-                Body.LinearVelocity = PhysicsWorld2D.ToAether(velocity);
+                Body.LinearVelocity = PhysicsMath.ToAether(velocity);
                 Body.AngularVelocity = angular * Deg2Rad;
             }
             World?.ApplyMass(this);
@@ -172,12 +172,12 @@ public sealed class Rigidbody2D : Component
     /// <summary>Linear velocity in metres per second. Ignored for static bodies. For kinematic bodies it is the velocity they keep moving with when their transform is left alone.</summary>
     public Vector2 Velocity
     {
-        get => Body != null ? PhysicsWorld2D.ToNumerics(Body.LinearVelocity) : _velocity;
+        get => Body != null ? PhysicsMath.ToNumerics(Body.LinearVelocity) : _velocity;
         set
         {
             if (_bodyType == RigidbodyType2D.Static) return;
             _velocity = value;
-            if (Body != null) Body.LinearVelocity = PhysicsWorld2D.ToAether(value);
+            if (Body != null) Body.LinearVelocity = PhysicsMath.ToAether(value);
         }
     }
 
@@ -198,7 +198,7 @@ public sealed class Rigidbody2D : Component
     {
         get
         {
-            if (Body != null) return PhysicsWorld2D.ToNumerics(Body.Position);
+            if (Body != null) return PhysicsMath.ToNumerics(Body.Position);
             var p = Transform.Position;
             return new Vector2(p.X, p.Y);
         }
@@ -308,12 +308,12 @@ public sealed class Rigidbody2D : Component
         if (_bodyType != RigidbodyType2D.Dynamic || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
         if (mode == ForceMode2D.Force)
         {
-            if (Body != null) Body.ApplyForce(PhysicsWorld2D.ToAether(force));
+            if (Body != null) Body.ApplyForce(PhysicsMath.ToAether(force));
             else PendingForce += force;
         }
         else
         {
-            if (Body != null) Body.ApplyLinearImpulse(PhysicsWorld2D.ToAether(force));
+            if (Body != null) Body.ApplyLinearImpulse(PhysicsMath.ToAether(force));
             else _velocity += force / _mass;
         }
     }
@@ -368,12 +368,12 @@ public sealed class Rigidbody2D : Component
     {
         if (Body == null) return;
         // A kinematic body's simulated velocity may be the engine's own chase of its transform (a tween, MovePosition):
-        // only what game code set is kept, so a pooled block does not come back drifting at its old slide speed.
+        // only what game code set is kept, so a pooled object does not come back drifting at its old speed.
         bool chasing = _bodyType == RigidbodyType2D.Kinematic && (HasPath || TransformDriven || HasMoveTarget || HasRotationTarget);
         HasPath = false;
         TransformDriven = false;
         if (chasing) return;
-        _velocity = PhysicsWorld2D.ToNumerics(Body.LinearVelocity);
+        _velocity = PhysicsMath.ToNumerics(Body.LinearVelocity);
         _angularVelocityDegrees = Body.AngularVelocity * Rad2Deg;
     }
 

@@ -22,7 +22,7 @@ internal sealed class RenderRegistry
 
     public void Add(Renderer renderer)
     {
-        _renderers.Add(renderer);
+        _renderers.AddWithoutTypeCheck(renderer);
         // Appending keeps the list sorted when the newcomer does not sort before the current last one.
         int n = _renderers.Count;
         if (n > 1 && CompareDrawOrder(_renderers[n - 2], renderer) > 0) OrderDirty = true;
@@ -34,7 +34,7 @@ internal sealed class RenderRegistry
         if (renderer.IsVisible)
         {
             renderer.IsVisible = false;
-            _hiddenByRemoval.Add(renderer);
+            _hiddenByRemoval.AddWithoutTypeCheck(renderer);
         }
     }
 

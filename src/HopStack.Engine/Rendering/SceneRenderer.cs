@@ -69,7 +69,7 @@ public class SceneRenderer : IRenderer
                 if (visible != r.IsVisible)
                 {
                     r.IsVisible = visible;
-                    _changed.Add(r);
+                    _changed.AddWithoutTypeCheck(r);
                 }
             }
             _preparedThisFrame = true;
@@ -81,7 +81,7 @@ public class SceneRenderer : IRenderer
                 var r = renderers[i];
                 if (!r.IsVisible) continue;
                 r.IsVisible = false;
-                _changed.Add(r);
+                _changed.AddWithoutTypeCheck(r);
             }
         }
 

@@ -12,7 +12,7 @@ public enum HorizontalAlignment
 }
 
 /// <summary>
-/// Text placed in the world (floating scores, labels on blocks). The anchor is the object's position: the text
+/// Text placed in the world (numbers that float up, labels on objects). The anchor is the object's position: the text
 /// starts there (left), is centred on it (centre) or ends there (right), and is centred on it vertically. The
 /// size is the line height in world units, scaled by the object's y scale and turned with its rotation. An
 /// outline, drawn as eight offset copies underneath, keeps light text readable on any background. What it shows is

@@ -7,6 +7,9 @@ namespace HopStack.Engine.Scenes;
 public abstract class Component
 {
     private GameObject? _gameObject;
+    private readonly Type[] _types;
+
+    protected Component() => _types = ComponentTypes.Of(GetType());
 
     /// <summary>The object this component is attached to. Set once by <see cref="GameObject.AddComponent{T}()"/>.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
@@ -27,6 +30,21 @@ public abstract class Component
     public bool IsAlive => !IsDestroyed && _gameObject is { IsDestroyed: false };
 
     internal bool Awoken { get; set; }
+
+    /// <summary>
+    /// True when this component is a <typeparamref name="T"/> (its class, an ancestor or an interface; generic variance is not
+    /// followed), answered by reference without a runtime type test.
+    /// </summary>
+    internal bool Is<T>() where T : class
+    {
+        var target = typeof(T);
+        var types = _types;
+        for (int i = 0; i < types.Length; i++)
+        {
+            if (ReferenceEquals(types[i], target)) return true;
+        }
+        return false;
+    }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 

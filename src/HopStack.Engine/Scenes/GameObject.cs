@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HopStack.Engine.Scenes;
 
 /// <summary>
@@ -86,7 +88,7 @@ public sealed class GameObject
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is T t && !list[i].IsDestroyed) return t;
+            if (list[i].Is<T>() && !list[i].IsDestroyed) return Unsafe.As<T>(list[i]);
         }
         return null;
     }
@@ -102,7 +104,7 @@ public sealed class GameObject
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is T t && !list[i].IsDestroyed) results.Add(t);
+            if (list[i].Is<T>() && !list[i].IsDestroyed) results.AddWithoutTypeCheck(Unsafe.As<T>(list[i]));
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HopStack.Engine.Scenes;
 
 /// <summary>
@@ -87,11 +89,11 @@ internal sealed class Lifecycle
         {
             b.EnabledAndActive = true;
             b.RunIndex = _running.Count;
-            _running.Add(b);
+            _running.AddWithoutTypeCheck(b);
             if (!b.Started && !b.QueuedForStart)
             {
                 b.QueuedForStart = true;
-                _startQueue.Add(b);
+                _startQueue.AddWithoutTypeCheck(b);
             }
             b.OnEnable();
         }
@@ -121,7 +123,7 @@ internal sealed class Lifecycle
     {
         while (_startQueue.Count > 0)
         {
-            _startBatch.AddRange(_startQueue);
+            for (int i = 0; i < _startQueue.Count; i++) _startBatch.AddWithoutTypeCheck(_startQueue[i]);
             _startQueue.Clear();
             for (int i = 0; i < _startBatch.Count; i++)
             {
@@ -194,7 +196,7 @@ internal sealed class Lifecycle
     public void QueueDestroy(Component c)
     {
         c.IsDestroyed = true;
-        _destroyComponents.Add(c);
+        _destroyComponents.AddWithoutTypeCheck(c);
     }
 
     /// <summary>Carries out the queued destroys: OnDisable, then OnDestroy, then the object leaves its scene.</summary>
@@ -271,7 +273,7 @@ internal sealed class Lifecycle
             var b = _running[r];
             if (b == null) continue;
             b.RunIndex = w;
-            _running[w++] = b;
+            _running.SetWithoutTypeCheck(w++, b);
         }
         _running.RemoveRange(w, _running.Count - w);
         _holes = 0;
@@ -295,9 +297,9 @@ internal sealed class Lifecycle
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T t && !comps[i].IsDestroyed)
+            if (comps[i].Is<T>() && !comps[i].IsDestroyed)
             {
-                if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return t;
+                if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return Unsafe.As<T>(comps[i]);
             }
         }
         var children = obj.Transform.ChildList;

@@ -13,7 +13,7 @@ public enum DataFolderLockResult
 }
 
 /// <summary>
-/// One process per data folder: the lock file (<see cref="FileName"/>) is opened exclusively for as long as the process
+/// One process per data folder: a lock file in it, named by the game, is opened exclusively for as long as the process
 /// runs (a file lock on Linux and macOS, a sharing lock on Windows), so a second process on the same folder is told and
 /// can stop before it reads or writes anything. The operating system releases the lock when the process ends in any way,
 /// a kill included, so no stale lock is ever left behind; the file itself stays (removing it would let a third process
@@ -21,8 +21,6 @@ public enum DataFolderLockResult
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = DataDirectory.FolderName + ".lock";
-
     // What .NET reports for a file another process holds locked: ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION on
     // Windows; on Unix the errno of the refused flock (EWOULDBLOCK: 11 on Linux, 35 on macOS).
     private const int SharingViolation = unchecked((int)0x80070020);
@@ -41,12 +39,13 @@ public sealed class DataFolderLock : IDisposable
     public string Path { get; }
 
     /// <summary>
-    /// Takes the lock of <paramref name="folder"/> (which must exist). On <see cref="DataFolderLockResult.InUse"/> and
-    /// <see cref="DataFolderLockResult.Failed"/>, <paramref name="problem"/> says what happened and <paramref name="held"/> is null.
+    /// Takes the lock of <paramref name="folder"/> (which must exist) with the lock file <paramref name="fileName"/> in it.
+    /// On <see cref="DataFolderLockResult.InUse"/> and <see cref="DataFolderLockResult.Failed"/>, <paramref name="problem"/>
+    /// says what happened and <paramref name="held"/> is null.
     /// </summary>
-    public static DataFolderLockResult TryAcquire(string folder, out DataFolderLock? held, out string problem)
+    public static DataFolderLockResult TryAcquire(string folder, string fileName, out DataFolderLock? held, out string problem)
     {
-        string path = System.IO.Path.Combine(folder, FileName);
+        string path = System.IO.Path.Combine(folder, fileName);
         held = null;
         problem = "";
         FileStream? stream = null;

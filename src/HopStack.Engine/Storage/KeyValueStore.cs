@@ -30,6 +30,7 @@ public sealed class KeyValueStore
     };
 
     private readonly OrderedDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _runOnly = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _snapshot = new(4096);
     private readonly Utf8JsonWriter _json;
     private readonly BackgroundFileWriter? _file;
@@ -73,8 +74,23 @@ public sealed class KeyValueStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_runOnly.Count > 0 && _runOnly.TryGetValue(key, out int runOnly)) return runOnly;
         return _entries.TryGetValue(key, out var e) && !e.IsString ? e.Number : defaultValue;
     }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> read <paramref name="value"/> for the rest of this run without storing it: the file keeps
+    /// what it held, so the value is gone at the next start (a command-line switch that lasts one run). Setting the same
+    /// value again keeps it for this run only; setting another value (or deleting the key) stores as usual and ends it.
+    /// </summary>
+    public void SetIntForThisRun(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _runOnly[key] = value;
+    }
+
+    /// <summary>True while <paramref name="key"/> holds a value set for this run only.</summary>
+    public bool IsSetForThisRun(string key) => _runOnly.ContainsKey(key);
 
     /// <summary>The string under <paramref name="key"/>; <paramref name="defaultValue"/> when it is missing or holds an integer.</summary>
     public string GetString(string key, string defaultValue = "")
@@ -94,6 +110,11 @@ public sealed class KeyValueStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_runOnly.Count > 0 && _runOnly.TryGetValue(key, out int runOnly))
+        {
+            if (runOnly == value) return;
+            _runOnly.Remove(key);
+        }
         if (_entries.TryGetValue(key, out var old) && !old.IsString && old.Number == value) return;
         _entries[key] = new Entry { Number = value };
         MarkChanged();
@@ -104,6 +125,7 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= string.Empty;
+        if (_runOnly.Count > 0) _runOnly.Remove(key);
         if (_entries.TryGetValue(key, out var old) && old.Utf8 == null && old.Text == value) return;
         _entries[key] = new Entry { Text = value };
         MarkChanged();
@@ -117,6 +139,7 @@ public sealed class KeyValueStore
     public void SetUtf8String(string key, ReadOnlySpan<byte> utf8)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_runOnly.Count > 0) _runOnly.Remove(key);
         _entries.TryGetValue(key, out var e);
         if (e.Utf8 != null && utf8.SequenceEqual(e.Utf8.AsSpan(0, e.Utf8Length))) return;
         if (e.Utf8 == null || e.Utf8.Length < utf8.Length) e.Utf8 = new byte[utf8.Length + utf8.Length / 4];
@@ -131,13 +154,14 @@ public sealed class KeyValueStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.ContainsKey(key);
+        return _entries.ContainsKey(key) || _runOnly.ContainsKey(key);
     }
 
     /// <summary>Removes the key; nothing happens when it is missing.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        _runOnly.Remove(key);
         if (_entries.Remove(key)) MarkChanged();
     }
 

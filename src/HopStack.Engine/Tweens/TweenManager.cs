@@ -183,13 +183,13 @@ public sealed class TweenManager
         _activeCount++;
         if (tween.Listed) return;
         tween.Listed = true;
-        _tweens.Add(tween);
+        _tweens.AddWithoutTypeCheck(tween);
     }
 
     private T Add<T>(T tween) where T : Tween
     {
         tween.Listed = true;
-        _tweens.Add(tween);
+        _tweens.AddWithoutTypeCheck(tween);
         _activeCount++;
         return tween;
     }
@@ -242,7 +242,7 @@ public sealed class TweenManager
         for (int r = 0; r < _tweens.Count; r++)
         {
             var tween = _tweens[r];
-            if (tween.IsActive) _tweens[w++] = tween;
+            if (tween.IsActive) _tweens.SetWithoutTypeCheck(w++, tween);
             else tween.Listed = false;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);

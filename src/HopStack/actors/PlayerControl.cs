@@ -173,8 +173,9 @@ public class PlayerControl : Behaviour
     {
         var input = Runtime.Input;
         bool overInterface = UtilGame.CheckTouchUI() || input.PointerOverInterface;
-        bool press = (input.PointerDown && !overInterface) || _injectedPress;
-        bool release = (input.PointerUp && !overInterface) || _injectedRelease;
+        // The gamepad's A is a tap of its own, without a position (the interface takes it only on a screen it navigates).
+        bool press = (input.PointerDown && !overInterface) || input.GetButtonDown(GamepadButton.South) || _injectedPress;
+        bool release = (input.PointerUp && !overInterface) || input.GetButtonUp(GamepadButton.South) || _injectedRelease;
         double now = Clock.TimeAsDouble;
 
         if (!_canAction)

@@ -19,6 +19,7 @@ namespace HopStack.App;
 /// </summary>
 public sealed class GameApp : IDisposable
 {
+    private readonly EventLog _events;
     private int _levelEnds;
     private bool _quitAfterFrame;
 
@@ -34,7 +35,8 @@ public sealed class GameApp : IDisposable
         Static.ResetForNewRun();
         LevelWatchdog.ResetForNewRun();
         EventManager.ClearAll();
-        EventLog.Current = new EventLog(string.IsNullOrEmpty(session.DataDirectory) ? null : Path.Combine(session.DataDirectory, "events.jsonl"));
+        _events = new EventLog(string.IsNullOrEmpty(session.DataDirectory) ? null : Path.Combine(session.DataDirectory, "events.jsonl"));
+        EventLog.Current = _events;
         Runtime = new GameRuntime(new RuntimeOptions
         {
             Seed = Seed,
@@ -43,8 +45,8 @@ public sealed class GameApp : IDisposable
             Renderer = renderer,
             AudioDevice = audioDevice,
         });
-        // --mute silences this run only; the stored sound switch is the player's own.
-        if (options.Mute) Runtime.Audio.Muted = true;
+        // --mute: sound off for this run only, through the same stored switch the settings show.
+        if (options.Mute) Audio.SoundManager.MuteForThisRun(store);
         if (options.Monkey) Rules = new StateRules();
         GameScenes.Register(Runtime, session);
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
@@ -183,6 +185,10 @@ public sealed class GameApp : IDisposable
         stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
     }
 
+    /// <summary>
+    /// Ends the run: every object is destroyed and the store is written and waited for; then the run's event file is
+    /// closed, so no worker of this run (the analytics start-up check, say) writes into the data folder afterwards.
+    /// </summary>
     public void Dispose()
     {
         GamePlayController.LevelEnded -= OnLevelEnded;
@@ -190,5 +196,6 @@ public sealed class GameApp : IDisposable
         Rules?.Dispose();
         (Runtime.Input.Source as IDisposable)?.Dispose();
         Runtime.Dispose();
+        _events.Close();
     }
 }

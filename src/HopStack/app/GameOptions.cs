@@ -16,6 +16,8 @@ public sealed class GameOptions
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>What the built-in player works the game with (--autoplay-input, which implies --autoplay).</summary>
+    public AutoPlay.PilotInput AutoplayInput { get; private set; }
     /// <summary>1-based level to start at.</summary>
     public int? StartLevel { get; private set; }
     public int? Levels { get; private set; }
@@ -24,6 +26,9 @@ public sealed class GameOptions
     public int? ScreenshotFrame { get; private set; }
     public bool Bench { get; private set; }
     public string? ExportSoundsDir { get; private set; }
+    /// <summary>Add the game to the desktop's application menu (Linux), or take it away, and exit.</summary>
+    public bool InstallDesktop { get; private set; }
+    public bool UninstallDesktop { get; private set; }
     public string? FontPath { get; private set; }
     /// <summary>Pretend the network is gone (to see the offline warning).</summary>
     public bool Offline { get; private set; }
@@ -47,10 +52,11 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: hopstack [--help] [--version] [--data-dir DIR] [--window WxH] [--fullscreen] [--lang CODE] [--mute]\n" +
-        "                [--seed N] [--headless] [--autoplay] [--start-level N] [--levels N] [--frames N]\n" +
+        "                [--seed N] [--headless] [--autoplay] [--autoplay-input mouse|keys|gamepad]\n" +
+        "                [--start-level N] [--levels N] [--frames N]\n" +
         "                [--screenshot FILE --at-frame N] [--bench] [--export-sounds DIR] [--font FILE]\n" +
         "                [--offline] [--ads-fail] [--social-graph URL] [--social-name NAME] [--analytics-fail]\n" +
-        "                [--monkey] [--record FILE] [--replay FILE]";
+        "                [--install-desktop] [--uninstall-desktop] [--monkey] [--record FILE] [--replay FILE]";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -107,6 +113,19 @@ public sealed class GameOptions
                 case "--seed": o.Seed = Int(int.MinValue); break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-input":
+                    {
+                        string v = Value();
+                        o.AutoplayInput = v switch
+                        {
+                            "mouse" => AutoPlay.PilotInput.Mouse,
+                            "keys" => AutoPlay.PilotInput.Keys,
+                            "gamepad" => AutoPlay.PilotInput.Gamepad,
+                            _ => throw new UsageException($"--autoplay-input expects mouse, keys or gamepad, not '{v}'"),
+                        };
+                        o.Autoplay = true;
+                        break;
+                    }
                 case "--start-level": o.StartLevel = Int(1, Core.GameDataCheck.MaxLevel + 1); break;
                 case "--levels": o.Levels = Int(1); break;
                 case "--frames": o.Frames = Int(1); break;
@@ -130,6 +149,8 @@ public sealed class GameOptions
                         break;
                     }
                 case "--analytics-fail": o.AnalyticsFail = true; break;
+                case "--install-desktop": o.InstallDesktop = true; break;
+                case "--uninstall-desktop": o.UninstallDesktop = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }
@@ -153,7 +174,7 @@ public sealed class GameOptions
         if (RecordPath != null) throw new UsageException("--record and --replay cannot be used together");
         if (!File.Exists(ReplayPath)) throw new UsageException($"--replay: no such file '{ReplayPath}'");
         // The record holds the options that decide the run; one given again could only disagree with it.
-        foreach (string taken in (ReadOnlySpan<string>)["--seed", "--autoplay", "--monkey", "--start-level", "--lang", "--mute", "--offline", "--ads-fail", "--analytics-fail", "--social-graph", "--social-name", "--window", "--fullscreen", "--font"])
+        foreach (string taken in (ReadOnlySpan<string>)["--seed", "--autoplay", "--autoplay-input", "--monkey", "--start-level", "--lang", "--mute", "--offline", "--ads-fail", "--analytics-fail", "--social-graph", "--social-name", "--window", "--fullscreen", "--font"])
         {
             foreach (string given in args)
             {
@@ -169,7 +190,7 @@ public sealed class GameOptions
     public List<string> RecordedArguments(int seed, string language)
     {
         var args = new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture), "--lang", language };
-        if (Autoplay) args.Add("--autoplay");
+        if (Autoplay) args.AddRange(["--autoplay", "--autoplay-input", AutoplayInput.ToString().ToLowerInvariant()]);
         if (Monkey) args.Add("--monkey");
         if (StartLevel is int start) args.AddRange(["--start-level", start.ToString(CultureInfo.InvariantCulture)]);
         if (Mute) args.Add("--mute");

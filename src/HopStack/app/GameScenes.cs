@@ -73,7 +73,7 @@ public static class GameScenes
         ctx.CameraFollow = follow;
 
         var bossContainer = new GameObject("BossContainer", parent: cam.Transform);
-        bossContainer.Transform.LocalPosition = new Vector3(0f, 5.2f, 10f);
+        bossContainer.Transform.LocalPosition = new Vector3(0f, 3.9f, 10f);
         ctx.BossContainer = bossContainer;
 
         LevelWorld.Build(ctx);
@@ -118,7 +118,16 @@ public static class GameScenes
             go.AddComponent(levels);
         }
         if (DataManager.I == null) new GameObject("DataManager").AddComponent<DataManager>();
-        if (SoundManager.I == null) new GameObject("SoundManager").AddComponent(new SoundManager { _soundData = session.SoundTable.Result });
+        if (SoundManager.I == null)
+        {
+            new GameObject("SoundManager").AddComponent(new SoundManager
+            {
+                _soundData = session.SoundTable.Result,
+                _musicSource = session.SoundTable.MakesMusic ? session.SoundTable : null,
+                _musicMix = session.Sounds.MusicMix,
+                _themeIds = ctx.Content.Looks.Themes.Select(t => t.Id).ToArray(),
+            });
+        }
         if (EffectController.I == null)
         {
             var go = new GameObject("EffectController");
@@ -163,6 +172,8 @@ public static class GameScenes
         fade.m_hideValue = new Color(0.09f, 0.10f, 0.16f, 0f);
         fade.m_showValue = new Color(0.09f, 0.10f, 0.16f, 1f);
         fade.m_duration = 0.25f;
+        // While the cover is up it takes the keyboard and gamepad too: nothing under it reacts.
+        cover.GameObject.AddComponent<FocusScope>();
         cover.GameObject.SetActive(false);
         var loading = canvas.GameObject.AddComponent<UILoading>();
         loading._fadeAnim = fade;

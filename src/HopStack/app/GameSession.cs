@@ -3,10 +3,7 @@ using HopStack.Collection;
 using HopStack.Content;
 using HopStack.Content.Sound;
 using HopStack.Core;
-using HopStack.Engine.Diagnostics;
-using HopStack.Engine.Hosting;
 using HopStack.Engine.Localisation;
-using HopStack.Engine.Storage;
 
 namespace HopStack.App;
 
@@ -42,32 +39,35 @@ public sealed class GameSession
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
-    // On a worker while the rest loads: the progress record's writer is made, so the first save (a new player's record,
-    // when the game scene is first built) finds it ready; and the runtime's table of type checks is grown to its full
-    // size, so it never grows (a 49-98 KB allocation) in the middle of play.
-    private static void PrepareForPlay() => Task.Run(static () =>
+    // Loading a class (its runtime layout) happens on first use and costs some microseconds; the first build of the game
+    // scene meets a few hundred of them. Loading every class of the game, the engine and the physics library on a worker
+    // while the data files are read takes that (about 10 ms) off the main thread. Nothing depends on it but speed.
+    private static void LoadClassesAhead() => Task.Run(static () =>
     {
-        try
+        foreach (var assembly in new[] { typeof(GameSession).Assembly, typeof(Engine.GameRandom).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
         {
-            JsonRecord.Prepare(typeof(GameData));
-            CastCacheWarmUp.Run(typeof(GameSession).Assembly);
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"Could not prepare ahead of time ({ex.Message}); the save writer is made at the first save.");
+            try
+            {
+                assembly.GetTypes();
+            }
+            catch (System.Reflection.ReflectionTypeLoadException)
+            {
+                // A class that cannot be loaded here fails where it is used, with its own message.
+            }
         }
     });
 
     /// <summary>
     /// Loads the authored data; a bad file stops start-up with a message naming it. <paramref name="makeContent"/> makes
-    /// the content once the sounds are under way; the shared painted content is used when it is null.
+    /// the content once the sounds are under way; the shared painted content is used when it is null. Without
+    /// <paramref name="music"/> the music loops are not made (nothing would hear them).
     /// </summary>
-    public static GameSession Load(GameOptions options, string dataDirectory, Func<GameContent>? makeContent = null)
+    public static GameSession Load(GameOptions options, string dataDirectory, Func<GameContent>? makeContent = null, bool music = true)
     {
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
-        var soundTable = SoundTableTask.Start(sounds);
-        PrepareForPlay();
+        var soundTable = SoundTableTask.Start(sounds, music);
+        LoadClassesAhead();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);

@@ -8,7 +8,8 @@ namespace HopStack.App;
 /// <summary>
 /// --monkey: a player that does anything at all. From the seed it strings together random gestures through the game's
 /// own input, frame by frame: taps and double taps at random points (over the world and the bars too), presses of a
-/// random button on screen, long presses, drags, key presses (jump, pause and back, confirm, arrows), wheel turns, idle
+/// random button on screen, long presses, drags, key presses (jump, pause and back, confirm, arrows) and gamepad buttons,
+/// wheel turns, idle
 /// spells, and resizes of the window (headless: of the picture, as a window resize would make it). Buttons are pressed
 /// by clicking where they are, so every screen the game can reach gets its turn. It draws from its own generator, never
 /// the game's, so that a record of its input replays the game's draws exactly.
@@ -16,6 +17,12 @@ namespace HopStack.App;
 public sealed class MonkeyInput : IInputSource
 {
     private static readonly Key[] Keys = [Key.Space, Key.Escape, Key.Enter, Key.Left, Key.Right, Key.Up, Key.Down];
+
+    private static readonly GamepadButton[] Buttons =
+    [
+        GamepadButton.South, GamepadButton.East, GamepadButton.Start, GamepadButton.Select,
+        GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight,
+    ];
 
     private enum Gesture
     {
@@ -42,6 +49,7 @@ public sealed class MonkeyInput : IInputSource
     private Vector2 _from;
     private Vector2 _to;
     private Key _key;
+    private GamepadButton? _button;
 
     /// <param name="seed">The run's seed (the monkey's own generator is seeded from it).</param>
     /// <param name="resizePicture">Headless: a resize changes the runtime's picture size itself. In a window the host does it (<see cref="TakeResize"/>).</param>
@@ -93,7 +101,11 @@ public sealed class MonkeyInput : IInputSource
                 frame.PointerPosition = Vector2.Lerp(_from, _to, Math.Min(1f, f / (float)Math.Max(1, _length - 2)));
                 break;
             case Gesture.KeyPress:
-                if (f < _length - 1) frame.KeysHeld.Add(_key);
+                if (f < _length - 1)
+                {
+                    if (_button is { } b) frame.ButtonsHeld.Add(b);
+                    else frame.KeysHeld.Add(_key);
+                }
                 frame.PointerPosition = _from;
                 break;
             case Gesture.Wheel:
@@ -143,6 +155,7 @@ public sealed class MonkeyInput : IInputSource
             case Gesture.KeyPress:
                 _length = 2 + _random.Next(5);
                 _key = Keys[_random.Next(Keys.Length)];
+                _button = _random.Next(3) == 0 ? Buttons[_random.Next(Buttons.Length)] : null;
                 break;
             default:
                 _length = 2;

@@ -19,6 +19,7 @@ public static class WindowRunner
         {
             host = new WindowHost(new WindowHostOptions
             {
+                Title = GameIdentity.Title,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Fullscreen = options.Fullscreen,
@@ -27,6 +28,7 @@ public static class WindowRunner
                 QuitAfterScreenshot = true,
                 MaxFrames = options.Frames ?? 0,
                 DefaultFontPath = options.FontPath,
+                Icon = Content.Art.IconArt.Paint(session.Content.Looks, 128),
             }, audio);
         }
         catch (InvalidOperationException ex)

@@ -64,3 +64,43 @@ public sealed class SoundData
         return data;
     }
 }
+
+/// <summary>One music loop: the background theme it plays over and its clip.</summary>
+public sealed record MusicLoop(string Theme, AudioClip Clip);
+
+/// <summary>The music loops, one per background theme, in the order of the sound table.</summary>
+public sealed class MusicTable
+{
+    public MusicTable(IReadOnlyList<MusicLoop> loops) => Loops = loops;
+
+    public IReadOnlyList<MusicLoop> Loops { get; }
+
+    /// <summary>The loop for each theme of <paramref name="themeIds"/>, in that order; null for a theme without one.</summary>
+    public AudioClip?[] ForThemes(IReadOnlyList<string> themeIds)
+    {
+        var clips = new AudioClip?[themeIds.Count];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            foreach (var loop in Loops)
+            {
+                if (loop.Theme == themeIds[i]) clips[i] = loop.Clip;
+            }
+        }
+        return clips;
+    }
+
+    /// <summary>Every music recipe of <paramref name="book"/> synthesised into a looping clip, on at most <paramref name="maxParallelism"/> threads.</summary>
+    public static MusicTable FromRecipes(SoundRecipeBook book, int maxParallelism = -1)
+    {
+        var recipes = book.Music;
+        var loops = new MusicLoop[recipes.Count];
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = maxParallelism };
+        Parallel.For(0, recipes.Count, parallel, i =>
+        {
+            var recipe = recipes[i];
+            loops[i] = new MusicLoop(recipe.Theme ?? "", AudioClip.FromSamples(recipe.Name, SoundSynth.Render(recipe), SoundSynth.SampleRate));
+        });
+        return new MusicTable(loops);
+    }
+}
+

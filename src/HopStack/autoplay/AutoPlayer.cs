@@ -93,9 +93,15 @@ public sealed class AutoPlayer : Behaviour
     public static void Attach(SceneContext ctx)
     {
         var go = new GameObject("AutoPlayer");
-        go.AddComponent<AutoPlayer>()._interfaceByPilot = true;
-        go.AddComponent<PanelPilot>();
+        var hands = new PilotHands(ctx.Runtime, ctx.Session.Options.AutoplayInput);
+        var player = go.AddComponent<AutoPlayer>();
+        player._interfaceByPilot = true;
+        player._hands = hands;
+        go.AddComponent<PanelPilot>().Hands = hands;
     }
+
+    /// <summary>The keyboard or gamepad the player taps with; null or the mouse: scripted taps, or taps handed to the character.</summary>
+    public PilotHands? _hands;
 
     protected override void OnEnable()
     {
@@ -450,7 +456,8 @@ public sealed class AutoPlayer : Behaviour
 
     private void Tap(PlayerControl player)
     {
-        if (Runtime.Input.Source is ScriptedInput script) script.TapNextFrame(TapPosition());
+        if (_hands is { Input: not PilotInput.Mouse } hands) hands.Tap();
+        else if (Runtime.Input.Source is ScriptedInput script) script.TapNextFrame(TapPosition());
         else player.InjectTap();
     }
 

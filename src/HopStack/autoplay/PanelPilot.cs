@@ -10,11 +10,13 @@ namespace HopStack.AutoPlay;
 /// <summary>
 /// The built-in player's hands on the interface: it starts levels from the lobby with the start button, stops
 /// the bonus gauge near its best moment, and presses the end panels' buttons — continue after a win, no-thanks
-/// after a loss, now and then the advert offers (claim, revive), closing the advert once it has played, declining
-/// a log-in card. It
-/// presses buttons the way a click does (<see cref="Button.Click"/>), after a short human pause of real time,
-/// so every press runs the same code as a player's. Its choices draw on the game's random generator, so a seed
-/// replays a run.
+/// after a loss, now and then the advert offers (claim, revive), closing the advert once it has played,
+/// declining a log-in card. It
+/// presses buttons after a short human pause of real time, through <see cref="PilotHands"/>: with the mouse as a
+/// click does (<see cref="Button.Click"/>), with the keyboard or a gamepad by moving the focus and confirming, so
+/// every press runs the same code as a player's. Without a mouse it also walks the lobby's other screens once, at
+/// the first lobby: the settings (down through every row, then back) and the collection (then back). Its choices
+/// draw on the game's random generator, so a seed replays a run.
 /// </summary>
 public sealed class PanelPilot : Behaviour
 {
@@ -27,6 +29,14 @@ public sealed class PanelPilot : Behaviour
     /// <summary>Seconds of real time between noticing a button and pressing it.</summary>
     public float PauseSeconds = 0.5f;
 
+    /// <summary>How the pilot works the game; set when it is attached.</summary>
+    public PilotHands? Hands { get; set; }
+
+    /// <summary>The screens the pilot has seen, in order and once each in a row ("lobby", "settings", "collection", "play", "win", ...).</summary>
+    public IReadOnlyList<string> Route => _route;
+
+    private readonly List<string> _route = new(16);
+
     /// <summary>Seconds of real time in the lobby (or a screen over it) after which the pilot starts the level whatever is on screen.</summary>
     public float MaxLobbySeconds = 15f;
 
@@ -35,24 +45,51 @@ public sealed class PanelPilot : Behaviour
     private float _waited;
     private object? _seen;
     private bool _advertTried;
+    private Button? _target;
     private float _gaugeTarget = -1f;
+    private TourStep _tour;
+    private int _walked;
+
+    // The walk through the lobby's other screens (keyboard and gamepad only), done at the first lobby of a run.
+    private enum TourStep
+    {
+        OpenSettings,
+        WalkSettings,
+        OpenCollection,
+        LeaveCollection,
+        Done,
+    }
+
+    protected override void Start()
+    {
+        Hands ??= new PilotHands(Runtime, PilotInput.Mouse);
+        // The walk belongs to the run's first lobby (no level has ended yet).
+        if (Hands.Input == PilotInput.Mouse || Static.CompletedLevel > 0) _tour = TourStep.Done;
+    }
 
     protected override void Update()
     {
         var ui = UIGamePlay.I;
         var c = GamePlayController.I;
-        if (ui == null || c == null) return;
+        var hands = Hands;
+        if (ui == null || c == null || hands == null) return;
         float dt = Clock.UnscaledDeltaTime;
+        hands.Tick(dt);
 
         if (AdsManager.I?.Service is DesktopAdService ads && ads.IsShowing)
         {
-            if (ads.IsWatched && Ready(ads, dt)) ads.CloseButton?.Click();
+            See("advert");
+            if (ads.IsWatched && Ready(ads, dt)) CloseAdvert(ads);
             return;
         }
         // The social login's card covers everything: the player declines it.
         if (FacebookManager.I?.Sdk is DesktopSocialLogin social && social.IsConsentShown)
         {
-            if (Ready(social, dt)) social.ConsentCancelButton?.Click();
+            if (Ready(social, dt))
+            {
+                if (Hands!.Input == PilotInput.Mouse) social.ConsentCancelButton?.Click();
+                else Hands.Back();
+            }
             return;
         }
 
@@ -70,10 +107,13 @@ public sealed class PanelPilot : Behaviour
         switch (c.StateGame)
         {
             case TypeStateGame.Lobby:
-                var main = ui.GetPanelMain();
-                if (main != null && main.GameObject.ActiveSelf && main.StartButton is { } start && Ready(main, dt)) start.Click();
+                OnLobby(ui, dt);
+                break;
+            case TypeStateGame.Playing:
+                See("play");
                 break;
             case TypeStateGame.GameWin:
+                See("play");
                 StopGauge(ui);
                 break;
             case TypeStateGame.ShowUIGameWin:
@@ -84,12 +124,60 @@ public sealed class PanelPilot : Behaviour
                 break;
             case TypeStateGame.Pause:
                 var pause = ui.GetPanelGamePause();
-                if (pause != null && pause.GameObject.ActiveSelf && Ready(pause, dt)) pause.ResumeButton?.Click();
+                if (pause != null && pause.GameObject.ActiveSelf && Ready(pause, dt) && pause.ResumeButton != null) hands.Press(pause.ResumeButton);
                 break;
             case TypeStateGame.None:
-                var settings = ui.GetPanel<PanelGameSetting>(TypePanelUI.PanelSetting);
-                if (settings != null && settings.GameObject.ActiveSelf && Ready(settings, dt)) settings.ClickBack();
+                OnScreenOverLobby(ui, dt);
                 break;
+        }
+    }
+
+    private void OnLobby(UIGamePlay ui, float dt)
+    {
+        var main = ui.GetPanelMain();
+        if (main == null || !main.GameObject.ActiveSelf || !Ready(main, dt)) return;
+        See("lobby");
+        var hands = Hands!;
+        switch (_tour)
+        {
+            case TourStep.OpenSettings:
+                if (main.SettingsButton != null && hands.Press(main.SettingsButton)) _tour = TourStep.WalkSettings;
+                return;
+            case TourStep.OpenCollection:
+                if (main.SkinsButton != null && hands.Press(main.SkinsButton)) _tour = TourStep.LeaveCollection;
+                return;
+        }
+        if (main.StartButton is { } start) hands.Press(start);
+    }
+
+    /// <summary>The settings, the collection or the pet screen over the lobby (the play state is None meanwhile).</summary>
+    private void OnScreenOverLobby(UIGamePlay ui, float dt)
+    {
+        var hands = Hands!;
+        var settings = ui.GetPanel<PanelGameSetting>(TypePanelUI.PanelSetting);
+        if (settings != null && settings.GameObject.ActiveSelf && Ready(settings, dt))
+        {
+            See("settings");
+            if (_tour == TourStep.WalkSettings)
+            {
+                // Down through every row to the back button, then back to the lobby.
+                if (_walked < 3)
+                {
+                    if (hands.Move(down: true)) _walked++;
+                    return;
+                }
+                if (hands.Back()) _tour = TourStep.OpenCollection;
+                return;
+            }
+            if (hands.Input == PilotInput.Mouse) settings.ClickBack();
+            else hands.Back();
+            return;
+        }
+        var collection = ui.GetPanelCollection();
+        if (collection != null && collection.GameObject.ActiveSelf && Ready(collection, dt))
+        {
+            See("collection");
+            if (_tour == TourStep.LeaveCollection ? hands.Back() : hands.Input != PilotInput.Mouse && hands.Back()) _tour = TourStep.Done;
         }
     }
 
@@ -103,9 +191,12 @@ public sealed class PanelPilot : Behaviour
             return;
         }
         if (_gaugeTarget < 0f) _gaugeTarget = Runtime.Random.Range(5f, 45f);
-        if (MathF.Abs(bar.Angle) <= _gaugeTarget)
+        // A key or button press reaches the gauge with the next frame: stop one frame's swing early.
+        float early = Hands!.Input == PilotInput.Mouse ? 0f : bar._speedMove * Clock.DeltaTime;
+        if (MathF.Abs(bar.Angle) <= _gaugeTarget + early)
         {
-            bar.Tap();
+            if (Hands.Input == PilotInput.Mouse) bar.Tap();
+            else Hands.Tap();
             _gaugeTarget = -1f;
         }
     }
@@ -113,29 +204,36 @@ public sealed class PanelPilot : Behaviour
     private void OnWin(UIGamePlay ui)
     {
         float dt = Clock.UnscaledDeltaTime;
+        var hands = Hands!;
         var unlock = ui.GetPanel<PanelUnlockSkinBlock>(TypePanelUI.PanelUnlockBlockSkin);
         if (unlock != null && unlock.GameObject.ActiveSelf)
         {
-            if (Ready(unlock, dt)) unlock.ClickContinue();
+            See("unlock");
+            if (Ready(unlock, dt)) PressOrBack(unlock, unlock.ClickContinue);
             return;
         }
         var box = ui.GetPanel<PanelRoomBox>(TypePanelUI.PanelRoomBox);
         if (box != null && box.GameObject.ActiveSelf)
         {
-            if (Ready(box, dt)) box.ClickContinue();
+            See("box");
+            if (Ready(box, dt)) PressOrBack(box, box.ClickContinue);
             return;
         }
         var win = ui.GetPanelGameWin();
         if (win == null || !win.GameObject.ActiveSelf || !Ready(win, dt)) return;
-        if (Press(win.btnBoxRandom)) return;
-        if (!_advertTried && IsShown(win.btnClaimX5) && Runtime.Random.Range(0f, 1f) < ClaimChance)
+        See("win");
+        if (_target == null)
         {
+            if (IsShown(win.btnBoxRandom)) _target = ButtonOf(win.btnBoxRandom);
+            else if (!_advertTried && IsShown(win.btnClaimX5) && Runtime.Random.Range(0f, 1f) < ClaimChance) _target = ButtonOf(win.btnClaimX5);
             _advertTried = true;
-            Press(win.btnClaimX5);
-            return;
         }
-        _advertTried = true;
-        Press(win.btnContinue);
+        // Continue once it is there (1.5 s after the panel), unless the box or the claim was chosen.
+        var target = _target ?? (IsShown(win.btnContinue) ? ButtonOf(win.btnContinue) : null);
+        if (target == null || !hands.Press(target)) return;
+        // Pressed once: an advert that is not ready leaves the panel as it was, and continue comes next.
+        _target = null;
+        See(target == ButtonOf(win.btnContinue) ? "continue" : target.GameObject.Name);
     }
 
     private void OnGameOver(UIGamePlay ui)
@@ -143,15 +241,31 @@ public sealed class PanelPilot : Behaviour
         float dt = Clock.UnscaledDeltaTime;
         var over = ui.GetPanelGameOver();
         if (over == null || !over.GameObject.ActiveSelf || !Ready(over, dt)) return;
+        See("gameover");
         // A revive puts the character back above the block it last stood on: only worth it once it has one.
         if (!_advertTried && IsShown(over._adsContain) && GamePlayController.I?.BlockTop != null && Runtime.Random.Range(0f, 1f) < ReviveChance)
         {
-            _advertTried = true;
-            Press(over._adsContain);
-            return;
+            _target = ButtonOf(over._adsContain);
         }
         _advertTried = true;
-        Press(over._btnNoThanks);
+        var target = _target ?? (IsShown(over._btnNoThanks) ? ButtonOf(over._btnNoThanks) : null);
+        if (target == null) return;
+        // Without a mouse, no-thanks is the screen's back action.
+        bool pressed = target == ButtonOf(over._btnNoThanks) && Hands!.Input != PilotInput.Mouse ? Hands.Back() : Hands!.Press(target);
+        if (pressed) _target = null;
+    }
+
+    private void CloseAdvert(DesktopAdService ads)
+    {
+        if (Hands!.Input == PilotInput.Mouse) ads.CloseButton?.Click();
+        else Hands.Back();
+    }
+
+    /// <summary>A screen with one way on: its button with the mouse, its back action without.</summary>
+    private void PressOrBack(PanelBase panel, Action click)
+    {
+        if (Hands!.Input == PilotInput.Mouse) click();
+        else Hands.Back();
     }
 
     /// <summary>True once <paramref name="what"/> has been in view for the pause; a new thing in view starts a new pause and a new advert choice.</summary>
@@ -162,18 +276,20 @@ public sealed class PanelPilot : Behaviour
             _seen = what;
             _waited = 0f;
             _advertTried = false;
+            _target = null;
+            _walked = 0;
             return false;
         }
         _waited += dt;
         return _waited >= PauseSeconds;
     }
 
+    private void See(string screen)
+    {
+        if (_route.Count == 0 || _route[^1] != screen) _route.Add(screen);
+    }
+
     private static bool IsShown(GameObject? go) => go != null && go.ActiveInHierarchy;
 
-    private static bool Press(GameObject? go)
-    {
-        if (!IsShown(go)) return false;
-        var button = go!.GetComponent<Button>();
-        return button != null && button.Click();
-    }
+    private static Button? ButtonOf(GameObject? go) => go?.GetComponent<Button>();
 }

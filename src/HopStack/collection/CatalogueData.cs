@@ -62,7 +62,7 @@ public sealed class CatalogueData
             int i = 0;
             foreach (var e in List(root, "playerSkins", source))
             {
-                var r = new CatalogueFields(source, $"playerSkins record #{i++}", e);
+                var r = new CatalogueFields(source, $"player skin {i++}", e);
                 data.PlayerSkins.Add(new SkinPlayerDTO
                 {
                     typeSkin = (TypeSkin)r.Int("typeSkin", (int)TypeSkin.Common, (int)TypeSkin.Legenary, null, "0 (Common), 1 (Rare) or 2 (Legenary)"),
@@ -75,7 +75,7 @@ public sealed class CatalogueData
             i = 0;
             foreach (var e in List(root, "blockSkins", source))
             {
-                var r = new CatalogueFields(source, $"blockSkins record #{i++}", e);
+                var r = new CatalogueFields(source, $"block skin {i++}", e);
                 string look = r.Text("look", "classic");
                 data.BlockSkins.Add(BlockSkin(r.Text("name", look), look, r.Bool("isDefault")));
             }
@@ -84,7 +84,7 @@ public sealed class CatalogueData
             i = 0;
             foreach (var e in List(root, "pets", source))
             {
-                var r = new CatalogueFields(source, $"pets record #{i++}", e);
+                var r = new CatalogueFields(source, $"pet {i++}", e);
                 pets.Add(new PetDTO { Name = r.Text("Name"), Icon = r.Text("Icon") });
                 looks.Add(r.Text("look"));
             }
@@ -92,8 +92,8 @@ public sealed class CatalogueData
             data.PetLooks = looks.ToArray();
         }
         if (data.PlayerSkins.Count == 0 || data.BlockSkins.Count == 0) throw new CatalogueException($"{source}: needs at least one player skin and one block skin");
-        if (!data.PlayerSkins[0].isDefault) throw new CatalogueException($"{source}: playerSkins record #0: isDefault must be true (a new save selects the first player skin)");
-        if (!data.BlockSkins[0].isDefault) throw new CatalogueException($"{source}: blockSkins record #0: isDefault must be true (a new save selects the first block skin)");
+        if (!data.PlayerSkins[0].isDefault) throw new CatalogueException($"{source}: player skin 0: \"isDefault\" is false, but the first player skin must be default (a new save selects it)");
+        if (!data.BlockSkins[0].isDefault) throw new CatalogueException($"{source}: block skin 0: \"isDefault\" is false, but the first block skin must be default (a new save selects it)");
         SkinPlayerConfig.ApplyNamingRule(data.PlayerSkins);
         SkinBlockConfig.ApplyNamingRule(data.BlockSkins);
         PetConfig.ApplyNamingRule(data.Pets);
@@ -128,31 +128,31 @@ public sealed class CatalogueData
         for (int i = 0; i < PlayerSkins.Count; i++)
         {
             var s = PlayerSkins[i];
-            if (!hasPicture(s.icon)) Warn(source, "playerSkins", i, s.nameSkin, "icon", $"names no picture (\"{s.icon}\")");
-            if (!playerLooks.Contains(s.nameSkin)) Warn(source, "playerSkins", i, s.nameSkin, "nameSkin", $"names no character look (\"{s.nameSkin}\")");
+            if (!hasPicture(s.icon)) Warn(source, "player skin", i, s.nameSkin, "icon", $"names no picture (\"{s.icon}\")");
+            if (!playerLooks.Contains(s.nameSkin)) Warn(source, "player skin", i, s.nameSkin, "nameSkin", $"names no character look (\"{s.nameSkin}\")");
         }
         for (int i = 0; i < BlockSkins.Count; i++)
         {
             var s = BlockSkins[i];
-            if (!hasPicture(s.blockNormal)) Warn(source, "blockSkins", i, s.name, "look", $"names no block look (no picture \"{s.blockNormal}\")");
+            if (!hasPicture(s.blockNormal)) Warn(source, "block skin", i, s.name, "look", $"names no block look (no picture \"{s.blockNormal}\")");
         }
         for (int i = 0; i < Pets.Length; i++)
         {
             var p = Pets[i];
-            if (!hasPicture(p.Icon)) Warn(source, "pets", i, p.Name, "Icon", $"names no picture (\"{p.Icon}\")");
-            if (!petLooks.Contains(PetLooks[i])) Warn(source, "pets", i, p.Name, "look", $"names no pet look (\"{PetLooks[i]}\")");
+            if (!hasPicture(p.Icon)) Warn(source, "pet", i, p.Name, "Icon", $"names no picture (\"{p.Icon}\")");
+            if (!petLooks.Contains(PetLooks[i])) Warn(source, "pet", i, p.Name, "look", $"names no pet look (\"{PetLooks[i]}\")");
         }
     }
 
     private static void Warn(string source, string list, int index, string label, string field, string problem) =>
-        Engine.Diagnostics.Log.Warning($"{source}: {list} record #{index} \"{label}\": {field} {problem}; a plain shape is shown instead.");
+        Engine.Diagnostics.Log.Warning($"{source}: {list} {index} \"{label}\": \"{field}\" {problem}; a plain shape is shown instead.");
 
     private static JsonElement.ArrayEnumerator List(JsonElement root, string name, string source)
     {
-        if (!root.TryGetProperty(name, out var list)) throw new CatalogueException($"{source}: the list {name} is missing");
-        if (list.ValueKind != JsonValueKind.Array) throw new CatalogueException($"{source}: {name} must be a list of records, found {list.ValueKind}");
+        if (!root.TryGetProperty(name, out var list)) throw new CatalogueException($"{source}: \"{name}\" must be a list, and it is missing");
+        if (list.ValueKind != JsonValueKind.Array) throw new CatalogueException($"{source}: \"{name}\" must be a list of records, not {list.ValueKind}");
         int count = list.GetArrayLength();
-        if (count > MaxRecords) throw new CatalogueException($"{source}: {name} holds {count} records, at most {MaxRecords} are allowed");
+        if (count > MaxRecords) throw new CatalogueException($"{source}: \"{name}\" holds {count} records, at most {MaxRecords} are allowed");
         return list.EnumerateArray();
     }
 
@@ -162,7 +162,7 @@ public sealed class CatalogueData
         return new SkinBlockDTO
         {
             name = name,
-            icon = S(BlockSize.Normal, BlockLook.Plain),
+            icon = ArtNames.BlockIcon(look),
             isDefault = isDefault,
             blockFakeLeft = S(BlockSize.Normal, BlockLook.BreakLeft),
             blockFakeRight = S(BlockSize.Normal, BlockLook.BreakRight),
@@ -183,7 +183,7 @@ public sealed class CatalogueData
 /// <summary>Reads the fields of one catalogue record; every fault names the file, the record and the field.</summary>
 internal readonly struct CatalogueFields(string source, string record, JsonElement element)
 {
-    private string Where(string field) => record.Length == 0 ? $"{source}: {field}" : $"{source}: {record}{Label()}: {field}";
+    private string Where(string field) => record.Length == 0 ? $"{source}: \"{field}\"" : $"{source}: {record}{Label()}: \"{field}\"";
 
     private string Label()
     {

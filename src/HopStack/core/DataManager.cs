@@ -1,6 +1,6 @@
+using System.Text.Json;
 using HopStack.Collection;
 using HopStack.Engine.Diagnostics;
-using HopStack.Engine.Storage;
 
 namespace HopStack.Core;
 
@@ -41,9 +41,9 @@ public sealed class DataManager : Singleton<DataManager>
         {
             try
             {
-                loaded = JsonRecord.FromJson<GameData>(text);
+                loaded = GameDataJson.Read(text);
             }
-            catch (JsonRecordException ex)
+            catch (JsonException ex)
             {
                 string? kept = Runtime.Store.KeepAside(KeyData, text);
                 Log.Warning($"Saved progress could not be read ({ex.Message}); starting a new record."
@@ -87,14 +87,12 @@ public sealed class DataManager : Singleton<DataManager>
         if (old.Length == 0 || Runtime.Store.KeepAside(KeyData, old) != null || Runtime.Store.FilePath == null) Prefs.DeleteKey(KeyDataDamaged);
     }
 
-    // Saves happen in play (a pick-up, a coin): the record is written into this buffer, reused, so a save makes no garbage.
-    private readonly System.Buffers.ArrayBufferWriter<byte> _saveBuffer = new(1024);
+    // Saves happen in play (a pick-up, a coin): the writer and its buffer are reused, so a save makes no garbage.
+    private readonly GameDataWriter _writer = new();
 
     /// <summary>Writes the live record to the key-value store at once.</summary>
     public void SaveData()
     {
-        _saveBuffer.ResetWrittenCount();
-        JsonRecord.WriteUtf8(_gameData, _saveBuffer);
-        Prefs.SetUtf8String(KeyData, _saveBuffer.WrittenSpan);
+        Prefs.SetUtf8String(KeyData, _writer.Write(_gameData));
     }
 }

@@ -49,7 +49,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     private TypeCombo _typeComboOld;
     private bool _isFeverMode;
     private bool _isRestarting;
-    private bool _isResuming;
+    private Tween? _resumeCountDown;
 
     public GamePlayController() => m_IsNeedDestroy = true;
 
@@ -145,6 +145,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         StateGame = TypeStateGame.Lobby;
         CurrentLevel = LevelConfig.I!.GetByID(Level);
         BGManager.I!.ChangeBG(CurrentLevel.idBG);
+        SoundManager.I!.PlayThemeMusic(CurrentLevel.idBG);
         _scoreInLevel = 0;
         _coinInLevel = 0;
         _countComboConsecutive = 0;
@@ -318,7 +319,12 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         last?.HideFake();
         CameraFollow2D.I!.Following(true);
         var data = DataManager.I!.GameData;
-        if (Static.Score > data.highScore) data.highScore = Static.Score;
+        if (Static.Score > data.highScore)
+        {
+            // Saved at once: a best score is something the player earned, and the level may end with no other save.
+            data.highScore = Static.Score;
+            DataManager.I.SaveData();
+        }
         StateGame = TypeStateGame.GameOver;
         LevelEnded?.Invoke(false);
         float ratio = CurrentLevel.totalBlock > 0 ? BlocksPlatform.Count / (float)CurrentLevel.totalBlock : 0f;
@@ -454,8 +460,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     /// </summary>
     public void ResumeGame()
     {
-        if (StateGame != TypeStateGame.Pause || _isResuming) return;
-        _isResuming = true;
+        if (StateGame != TypeStateGame.Pause || _resumeCountDown != null) return;
         UIGamePlay.I!.Hide(TypePanelUI.PanelPause, null);
         var countDown = UIGamePlay.I!.GetPanelInGame()?.CountDownText;
         var tween = Runtime.Tweens.Float(0f, 3f, 3f, value =>
@@ -468,12 +473,44 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         tween.SetTarget(this);
         tween.OnComplete(() =>
         {
-            _isResuming = false;
+            _resumeCountDown = null;
             countDown?.GameObject.SetActive(false);
             _playerControl?.ResetInput();
             Clock.TimeScale = 1f;
             StateGame = TypeStateGame.Playing;
         });
+        _resumeCountDown = tween;
+    }
+
+    /// <summary>True while the count-down after a resume runs (the state is still Pause).</summary>
+    public bool IsCountingDown => _resumeCountDown != null;
+
+    // Losing the window (another window takes the focus, or it is minimised) pauses play exactly as the pause button
+    // does; coming back leaves the pause panel up, so play never starts again by itself. Elsewhere only the sound stops.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseForBackground();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseForBackground();
+    }
+
+    private void PauseForBackground()
+    {
+        if (StateGame == TypeStateGame.Playing)
+        {
+            Engine.Diagnostics.Log.Info("The window went into the background: play is paused.");
+            PauseGame();
+            return;
+        }
+        if (StateGame != TypeStateGame.Pause || _resumeCountDown == null) return;
+        // Left during the count-down: it stops, and the pause panel comes back.
+        _resumeCountDown.Kill();
+        _resumeCountDown = null;
+        UIGamePlay.I?.GetPanelInGame()?.CountDownText?.GameObject.SetActive(false);
+        UIGamePlay.I?.Show(TypePanelUI.PanelPause, null);
     }
 
     /// <summary>The warning's close button: hides it and restarts the 20 s count.</summary>

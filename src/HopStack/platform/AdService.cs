@@ -373,6 +373,10 @@ public sealed class DesktopAdService : Behaviour, IAdService
         ((Image)learn.TargetGraphic!).Type = ImageType.Sliced;
         learn.PressedScale = 0.93f;
         Label(learn.Transform, font, "Label", new Vector2(0f, 8f), new Vector2(480f, 100f), GameText.Get("AdLearnMore"), 54f, Color.White, look);
+        // Keyboard and gamepad: the close button has the focus, Escape or B close (once closing is allowed).
+        var keys = canvas.GameObject.AddComponent<FocusScope>();
+        keys.Preferred = [_close];
+        keys.BackButton = _close;
         return canvas;
     }
 

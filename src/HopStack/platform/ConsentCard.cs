@@ -58,6 +58,11 @@ internal sealed class ConsentCard
         CancelButton = kit.WideButton("Cancel", c, Anchors.Center, new Vector2(-215f, -410f), new Vector2(380f, 150f), ButtonColor.Grey, GameText.Get("LoginCancel"), cancel, fontSize: 60f);
         AcceptButton = kit.WideButton("Continue", c, Anchors.Center, new Vector2(215f, -410f), new Vector2(380f, 150f), ButtonColor.Green, GameText.Get("LoginAccept"), accept, fontSize: 60f);
 
+        // Keyboard and gamepad: the accept button has the focus, Escape or B cancel.
+        var keys = _canvas.GameObject.AddComponent<FocusScope>();
+        keys.Preferred = [AcceptButton, CancelButton];
+        keys.BackButton = CancelButton;
+
         _footnote = kit.Label("Footnote", t, Anchors.Center, new Vector2(0f, -600f), new Vector2(960f, 80f), "", 40f, new Color(0.85f, 0.84f, 0.95f));
         _footnote.RectTransform.Pivot = Anchors.Center;
         _canvas.GameObject.SetActive(false);

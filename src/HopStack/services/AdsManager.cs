@@ -40,6 +40,9 @@ public class AdsManager : Singleton<AdsManager>
 
     public bool IsInit => _isInit;
 
+    /// <summary>A full-screen advert is on screen now (the music fades under it).</summary>
+    public bool IsAdvertOnScreen => _service is DesktopAdService { IsShowing: true };
+
     public bool IsLoadAds => _isLoadAds;
 
     public string GetIDInterstital() => interstitialAdUnitId_Android;

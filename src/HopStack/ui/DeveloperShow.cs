@@ -2,6 +2,7 @@ using System.Collections;
 using HopStack.App;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Input;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
 using HopStack.Services;
@@ -11,29 +12,72 @@ namespace HopStack.UI;
 /// <summary>
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
-/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>login</c> (the log-in card),
-/// <c>account</c> (settings after a log-in)), which is brought up 1.5 s after
-/// the first lobby of the run with made-up values. Nothing happens when it is not set.
+/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c>, <c>tutorial</c> (every tutorial page in
+/// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
+/// <c>account</c> (settings after a log-in)), which is brought up
+/// 1.5 s after the first lobby of the run with made-up values. <c>HOPSTACK_KEYS</c> then presses keys through the input
+/// layer, one every quarter second once the screen is up (for example "Down Down" to see the focus move; the key names
+/// are those of <see cref="Key"/>). Nothing happens when neither is set.
 /// </summary>
 public sealed class DeveloperShow : Behaviour
 {
     public const string Variable = "HOPSTACK_SHOW";
+    public const string KeysVariable = "HOPSTACK_KEYS";
 
     private static bool _done;
 
     private string _what = "";
+    private string _keys = "";
+    private readonly List<PanelBase> _pages = new();
 
     public static void Attach(SceneContext ctx)
     {
         if (_done) return;
         string? what = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrWhiteSpace(what)) return;
+        string? keys = Environment.GetEnvironmentVariable(KeysVariable);
+        if (string.IsNullOrWhiteSpace(what) && string.IsNullOrWhiteSpace(keys)) return;
         _done = true;
         var go = new GameObject("DeveloperShow");
-        go.AddComponent<DeveloperShow>()._what = what.Trim().ToLowerInvariant();
+        var show = go.AddComponent<DeveloperShow>();
+        show._what = (what ?? "").Trim().ToLowerInvariant();
+        show._keys = keys ?? "";
+        if (show._what.StartsWith("tutorial", StringComparison.Ordinal) && ctx.Canvas != null) show.BuildPages(ctx);
+    }
+
+    /// <summary>The tutorial pages asked for, built on the canvas; each got-it button closes its page.</summary>
+    private void BuildPages(SceneContext ctx)
+    {
+        var kit = new UiKit(ctx.Content);
+        string wanted = _what.Length > "tutorial:".Length ? _what["tutorial:".Length..] : "";
+        foreach (var topic in TutorialTopics.WithPages)
+        {
+            if (wanted.Length > 0 && !string.Equals(topic.ToString(), wanted, StringComparison.OrdinalIgnoreCase)) continue;
+            PanelBase? page = null;
+            var parts = GameInterface.BuildTutorialPage(kit, ctx.Canvas!.Transform, topic, () => page?.DeActiveMe(null));
+            page = parts.Root.GameObject.AddComponent<PanelBase>();
+            page._anim = parts.Anim;
+            _pages.Add(page);
+        }
+        if (_pages.Count == 0) Log.Warning($"{Variable}: no tutorial page \"{wanted}\".");
     }
 
     protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator PressKeys()
+    {
+        if (string.IsNullOrWhiteSpace(_keys)) yield break;
+        yield return new WaitForSecondsRealtime(1f);
+        foreach (string name in _keys.Split(' ', ',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
+            {
+                Log.Warning($"{KeysVariable}: unknown key \"{name}\" ({string.Join(", ", Enum.GetNames<Key>())}).");
+                continue;
+            }
+            Runtime.Input.Inject(InputEvent.KeyDown(key));
+            yield return new WaitForSecondsRealtime(0.25f);
+        }
+    }
 
     private IEnumerator Run()
     {
@@ -43,6 +87,11 @@ public sealed class DeveloperShow : Behaviour
         if (ui == null || c == null) yield break;
         switch (_what)
         {
+            case "":
+                break;
+            case "collection":
+                ui.GetPanelMain()?.ClickSelectSkin();
+                break;
             case "hud":
             case "pause":
             case "countdown":
@@ -109,12 +158,27 @@ public sealed class DeveloperShow : Behaviour
             case "banner":
                 AdsManager.I?.ShowBanner();
                 break;
+            case var t when t.StartsWith("tutorial", StringComparison.Ordinal):
+                ui.Hide(TypePanelUI.PanelMain, null);
+                while (_pages.Count > 0)
+                {
+                    foreach (var page in _pages)
+                    {
+                        page.ActiveMe(null);
+                        if (_pages.Count == 1) yield break;
+                        yield return new WaitForSeconds(2.5f);
+                        page.DeActiveMe(null);
+                        yield return new WaitForSeconds(0.4f);
+                    }
+                }
+                break;
             case "offline":
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, login, account).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, tutorial, tutorial:TOPIC, login, account).");
                 break;
         }
+        StartCoroutine(PressKeys());
     }
 }

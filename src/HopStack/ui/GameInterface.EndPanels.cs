@@ -45,6 +45,7 @@ public static partial class GameInterface
         test.GameObject.SetActive(false);
 
         panelRt.GameObject.AddComponent(panel);
+        Keys(panel, back: next, next, box, claim);
         panel._anim = PopUpAnim(panelRt.GameObject, dim, cardImage, claim.Rect(), box.Rect());
         return panel;
     }
@@ -95,6 +96,7 @@ public static partial class GameInterface
         panel._btnNoThanks = noThanks.GameObject;
 
         panelRt.GameObject.AddComponent(panel);
+        Keys(panel, back: noThanks, again, ads);
         panel._anim = PopUpAnim(panelRt.GameObject, dim, cardImage, ads.Rect(), again.Rect());
         return panel;
     }
@@ -109,10 +111,10 @@ public static partial class GameInterface
         var panel = new PanelGamePause();
         kit.Ribbon(card, new Vector2(0f, 300f), 720f, GameText.Get("Paused"));
         panel.ResumeButton = kit.WideButton("Resume", card, Anchors.Center, new Vector2(0f, 50f), new Vector2(600f, 180f), ButtonColor.Green, GameText.Get("Resume"), panel.ClickResume, UiIcon.Play, 76f);
-        panel.ResumeButton.Shortcut = Engine.Input.Key.Escape;
         panel.MenuButton = kit.WideButton("MainMenu", card, Anchors.Center, new Vector2(0f, -170f), new Vector2(600f, 170f), ButtonColor.Blue, GameText.Get("MainMenu"), panel.ClickMainMenu, UiIcon.Home, 70f);
         cardImage.GameObject.AddComponent<UIPopIn>();
         panelRt.GameObject.AddComponent(panel);
+        Keys(panel, back: panel.ResumeButton, panel.ResumeButton).StartButton = panel.ResumeButton;
         return panel;
     }
 

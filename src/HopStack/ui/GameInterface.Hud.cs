@@ -19,7 +19,6 @@ public static partial class GameInterface
         panel._tmpCoin = kit.CounterPill("Coins", t, Anchors.TopLeft, new Vector2(UiKit.Edge, -UiKit.Edge), ArtNames.CoinIcon, out var coinPill);
         moves.Add(Slide(coinPill, new Vector2(0f, 260f)));
         var pause = kit.RoundButton("Pause", t, UiIcon.Pause, Anchors.TopRight, new Vector2(-UiKit.Edge, -UiKit.Edge), 150f, panel.ClickPause);
-        pause.Shortcut = Engine.Input.Key.Escape;
         panel.PauseButton = pause;
         moves.Add(Slide(pause.Rect(), new Vector2(0f, 260f)));
 
@@ -71,6 +70,10 @@ public static partial class GameInterface
         panel._uiTimingBar = BuildTimingBar(kit, data, t);
 
         panelRt.GameObject.AddComponent(panel);
+        // Played on: the arrows, Enter and A belong to the game; Escape, B and Start pause.
+        var keys = Keys(panel, back: pause);
+        keys.Navigable = false;
+        keys.StartButton = pause;
         var anim = panelRt.GameObject.AddComponent<PanelAnim>();
         anim.m_elementAnims = moves.ToArray();
         panel._anim = anim;

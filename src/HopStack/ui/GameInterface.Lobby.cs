@@ -20,6 +20,7 @@ public static partial class GameInterface
         panel._tmpCoin = kit.CounterPill("Coins", t, Anchors.TopLeft, new Vector2(UiKit.Edge, -UiKit.Edge), ArtNames.CoinIcon, out var coinPill);
         moves.Add(Slide(coinPill, new Vector2(0f, 260f)));
         var settings = kit.RoundButton("Settings", t, UiIcon.Settings, Anchors.TopRight, new Vector2(-UiKit.Edge, -UiKit.Edge), 150f, panel.ClickSetting);
+        panel.SettingsButton = settings;
         moves.Add(Slide(settings.Rect(), new Vector2(0f, 260f)));
 
         var title = kit.Label("Title", t, Anchors.TopCenter, new Vector2(0f, -200f), new Vector2(1000f, 210f), GameText.Get("GameTitle"), 168f, kit.Gold);
@@ -83,10 +84,9 @@ public static partial class GameInterface
         var play = kit.WideButton("Play", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 330f), new Vector2(560f, 190f), ButtonColor.Green,
             GameText.Get("Play"), panel.ClickStart, UiIcon.Play, 88f);
         play.Rect().Pivot = new Vector2(0.5f, 0f);
-        play.Shortcut = Engine.Input.Key.Enter;
         play.GameObject.AddComponent<UIPulse>().Amount = 0.04f;
         panel.StartButton = play;
-        RoundWithLabel(kit, bottom.Transform, "Skins", UiIcon.Skins, new Vector2(-400f, 345f), GameText.Get("Skins"), panel.ClickSelectSkin);
+        panel.SkinsButton = RoundWithLabel(kit, bottom.Transform, "Skins", UiIcon.Skins, new Vector2(-400f, 345f), GameText.Get("Skins"), panel.ClickSelectSkin);
         RoundWithLabel(kit, bottom.Transform, "Pets", UiIcon.Pets, new Vector2(400f, 345f), GameText.Get("Pets"), panel.ClickSelectPet);
         var hint = kit.Label("Hint", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 240f), new Vector2(900f, 70f), GameText.Get("TapToPlay"), 46f, Color.White);
         hint.RectTransform.Pivot = new Vector2(0.5f, 0f);
@@ -95,6 +95,7 @@ public static partial class GameInterface
         panel._cheatObject = BuildLevelJump(kit, t, panel, out panel._inputFieldCheat);
 
         panelRt.GameObject.AddComponent(panel);
+        Keys(panel, back: null, play).StartButton = play;
         var anim = panelRt.GameObject.AddComponent<PanelAnim>();
         anim.m_elementAnims = moves.ToArray();
         panel._anim = anim;
@@ -111,13 +112,14 @@ public static partial class GameInterface
         return picture;
     }
 
-    private static void RoundWithLabel(UiKit kit, Transform parent, string name, UiIcon icon, Vector2 position, string label, Action onClick)
+    private static Button RoundWithLabel(UiKit kit, Transform parent, string name, UiIcon icon, Vector2 position, string label, Action onClick)
     {
         var button = kit.RoundButton(name, parent, icon, Anchors.BottomCenter, position, 170f, onClick);
         button.Rect().Pivot = new Vector2(0.5f, 0f);
         var text = kit.Label("Label", button.Transform, Anchors.BottomCenter, new Vector2(0f, -56f), new Vector2(260f, 60f), label, 44f);
         text.RectTransform.Pivot = new Vector2(0.5f, 0f);
         text.Wrap = false;
+        return button;
     }
 
     /// <summary>The developer level jump: a number stepped by − and +, and OK. Hidden unless the scene shows it.</summary>

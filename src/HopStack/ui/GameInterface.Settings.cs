@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Audio;
 using HopStack.Content.Art;
 using HopStack.Core;
 using HopStack.Engine.Interface;
@@ -14,12 +15,13 @@ public static partial class GameInterface
         var card = PopUp(kit, root, "PanelSetting", new Vector2(0f, 40f), new Vector2(960f, 1040f), out var panelRt, out var dim, out var cardImage);
         var panel = new PanelGameSetting();
         kit.Ribbon(card, new Vector2(0f, 490f), 820f, GameText.Get("Settings"));
-        panel._toogleSound = SwitchRow(kit, card, "Sound", UiIcon.SoundOn, GameText.Get("Sound"), new Vector2(0f, 260f));
-        panel._toogleVibration = SwitchRow(kit, card, "Vibration", UiIcon.VibrationOn, GameText.Get("Vibration"), new Vector2(0f, 80f));
-        panel._account = AccountRow(kit, card, new Vector2(0f, -100f));
-        var back = kit.WideButton("Back", card, Anchors.Center, new Vector2(0f, -350f), new Vector2(520f, 160f), ButtonColor.Blue, GameText.Get("Back"), panel.ClickBack, UiIcon.Home, 66f);
-        back.Shortcut = Engine.Input.Key.Escape;
+        panel._toogleSound = SwitchRow(kit, card, SoundManager.SoundSwitchName, UiIcon.SoundOn, GameText.Get("Sound"), new Vector2(0f, 300f));
+        panel._toogleMusic = SwitchRow(kit, card, SoundManager.MusicSwitchName, UiIcon.Music, GameText.Get("Music"), new Vector2(0f, 140f));
+        panel._toogleVibration = SwitchRow(kit, card, "Vibration", UiIcon.VibrationOn, GameText.Get("Vibration"), new Vector2(0f, -20f));
+        panel._account = AccountRow(kit, card, new Vector2(0f, -190f));
+        var back = kit.WideButton("Back", card, Anchors.Center, new Vector2(0f, -390f), new Vector2(520f, 150f), ButtonColor.Blue, GameText.Get("Back"), panel.ClickBack, UiIcon.Home, 66f);
         panelRt.GameObject.AddComponent(panel);
+        Keys(panel, back, panel._toogleSound.GameObject.GetComponent<Button>());
         panel._anim = PopUpAnim(panelRt.GameObject, dim, cardImage, back.Rect());
         return panel;
     }

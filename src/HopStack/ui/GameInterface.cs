@@ -63,6 +63,7 @@ public static partial class GameInterface
 
         ConfigureAdverts(ctx, kit);
         if (FacebookManager.I?.Sdk is DesktopSocialLogin social) social.Kit ??= kit;
+        UIFocusRing.Build(kit, ctx.Runtime);
         DeveloperShow.Attach(ctx);
     }
 
@@ -109,6 +110,18 @@ public static partial class GameInterface
         return anim;
     }
 
+    /// <summary>
+    /// Lets the keyboard and a gamepad work the panel: its buttons take the focus (<paramref name="preferred"/> first,
+    /// the first usable one of them), and Escape or B press <paramref name="back"/>.
+    /// </summary>
+    private static FocusScope Keys(PanelBase panel, Button? back, params Button?[] preferred)
+    {
+        var scope = panel.GameObject.AddComponent<FocusScope>();
+        scope.BackButton = back;
+        scope.Preferred = preferred;
+        return scope;
+    }
+
     /// <summary>A pop-up panel root: a dimmer that takes every press and a card; returns the card's transform.</summary>
     private static Transform PopUp(UiKit kit, Transform root, string name, Vector2 cardPosition, Vector2 cardSize, out RectTransform panel, out Image dim, out Image card)
     {
@@ -136,6 +149,7 @@ public static partial class GameInterface
         var button = kit.WideButton("Button", card, Anchors.Center, new Vector2(0f, -320f), new Vector2(520f, 160f), Content.Art.ButtonColor.Green,
             GameText.Get(term), () => click(panel)());
         panelRt.GameObject.AddComponent(panel);
+        Keys(panel, back: button, button);
         panel._anim = PopUpAnim(panelRt.GameObject, dim, cardImage, button.Rect());
         return panel;
     }

@@ -7,7 +7,9 @@ namespace HopStack.UI;
 /// <summary>
 /// Base of every screen. A panel is shown by activating its object and hidden by deactivating it; with an
 /// animation group <see cref="_anim"/> its elements animate in and out, and a hidden panel stays visible until
-/// its hide animation has ended, taking no presses meanwhile. Overrides run the base behaviour first, then their own set-up.
+/// its hide animation has ended, taking no presses meanwhile. Overrides run the base behaviour first, then their own
+/// set-up. A panel with a <see cref="FocusScope"/> takes the keyboard and gamepad while it is shown; it lets go as soon
+/// as its hide starts.
 /// </summary>
 public class PanelBase : Behaviour, IActive
 {
@@ -33,6 +35,7 @@ public class PanelBase : Behaviour, IActive
     public virtual void ActiveMe(Action? callBack)
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        SetFocusable(true);
         if (_hiding != null) _hiding.Interactable = true;
         _shows++;
         if (_anim != null)
@@ -49,6 +52,7 @@ public class PanelBase : Behaviour, IActive
     /// </summary>
     public virtual void DeActiveMe(Action? callBack)
     {
+        SetFocusable(false);
         if (_anim != null)
         {
             // A panel on its way out takes no more presses: a button of the lobby pressed while it fades after the
@@ -66,5 +70,10 @@ public class PanelBase : Behaviour, IActive
         }
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
         callBack?.Invoke();
+    }
+
+    private void SetFocusable(bool focusable)
+    {
+        if (GetComponent<FocusScope>() is { } scope) scope.Enabled = focusable;
     }
 }

@@ -34,6 +34,11 @@ public sealed class PanelMain : PanelBase
     /// <summary>The start button (the built-in player presses it).</summary>
     public Button? StartButton { get; set; }
 
+    /// <summary>The settings and skins buttons (the built-in player walks to them without a mouse).</summary>
+    public Button? SettingsButton { get; set; }
+
+    public Button? SkinsButton { get; set; }
+
     private Action? _onUpdateCoin;
     private ScheduledCall _resetState;
     private Action? _resetStateGame;
@@ -150,17 +155,11 @@ public sealed class PanelMain : PanelBase
         OpenScreen(TypePanelUI.PanelSetting);
     }
 
-    /// <summary>The skins button. The collection screen is not there yet: a toast says so and the lobby stays.</summary>
-    public void ClickSelectSkin() => ComingSoon();
+    /// <summary>The skins button: the collection screen over the lobby.</summary>
+    public void ClickSelectSkin() => OpenScreen(TypePanelUI.PanelCollection);
 
-    /// <summary>The pets button. The pet screen is not there yet: a toast says so and the lobby stays.</summary>
-    public void ClickSelectPet() => ComingSoon();
-
-    private void ComingSoon()
-    {
-        PanelToast.ShowMessage(GameText.Get("ComingSoon"));
-        SoundManager.I!.PlaySoundFX(CategorySound.Click);
-    }
+    /// <summary>The pets button: the pet screen over the lobby.</summary>
+    public void ClickSelectPet() => OpenScreen(TypePanelUI.PanelPet);
 
     private void OpenScreen(TypePanelUI screen)
     {

@@ -51,7 +51,7 @@ public sealed class UITimingBar : Behaviour
         SetArrow();
         if (_angle >= 100f || _angle <= -100f) _dir = _angle <= -100f ? 1 : -1;
         var input = Runtime.Input;
-        if (input.PointerDown || input.GetKeyDown(Key.Space)) Tap();
+        if (input.PointerDown || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South)) Tap();
     }
 
     /// <summary>The press: delivers the value of this moment and closes the bar. Later presses do nothing.</summary>

@@ -51,6 +51,25 @@ public class DataManagerTests
     }
 
     [Fact]
+    public void ASaveFromBeforeTheCollectionGrewKeepsWhatWasEarnedAndLocksTheNewRecords()
+    {
+        using var world = new GameTestWorld();
+        // A record written when there were 10 player skins, 5 block skins and 8 pets.
+        world.Store.SetString(DataManager.KeyData,
+            "{\"level\":12,\"coin\":730,\"skinPlayer\":[true,false,true,false,false,true,false,false,false,true],\"skinBlock\":[true,false,false,true,false]," +
+            "\"skinPet\":[false,true,false,false,false,false,false,false],\"skinPlayerSelect\":9,\"skinBlockSelect\":3,\"skinPetSelect\":1}");
+        var shipped = CatalogueData.Load(CatalogueData.DefaultPath);
+        MakeCatalogues(shipped.PlayerSkins.Count, shipped.BlockSkins.Count, shipped.Pets.Length);
+        var data = MakeDataManager().GameData;
+        Assert.Equal(new[] { true, false, true, false, false, true, false, false, false, true }.Concat(Enumerable.Repeat(false, shipped.PlayerSkins.Count - 10)), data.skinPlayer);
+        Assert.Equal(new[] { true, false, false, true, false }.Concat(Enumerable.Repeat(false, shipped.BlockSkins.Count - 5)), data.skinBlock);
+        Assert.Equal(new[] { false, true }.Concat(Enumerable.Repeat(false, shipped.Pets.Length - 2)), data.skinPet);
+        Assert.Equal((9, 3, 1, 12, 730), (data.skinPlayerSelect, data.skinBlockSelect, data.skinPetSelect, data.level, data.coin));
+        Assert.Contains($"\"skinBlock\":[true,false,false,true,{string.Join(",", Enumerable.Repeat("false", shipped.BlockSkins.Count - 4))}]",
+            world.Store.GetString(DataManager.KeyData));
+    }
+
+    [Fact]
     public void ADamagedRecordIsKeptAsideAndANewOneStarts()
     {
         using var folder = new HopStack.Tests.Engine.Storage.TempFolder();

@@ -55,6 +55,37 @@ public class PlayControllerTests
     }
 
     [Fact]
+    public void ANewBestScoreIsInTheSavedRecordAsSoonAsTheGameIsOver()
+    {
+        string dir = Directory.CreateTempSubdirectory("hopstack-best-").FullName;
+        try
+        {
+            using (var game = new GameSceneFixture(1, dir).InLobby())
+            {
+                var c = game.Controller;
+                c.StateGame = TypeStateGame.Playing;
+                Static.Score = 37;
+                c.GameOver();
+                game.Step();
+                Assert.Contains("\"highScore\":37,", game.Store.GetString(DataManager.KeyData));
+                // A lower score later leaves the best one as it is.
+                c.StateGame = TypeStateGame.Playing;
+                Static.Score = 5;
+                c.GameOver();
+                game.Step();
+                Assert.Contains("\"highScore\":37,", game.Store.GetString(DataManager.KeyData));
+            }
+            // And it reaches the file: a new run reads it back.
+            var store = new HopStack.Engine.Storage.KeyValueStore(dir);
+            Assert.Contains("\"highScore\":37,", store.GetString(DataManager.KeyData));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ACoinLevelAdvancesTheLevelOnRestartHoweverItEnded()
     {
         using var game = new GameSceneFixture(1, null, "--start-level", "5").InLobby();

@@ -98,6 +98,15 @@ internal static class InterfaceArt
             using var t = RoundRect(4, 4, w - 8, h - 8, 48);
             FillPath(c, t, new SKColor(0x2A, 0x24, 0x40, 0xE0));
         }, ArtNames.ToastBorder);
+        catalog.Interface(ArtNames.FocusRing, 160, 160, (c, w, h) =>
+        {
+            // A gold frame edged in ink (so it shows on gold and orange buttons too) with a white core, glowing outwards;
+            // the middle stays clear so the button shows through.
+            using var ring = RoundRect(24, 24, w - 48, h - 48, 40);
+            Glowing(c, 10, Alpha(Sk(p.Gold), 0.9f), () => Stroke(c, ring, Alpha(Sk(p.Ink), 0.7f), 20));
+            Stroke(c, ring, Sk(p.Gold), 13);
+            Stroke(c, ring, Alpha(SKColors.White, 0.9f), 4);
+        }, ArtNames.FocusRingBorder);
         catalog.Interface(ArtNames.Shine, 400, 400, (c, w, h) =>
         {
             for (int i = 0; i < 12; i++)
@@ -243,6 +252,17 @@ internal static class InterfaceArt
                     Segment(c, cx + u * 1.4f, cy - u * 1.6f, cx + u * 4.2f, cy + u * 1.6f, color, line);
                     Segment(c, cx + u * 1.4f, cy + u * 1.6f, cx + u * 4.2f, cy - u * 1.6f, color, line);
                 }
+                break;
+            }
+            case UiIcon.Music:
+            {
+                // Two quavers joined by a beam.
+                OvalFill(c, cx - u * 2.3f, cy + u * 2.5f, u * 1.55f, u * 1.15f, color);
+                OvalFill(c, cx + u * 2.3f, cy + u * 1.7f, u * 1.55f, u * 1.15f, color);
+                Segment(c, cx - u * 0.95f, cy + u * 2.3f, cx - u * 0.95f, cy - u * 2.6f, color, u * 0.9f);
+                Segment(c, cx + u * 3.65f, cy + u * 1.5f, cx + u * 3.65f, cy - u * 3.4f, color, u * 0.9f);
+                using var beam = Poly(0, cx - u * 1.4f, cy - u * 2.0f, cx - u * 1.4f, cy - u * 3.5f, cx + u * 4.1f, cy - u * 4.3f, cx + u * 4.1f, cy - u * 2.8f);
+                FillPath(c, beam, color);
                 break;
             }
             case UiIcon.VibrationOn:

@@ -36,6 +36,9 @@ public sealed class SoundRecipe
     /// <summary>A loop folds its tail back onto its start instead of fading, so it repeats without a seam.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>For music: the id of the background theme (<c>backgrounds.json</c>) the loop plays over.</summary>
+    public string? Theme { get; set; }
+
     public IReadOnlyList<SoundLayer> Layers { get; set; } = [];
 
     public EchoSettings? Echo { get; set; }
@@ -165,6 +168,22 @@ public sealed class EchoSettings
 
     /// <summary>Low-pass on the repeats, so later repeats are duller; 0: none.</summary>
     public float DampingHz { get; set; }
+}
+
+/// <summary>How the music sits in the mix. Volumes are 0 to 1; times are seconds of real time.</summary>
+public sealed class MusicMix
+{
+    /// <summary>Level of the music channel next to the effects (which play at full level).</summary>
+    public float Volume { get; set; } = 0.5f;
+
+    /// <summary>How long one theme's loop takes to give way to the next one's.</summary>
+    public float CrossFadeSeconds { get; set; } = 1.5f;
+
+    /// <summary>Share of <see cref="Volume"/> left while an advert is on screen.</summary>
+    public float DuckVolume { get; set; } = 0.2f;
+
+    /// <summary>How long the music takes to duck, to come back, and to fade out or in at the switch.</summary>
+    public float FadeSeconds { get; set; } = 0.4f;
 }
 
 /// <summary>A small room: parallel damped combs and two all-passes.</summary>

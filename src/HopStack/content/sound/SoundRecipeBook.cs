@@ -22,10 +22,11 @@ public sealed class SoundRecipeBook
 
     public const float MaxMusicSeconds = 60f;
 
-    private SoundRecipeBook(IReadOnlyList<SoundRecipe> effects, IReadOnlyList<SoundRecipe> music)
+    private SoundRecipeBook(IReadOnlyList<SoundRecipe> effects, IReadOnlyList<SoundRecipe> music, MusicMix mix)
     {
         Effects = effects;
         Music = music;
+        MusicMix = mix;
     }
 
     /// <summary>
@@ -35,8 +36,11 @@ public sealed class SoundRecipeBook
     /// </summary>
     public IReadOnlyList<SoundRecipe> Effects { get; }
 
-    /// <summary>Looping music recipes, in file order; may be empty.</summary>
+    /// <summary>Looping music recipes, in file order, each for one background theme; may be empty.</summary>
     public IReadOnlyList<SoundRecipe> Music { get; }
+
+    /// <summary>The music's level, cross-fade and ducking.</summary>
+    public MusicMix MusicMix { get; }
 
     /// <summary>The shipped table, next to the executable.</summary>
     public static string DefaultPath => Path.Combine(App.GameSession.DataFolder, "sounds.json");
@@ -113,6 +117,7 @@ public sealed class SoundRecipeBook
         }
 
         var musicNames = new HashSet<string>(StringComparer.Ordinal);
+        var themes = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < file.Music.Count; i++)
         {
             SoundRecipe recipe = file.Music[i];
@@ -122,9 +127,16 @@ public sealed class SoundRecipeBook
             {
                 throw new SoundRecipeException($"{label}: the name '{recipe.Name}' is used twice");
             }
+            if (!recipe.Loop) throw new SoundRecipeException($"{label}: loop: music must loop");
+            if (recipe.Theme != null && !themes.Add(recipe.Theme)) throw new SoundRecipeException($"{label}: theme: '{recipe.Theme}' already has a loop");
             CheckRecipe(recipe, label, 1f, MaxMusicSeconds);
         }
-        return new SoundRecipeBook(ordered, file.Music);
+        var mix = file.MusicMix;
+        if (!(mix.Volume >= 0f && mix.Volume <= 1f)) throw Field($"{sourceName}: musicMix", "volume", "must be from 0 to 1", mix.Volume);
+        if (!(mix.DuckVolume >= 0f && mix.DuckVolume <= 1f)) throw Field($"{sourceName}: musicMix", "duckVolume", "must be from 0 to 1", mix.DuckVolume);
+        if (!(mix.CrossFadeSeconds > 0f && mix.CrossFadeSeconds <= 10f)) throw Field($"{sourceName}: musicMix", "crossFadeSeconds", "must be above 0 and at most 10", mix.CrossFadeSeconds);
+        if (!(mix.FadeSeconds > 0f && mix.FadeSeconds <= 10f)) throw Field($"{sourceName}: musicMix", "fadeSeconds", "must be above 0 and at most 10", mix.FadeSeconds);
+        return new SoundRecipeBook(ordered, file.Music, mix);
     }
 
     /// <summary>
@@ -176,6 +188,13 @@ public sealed class SoundRecipeBook
     private static void CheckLayer(SoundRecipe recipe, SoundLayer layer, string label)
     {
         if (!Enum.IsDefined(layer.Wave)) throw Field(label, "wave", "is not a waveform", (float)layer.Wave);
+        if (recipe.Loop)
+        {
+            // A loop repeats without a seam only if what changes over time comes round to where it started.
+            if (!WholeCycles(layer.VibratoHz, recipe.LengthSeconds)) throw Field(label, "vibratoHz", "must make a whole number of cycles per loop", layer.VibratoHz);
+            if (!WholeCycles(layer.TremoloHz, recipe.LengthSeconds)) throw Field(label, "tremoloHz", "must make a whole number of cycles per loop", layer.TremoloHz);
+            if (layer.LowPassToHz > 0f) throw Field(label, "lowPassToHz", "cannot glide in a loop (it would jump back at the seam)", layer.LowPassToHz);
+        }
         if (!(layer.Gain >= 0f && layer.Gain <= 4f)) throw Field(label, "gain", "must be from 0 to 4", layer.Gain);
         if (!(layer.Duty > 0f && layer.Duty < 1f)) throw Field(label, "duty", "must be between 0 and 1", layer.Duty);
         if (layer.Voices < 1 || layer.Voices > 8) throw Field(label, "voices", "must be from 1 to 8", layer.Voices);
@@ -243,6 +262,12 @@ public sealed class SoundRecipeBook
         }
     }
 
+    private static bool WholeCycles(float hz, float seconds)
+    {
+        double cycles = (double)hz * seconds;
+        return Math.Abs(cycles - Math.Round(cycles)) < 1e-3;
+    }
+
     private static bool CheckPitch(string label, string hzField, float? hz, string noteField, string? note)
     {
         if (hz is { } value)
@@ -268,6 +293,8 @@ internal sealed class SoundBookFile
     public IReadOnlyList<SoundRecipe> Effects { get; set; } = [];
 
     public IReadOnlyList<SoundRecipe> Music { get; set; } = [];
+
+    public MusicMix MusicMix { get; set; } = new();
 }
 
 [JsonSourceGenerationOptions(

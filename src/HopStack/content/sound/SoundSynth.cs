@@ -17,8 +17,11 @@ public static class SoundSynth
     private const double FadeInSeconds = 0.002;
     private const double FadeOutSeconds = 0.012;
 
-    /// <summary>How much tail a loop renders past its period before folding it back onto the start.</summary>
+    /// <summary>The least tail a loop renders past its period before folding it back onto the start (more when its room rings longer).</summary>
     private const double LoopTailSeconds = 3.0;
+
+    /// <summary>A loop's tail is rendered until its echo and room have died down by this much (80 dB).</summary>
+    private const double TailDecay = 1e-4;
 
     private const double DcBlockHz = 18.0;
 
@@ -34,7 +37,7 @@ public static class SoundSynth
     public static float[] Render(SoundRecipe recipe)
     {
         int length = Math.Max(1, (int)Math.Round(recipe.LengthSeconds * SampleRate));
-        int total = recipe.Loop ? length + (int)(LoopTailSeconds * SampleRate) : length;
+        int total = recipe.Loop ? length + (int)(LoopTail(recipe) * SampleRate) : length;
         var mix = new float[total];
         var layerBuffer = new float[total];
 
@@ -66,6 +69,19 @@ public static class SoundSynth
         }
         Normalise(result, recipe.PeakDb);
         return result;
+    }
+
+    /// <summary>Seconds a loop renders past its period: long enough for its notes' releases, echo and room to fade out.</summary>
+    private static double LoopTail(SoundRecipe recipe)
+    {
+        double tail = LoopTailSeconds;
+        if (recipe.Reverb is { Mix: > 0f } reverb)
+        {
+            double feedback = 0.70 + 0.28 * reverb.RoomSize;
+            tail = Math.Max(tail, CombSamples.Max() * Math.Log(TailDecay) / Math.Log(feedback) / SampleRate);
+        }
+        if (recipe.Echo is { Feedback: > 0f } echo) tail = Math.Max(tail, echo.DelaySeconds * (1 + Math.Log(TailDecay) / Math.Log(echo.Feedback)));
+        return Math.Min(tail, 30.0);
     }
 
     private static void RenderLayerNotes(float[] buffer, SoundLayer layer, ref NoiseSource noise)
@@ -364,7 +380,8 @@ public static class SoundSynth
 
     private static double Wrap(double x) => x - Math.Floor(x);
 
-    private static uint DeriveSeed(string name, int layerIndex)
+    /// <summary>The noise seed of a layer that gives none: a hash of the recipe's name and the layer's place.</summary>
+    internal static uint DeriveSeed(string name, int layerIndex)
     {
         uint hash = 2166136261;
         foreach (char c in name) hash = (hash ^ c) * 16777619;

@@ -7,6 +7,7 @@ using HopStack.Engine.Scenes;
 namespace HopStack.Tests.Engine.Physics;
 
 /// <summary>A collider scaled or resized after it was built (the elastic block's width pulse) acts at its new size.</summary>
+[Collection(nameof(ColliderResizeTests))]
 public sealed class ColliderResizeTests : IDisposable
 {
     private readonly GameRuntime _runtime = new(new RuntimeOptions { Seed = 1 });

@@ -7,6 +7,7 @@ using HopStack.Engine.Scenes;
 namespace HopStack.Tests.Engine.Physics;
 
 /// <summary>A trigger carried by a moving kinematic body (a thrown ball) must see what it passes through.</summary>
+[Collection(nameof(KinematicTriggerTests))]
 public class KinematicTriggerTests
 {
     private sealed class Mover : Behaviour

@@ -7,6 +7,7 @@ using HopStack.Engine.Tweens;
 
 namespace HopStack.Tests.Engine.Physics;
 
+[Collection(nameof(PhysicsTests))]
 public sealed class PhysicsTests : IDisposable
 {
     private const float Step = 0.02f;

@@ -10,6 +10,7 @@ namespace HopStack.Tests.Engine.Physics;
 /// Pooled objects and their parts that come and go (pick-ups on a block, a coin, a laser's beam) keep the shapes built
 /// for them, are built ahead by <see cref="PhysicsWorld2D.BuildNow(GameObject)"/>, and still act only while shown.
 /// </summary>
+[Collection(nameof(PooledShapeTests))]
 public sealed class PooledShapeTests : IDisposable
 {
     private readonly GameRuntime _runtime = new(new RuntimeOptions { Seed = 1 });

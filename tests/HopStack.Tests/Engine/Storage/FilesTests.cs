@@ -55,7 +55,7 @@ public sealed class FilesTests : IDisposable
     public void ExplicitDataDirectoryIsCreatedAndMadeAbsolute()
     {
         string wanted = Path.Combine(_folder.Path, "data", "here");
-        string resolved = DataDirectory.Resolve(wanted);
+        string resolved = DataDirectory.Resolve("hopstack", wanted);
         Assert.Equal(Path.GetFullPath(wanted), resolved);
         Assert.True(Directory.Exists(resolved));
     }
@@ -69,6 +69,6 @@ public sealed class FilesTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdgDataHome, "HOME" => "/home/player", _ => null };
-        Assert.Equal(expected, DataDirectory.DefaultPath(Env));
+        Assert.Equal(expected, DataDirectory.DefaultPath("hopstack", Env));
     }
 }

@@ -22,15 +22,15 @@ public class DataFileTests
 
     public static TheoryData<string, string, string> Faults() => new()
     {
-        { Broken("playerSkins", "\"typeSkin\": 0", "\"typeSkin\": -1"), "playerSkins record #0", "typeSkin" },
-        { Broken("playerSkins", "\"typeSkin\": 1", "\"typeSkin\": 7"), "playerSkins record #4", "typeSkin" },
-        { Broken("playerSkins", "\"priceUnlock\": 500", "\"priceUnlock\": 2000000000"), "playerSkins record #0", "priceUnlock" },
-        { Broken("playerSkins", "\"nameSkin\": \"berry\"", "\"nameSkin\": 12"), "playerSkins record #1", "nameSkin" },
-        { Broken("playerSkins", "\"icon\": \"player.sunny.idle\",", ""), "playerSkins record #0", "icon" },
-        { Broken("blockSkins", "\"isDefault\": false", "\"isDefault\": \"no\""), "blockSkins record #1", "isDefault" },
-        { Broken("pets", "\"Icon\": \"pet.cat.idle\"", "\"Icon\": \"\""), "pets record #0", "Icon" },
-        { Broken("playerSkins", "\"playerSkins\": [", "\"hatchSeconds\": 1e12, \"playerSkins\": ["), "catalogue.json: hatchSeconds", "hatchSeconds" },
-        { Shipped.Value.Replace("\"playerSkins\"", "\"playerSkin\""), "playerSkins", "missing" },
+        { Broken("playerSkins", "\"typeSkin\": 0", "\"typeSkin\": -1"), "player skin 0", "typeSkin" },
+        { Broken("playerSkins", "\"typeSkin\": 1", "\"typeSkin\": 7"), "player skin 4", "typeSkin" },
+        { Broken("playerSkins", "\"priceUnlock\": 500", "\"priceUnlock\": 2000000000"), "player skin 0", "priceUnlock" },
+        { Broken("playerSkins", "\"nameSkin\": \"berry\"", "\"nameSkin\": 12"), "player skin 1", "nameSkin" },
+        { Broken("playerSkins", "\"icon\": \"icon.player.sunny\",", ""), "player skin 0", "icon" },
+        { Broken("blockSkins", "\"isDefault\": false", "\"isDefault\": \"no\""), "block skin 1", "isDefault" },
+        { Broken("pets", "\"Icon\": \"icon.pet.cat\"", "\"Icon\": \"\""), "pet 0", "Icon" },
+        { Broken("playerSkins", "\"playerSkins\": [", "\"hatchSeconds\": 1e12, \"playerSkins\": ["), "catalogue.json: \"hatchSeconds\"", "hatchSeconds" },
+        { Shipped.Value.Replace("\"playerSkins\"", "\"playerSkin\""), "\"playerSkins\"", "missing" },
     };
 
     [Theory]
@@ -46,7 +46,7 @@ public class DataFileTests
     [Fact]
     public void TooManyRecordsAreRefused()
     {
-        string record = "{\"typeSkin\": 0, \"nameSkin\": \"sunny\", \"icon\": \"player.sunny.idle\", \"isDefault\": true}";
+        string record = "{\"typeSkin\": 0, \"nameSkin\": \"sunny\", \"icon\": \"icon.player.sunny\", \"isDefault\": true}";
         string json = Broken("playerSkins", "\"playerSkins\": [", "\"playerSkins\": [" + string.Concat(Enumerable.Repeat(record + ",", CatalogueData.MaxRecords + 1)));
         Assert.Contains("playerSkins", Assert.Throws<CatalogueException>(() => CatalogueData.Parse(json)).Message);
     }
@@ -55,10 +55,10 @@ public class DataFileTests
     public void AnIconTheArtDoesNotHaveIsReportedNamingRecordAndField()
     {
         using var log = new LogCapture();
-        var data = CatalogueData.Parse(Broken("pets", "\"Icon\": \"pet.chick.idle\"", "\"Icon\": \"pet.nobody.idle\""));
-        data.CheckArt(name => name != "pet.nobody.idle", data.PlayerSkins.Select(s => s.nameSkin).ToHashSet(), data.PetLooks.ToHashSet());
+        var data = CatalogueData.Parse(Broken("pets", "\"Icon\": \"icon.pet.chick\"", "\"Icon\": \"icon.pet.nobody\""));
+        data.CheckArt(name => name != "icon.pet.nobody", data.PlayerSkins.Select(s => s.nameSkin).ToHashSet(), data.PetLooks.ToHashSet());
         string warning = Assert.Single(log.Warnings);
-        Assert.Contains("pets record #1", warning);
+        Assert.Contains("pet 1", warning);
         Assert.Contains("Icon", warning);
     }
 

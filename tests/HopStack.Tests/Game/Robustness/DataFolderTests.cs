@@ -13,7 +13,7 @@ public class DataFolderTests
         using var first = GameProcess.Start("--headless", "--frames", "100000000", "--data-dir", folder.Path);
         try
         {
-            string lockFile = folder.File(DataFolderLock.FileName);
+            string lockFile = folder.File(HopStack.App.GameIdentity.LockFileName);
             var until = DateTime.UtcNow.AddSeconds(60);
             while (!File.Exists(folder.File(KeyValueStore.FileName)) && DateTime.UtcNow < until && !first.HasExited) Thread.Sleep(50);
             Assert.False(first.HasExited, "the first game ended early");
@@ -53,14 +53,14 @@ public class DataFolderTests
     public void TheLockIsExclusiveWithinOneProcessToo()
     {
         using var folder = new TempFolder();
-        Assert.Equal(DataFolderLockResult.Acquired, DataFolderLock.TryAcquire(folder.Path, out var held, out _));
+        Assert.Equal(DataFolderLockResult.Acquired, DataFolderLock.TryAcquire(folder.Path, "test.lock", out var held, out _));
         using (held)
         {
-            Assert.Equal(DataFolderLockResult.InUse, DataFolderLock.TryAcquire(folder.Path, out var none, out string problem));
+            Assert.Equal(DataFolderLockResult.InUse, DataFolderLock.TryAcquire(folder.Path, "test.lock", out var none, out string problem));
             Assert.Null(none);
             Assert.Contains(folder.Path, problem);
         }
-        Assert.Equal(DataFolderLockResult.Acquired, DataFolderLock.TryAcquire(folder.Path, out var again, out _));
+        Assert.Equal(DataFolderLockResult.Acquired, DataFolderLock.TryAcquire(folder.Path, "test.lock", out var again, out _));
         again!.Dispose();
     }
 }
