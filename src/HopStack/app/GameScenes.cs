@@ -172,6 +172,8 @@ public static class GameScenes
         fade.m_hideValue = new Color(0.09f, 0.10f, 0.16f, 0f);
         fade.m_showValue = new Color(0.09f, 0.10f, 0.16f, 1f);
         fade.m_duration = 0.25f;
+        // On real time: a pause made while it fades out (the level is already under way) must not freeze it over everything.
+        fade.m_ignoreTimeScale = true;
         // While the cover is up it takes the keyboard and gamepad too: nothing under it reacts.
         cover.GameObject.AddComponent<FocusScope>();
         cover.GameObject.SetActive(false);

@@ -9,7 +9,8 @@ namespace HopStack.App;
 /// What must hold in any run, however wild the input (checked after every frame of a --monkey run): no exception is
 /// logged (a failed callback or timed call that the engine caught and survived), coins are never negative, the interface is one panel stack (one panel
 /// registry, never two of the lobby, the HUD and the end panels up together beyond a transition, and never no panel at
-/// all outside a reload, which would leave the player nothing to press), and the level loop is alive (the level watchdog never fires, and a game scene is back within a few seconds of every reload).
+/// all outside a reload, which would leave the player nothing to press), and the level loop is alive (the level watchdog never fires, a game scene is back and the loading cover gone within a
+/// few seconds of every reload).
 /// The first broken rule of each kind is logged with its frame; <see cref="Broken"/> counts them.
 /// </summary>
 public sealed class StateRules : IDisposable
@@ -27,6 +28,7 @@ public sealed class StateRules : IDisposable
     private float _overlapSeconds;
     private float _noLevelSeconds;
     private float _nothingShownSeconds;
+    private float _loadingSeconds;
     private int _frame;
 
     public StateRules() => Log.ExceptionLogged += OnException;
@@ -49,6 +51,8 @@ public sealed class StateRules : IDisposable
         var controller = GamePlayController.I;
         _noLevelSeconds = controller == null ? _noLevelSeconds + dt : 0f;
         if (_noLevelSeconds > MaxSecondsWithoutLevel) Fail("level", $"no level for {MaxSecondsWithoutLevel:0} s (the game scene did not come back)");
+        _loadingSeconds = UILoading.I is { IsLoading: true } ? _loadingSeconds + dt : 0f;
+        if (_loadingSeconds > MaxSecondsWithoutLevel) Fail("loading", $"the loading cover stayed up for {MaxSecondsWithoutLevel:0} s (state {controller?.StateGame})");
 
         _registries.Clear();
         runtime.FindObjectsOfType(_registries);

@@ -54,6 +54,24 @@ public class MonkeyFindingsTests
     }
 
     [Fact]
+    public void APauseWhileTheLoadingCoverFadesOutDoesNotLeaveTheCoverUp()
+    {
+        using var game = new GameSceneFixture().InLobby();
+        var first = game.Controller;
+        first.Restart();
+        game.StepUntil(() => GamePlayController.I != first && GamePlayController.I is { StateGame: TypeStateGame.Lobby }, 240);
+        var loading = HopStack.UI.UILoading.I!;
+        Assert.True(loading.IsLoading, "the cover is still fading out");
+        var c = game.Controller;
+        c.StartGame();
+        game.StepUntil(() => c.StateGame == TypeStateGame.Playing, 60);
+        c.PauseGame(); // the pause button, pressed before the cover has gone
+        game.Step(60);
+        Assert.False(loading.IsLoading);
+        Assert.False(loading._fadeAnim!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void LeavingTheLevelDuringTheResumeCountGoesCleanly()
     {
         using var game = Paused();
