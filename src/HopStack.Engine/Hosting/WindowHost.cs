@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using HopStack.Engine.Audio;
 using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Input;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Storage;
 using Raylib_cs;
@@ -107,6 +108,7 @@ public sealed class WindowHost : IDisposable
             TraceLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning,
         };
         Input = new RaylibInputSource();
+        InputSource = Input;
         SceneRenderer = new SceneRenderer(Backend);
         Renderer = SceneRenderer;
         UpdatePicture();
@@ -115,6 +117,9 @@ public sealed class WindowHost : IDisposable
     public RaylibDrawBackend Backend { get; }
 
     public RaylibInputSource Input { get; }
+
+    /// <summary>The input <see cref="Run"/> gives the runtime: the window's own (<see cref="Input"/>) unless a tool feeds or records it.</summary>
+    public IInputSource InputSource { get; set; }
 
     /// <summary>The scene renderer over <see cref="Backend"/>.</summary>
     public SceneRenderer SceneRenderer { get; }
@@ -131,6 +136,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Average real seconds a frame of the runtime took (update and drawing, without the wait), over the frames run.</summary>
     public double AverageFrameSeconds => FramesRun > 0 ? _frameSecondsTotal / FramesRun : 0;
 
+    /// <summary>True once the screenshot asked for has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Asks the window for a new size in window coordinates (ignored while fullscreen); it takes effect by the next frame.</summary>
+    public void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
+    }
+
     /// <summary>The last screenshot taken, as pixels of the picture.</summary>
     public PixelImage? LastScreenshot { get; private set; }
 
@@ -142,7 +157,7 @@ public sealed class WindowHost : IDisposable
     {
         Seed = seed,
         Store = store,
-        InputSource = Input,
+        InputSource = InputSource,
         Renderer = Renderer,
         AudioDevice = _audioDevice,
     };
@@ -155,7 +170,7 @@ public sealed class WindowHost : IDisposable
     public int Run(GameRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        runtime.Input.Source = Input;
+        runtime.Input.Source = InputSource;
         runtime.Renderer = Renderer;
         runtime.Interface.MeasureBackend = Backend; // interface text wraps with the real font metrics
         bool focused = true, minimised = false, first = true;
@@ -217,8 +232,8 @@ public sealed class WindowHost : IDisposable
                 if (_options.ScreenshotPath != null && FramesRun == shotFrame)
                 {
                     LastScreenshot = CapturePicture();
-                    SavePng(LastScreenshot, _options.ScreenshotPath);
-                    Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
+                    ScreenshotWritten = SavePng(LastScreenshot, _options.ScreenshotPath);
+                    if (ScreenshotWritten) Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
                     quitAfter = _options.QuitAfterScreenshot;
                 }
                 Raylib.EndDrawing(); // shows the frame and pumps the window's events
@@ -265,11 +280,19 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Writes <paramref name="image"/> as a PNG, making the folder when needed. Needs no window.</summary>
-    public static unsafe void SavePng(PixelImage image, string path)
+    /// <summary>Writes <paramref name="image"/> as a PNG, making the folder when needed; false (with an error line) when it cannot. Needs no window.</summary>
+    public static unsafe bool SavePng(PixelImage image, string path)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {ex.Message}");
+            return false;
+        }
         bool ok;
         fixed (byte* p = image.Pixels)
         {
@@ -277,6 +300,7 @@ public sealed class WindowHost : IDisposable
             ok = Raylib.ExportImage(img, path);
         }
         if (!ok) Log.Error($"Could not write the screenshot {path}.");
+        return ok;
     }
 
     /// <summary>Reads a PNG into pixels; null (with a warning) when the file cannot be read. Needs no window.</summary>
@@ -323,7 +347,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The largest rectangle of the picture's aspect that fits the framebuffer, centred, in whole pixels.</summary>
-    internal static RectF FitPicture(int framebufferWidth, int framebufferHeight, float aspect)
+    public static RectF FitPicture(int framebufferWidth, int framebufferHeight, float aspect)
     {
         if (framebufferWidth <= 0 || framebufferHeight <= 0) return new RectF(0, 0, 1, 1);
         int w, h;
