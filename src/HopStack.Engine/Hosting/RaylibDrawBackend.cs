@@ -53,6 +53,21 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Texture draws since the picture began (for the frame figures).</summary>
     public int TextureDrawsThisFrame { get; private set; }
 
+    /// <summary>Glyphs drawn since the picture began (characters that are not spaces or line breaks).</summary>
+    public int GlyphsThisFrame { get; private set; }
+
+    /// <summary>Changes of the texture drawn with since the picture began (fills use Raylib's white texture).</summary>
+    public int TextureSwitchesThisFrame { get; private set; }
+
+    private uint _boundTexture;
+
+    private void Bind(uint textureId)
+    {
+        if (textureId == _boundTexture) return;
+        _boundTexture = textureId;
+        TextureSwitchesThisFrame++;
+    }
+
     /// <summary>Batched GPU draws of sprites since the picture began.</summary>
     public int SpriteBatchesThisFrame => _batch.DrawCalls;
 
@@ -67,6 +82,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Offset = new Vector2(x, y);
         _framebufferHeight = framebufferHeight;
         TextureDrawsThisFrame = 0;
+        GlyphsThisFrame = 0;
+        TextureSwitchesThisFrame = 0;
+        _boundTexture = 0;
         _batch.DrawCalls = 0;
         _batch.SetTarget(x, y, framebufferWidth, framebufferHeight);
         Rlgl.DrawRenderBatchActive();
@@ -99,6 +117,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     public void Clear(Color color)
     {
         FlushSprites();
+        Bind(Rlgl.GetTextureIdDefault());
         Raylib.DrawRectangleRec(new Rectangle(0f, 0f, Size.Width, Size.Height), ToRl(color));
     }
 
@@ -107,6 +126,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         var gpu = Upload(texture);
         TextureDrawsThisFrame++;
         var t = gpu.Texture;
+        Bind(t.Id);
         uint color = tint.R8 | ((uint)tint.G8 << 8) | ((uint)tint.B8 << 16) | ((uint)tint.A8 << 24);
         _batch.Add(t.Id, t.Width, t.Height, source.X, source.Y, source.Width, source.Height,
             dest.X, dest.Y, dest.Width, dest.Height, origin, rotationDegrees, color);
@@ -125,6 +145,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         var gpu = Upload(texture);
         var c = ToRl(tint);
         FlushSprites();
+        Bind(gpu.Texture.Id);
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(gpu.Texture.Id);
         Rlgl.Begin(0x0004); // triangles
@@ -141,6 +162,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     public void DrawRectangle(RectF dest, Color color)
     {
         FlushSprites();
+        Bind(Rlgl.GetTextureIdDefault());
         Raylib.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), ToRl(color));
     }
 
@@ -151,6 +173,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         var rl = set.Pick(sizePixels);
         if (set.BuiltIn) spacing += sizePixels / 10f;
         FlushSprites();
+        Bind(rl.Texture.Id);
+        foreach (char c in text)
+            if (c != ' ' && c != '\n' && c != '\u00A0') GlyphsThisFrame++;
         fixed (byte* p = Utf8(text))
         {
             Raylib.DrawTextPro(rl, (sbyte*)p, position + origin, origin, rotationDegrees, sizePixels, spacing, ToRl(color));

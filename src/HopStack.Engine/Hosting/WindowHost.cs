@@ -149,6 +149,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The last screenshot taken, as pixels of the picture.</summary>
     public PixelImage? LastScreenshot { get; private set; }
 
+    /// <summary>Frame figures recorded by <see cref="Run"/> when set (benchmarks); none by default.</summary>
+    public FrameTimings? Timings { get; set; }
+
     /// <summary>Called after each frame is drawn and before it is shown (tests and benchmarks look at the frame here).</summary>
     public Action<GameRuntime>? AfterFrame { get; set; }
 
@@ -217,6 +220,7 @@ public sealed class WindowHost : IDisposable
                 runtime.Screen = new ScreenSize((int)pic.Width, (int)pic.Height);
                 float dt = pacer.BeginFrame(runtime.Clock.TargetFrameRate, first);
                 first = false;
+                Timings?.BeginFrame();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(_options.BarColor.R8, _options.BarColor.G8, _options.BarColor.B8, (byte)255));
@@ -238,6 +242,7 @@ public sealed class WindowHost : IDisposable
                 }
                 Raylib.EndDrawing(); // shows the frame and pumps the window's events
                 Input.Sample();
+                Timings?.EndFrame(Backend.TextureDrawsThisFrame, Backend.GlyphsThisFrame, Backend.TextureSwitchesThisFrame);
                 if (quitAfter) break;
                 pacer.WaitForNextFrame();
             }

@@ -43,15 +43,18 @@ public static class WindowRunner
         if (options.Monkey) app.UseMonkey(windowed: true);
         if (options.RecordPath != null) app.StartRecording(options.RecordPath, startingSave);
         host.InputSource = app.Runtime.Input.Source;
+        var bench = options.Bench ? new WindowBench(host, options.Frames) : null;
         app.Runtime.Interface.MeasureBackend = host.Backend;
         host.AfterFrame = runtime =>
         {
             app.AfterFrame();
             if (app.Monkey?.TakeResize() is var (w, h)) host.Resize(w, h);
+            bench?.AfterFrame();
             afterFrame?.Invoke(host, app);
             if (app.ShouldStop) runtime.RequestQuit();
         };
         int frames = host.Run(app.Runtime);
+        if (bench != null) Console.WriteLine(bench.Report());
         app.ReportRules(frames);
         if (options.ScreenshotPath != null && !host.ScreenshotWritten)
         {
