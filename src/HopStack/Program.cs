@@ -6,6 +6,7 @@ using HopStack.Content.Sound;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Input;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Storage;
 
 namespace HopStack;
@@ -92,7 +93,8 @@ public static class Program
         {
             // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
             // makes no music (the effects are still made: they are played, silently, as in the window).
-            Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
+            // The window's pictures are painted for the largest picture its display can show.
+            Func<GameContent> content = options.Headless ? () => GameContent.BuildUnpainted(null) : () => GameContent.Build(null, WindowRunner.ArtResolutionForDisplay(), new AtlasCache(CacheDirectory.DefaultPath(GameIdentity.DataFolderName)));
             session = GameSession.Load(options, dataDir, content, music: !options.Headless);
         }
         catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)

@@ -101,5 +101,8 @@ public sealed class FrameTimings
         yield return string.Create(ci, $"glyphs_per_frame: {_glyphs / (double)n:0.#}");
         yield return string.Create(ci, $"texture_switches_per_frame: {_switches / (double)n:0.#}");
         yield return string.Create(ci, $"peak_rss_mb: {PeakResidentMegabytes():0.#}");
+        var gc = GC.GetGCMemoryInfo();
+        yield return string.Create(ci, $"gc_heap_mb: {gc.HeapSizeBytes / (1024.0 * 1024.0):0.#}");
+        yield return string.Create(ci, $"gc_committed_mb: {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.#}");
     }
 }

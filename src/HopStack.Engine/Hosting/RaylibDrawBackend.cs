@@ -14,8 +14,8 @@ namespace HopStack.Engine.Hosting;
 /// Draws with Raylib into the game picture: a rectangle of the window's framebuffer, in real framebuffer pixels
 /// (sharp on high-DPI screens), whose top-left corner is the origin of every coordinate given to it.
 /// Sprites go through our own batch (one GPU draw per run of one texture); everything else through Raylib.
-/// Textures are uploaded on first use from <see cref="Texture.Image"/> (smooth ones with mipmaps and trilinear
-/// filtering); later changes to the image are not seen. Fonts are loaded from their TTF file at a few size
+/// Textures are uploaded on first use from <see cref="Texture.Image"/> (smooth ones bilinear, with mipmaps and trilinear
+/// filtering when <see cref="Texture.Mipmaps"/> asks), and a texture that can read its pixels again lets them go; later changes to the image are not seen. Fonts are loaded from their TTF file at a few size
 /// buckets, each filtered, so text stays crisp from small labels to big titles; <see cref="Font.Default"/> (or any
 /// font without a file) uses <see cref="SystemFonts.FindDefault"/>, else Raylib's built-in font. Only the window
 /// host calls the frame methods; everything must run on the thread that opened the window.
@@ -234,10 +234,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (texture.Smooth)
+        if (texture.Smooth && texture.Mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else if (texture.Smooth)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else
         {
@@ -246,6 +250,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var gpu = new GpuTexture(this, tex);
         texture.BackendHandle = gpu;
+        texture.ReleaseUploadedPixels();
         _textures.Add(gpu);
         return gpu;
     }

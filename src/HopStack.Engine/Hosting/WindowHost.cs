@@ -116,6 +116,12 @@ public sealed class WindowHost : IDisposable
 
     public RaylibDrawBackend Backend { get; }
 
+    /// <summary>
+    /// The size in pixels of the screen a window would open on, before any window is open (Linux: the X display's
+    /// default screen); null where it cannot be told without a window.
+    /// </summary>
+    public static (int Width, int Height)? DisplaySize() => OperatingSystem.IsLinux() ? X11Display.ScreenSize() : null;
+
     public RaylibInputSource Input { get; }
 
     /// <summary>The input <see cref="Run"/> gives the runtime: the window's own (<see cref="Input"/>) unless a tool feeds or records it.</summary>

@@ -9,6 +9,10 @@ namespace HopStack.App;
 /// <summary>Runs the game in a native window (Raylib), with sound when the machine has an audio device.</summary>
 public static class WindowRunner
 {
+    /// <summary>The art resolution for the display the window opens on: every picture at full size where it cannot be told.</summary>
+    public static Content.Art.ArtResolution ArtResolutionForDisplay() =>
+        WindowHost.DisplaySize() is var (width, height) ? Content.Art.ArtResolution.ForDisplay(width, height) : Content.Art.ArtResolution.Full;
+
     /// <summary>Runs until the window closes or the game ends; <paramref name="startingSave"/> is the store's file before the run (for --record).</summary>
     /// <param name="afterFrame">Called after each frame is drawn and before it is shown (tests look at the window here).</param>
     public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null, byte[]? startingSave = null)
