@@ -28,7 +28,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "bare")
         {
             return BareLoop.Run(frames, int.Parse(Arg("--quads") ?? "75", ci), int.Parse(Arg("--glyphs") ?? "300", ci),
-                int.Parse(Arg("--switches") ?? "22", ci), Arg("--msaa") != "off", int.Parse(Arg("--textures") ?? "4", ci),
+                int.Parse(Arg("--switches") ?? "22", ci), Arg("--msaa") == "on", int.Parse(Arg("--textures") ?? "4", ci),
                 int.Parse(Arg("--texture-size") ?? "1024", ci));
         }
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
@@ -38,7 +38,7 @@ public static class Program
         }
         int rounds = int.Parse(Arg("--rounds") ?? "3", ci);
         string game = Arg("--game") ?? FindGame();
-        string msaa = Arg("--msaa") ?? "on";
+        string msaa = Arg("--msaa") ?? "off"; // as the game's window
         string cache = Path.Combine(Path.GetTempPath(), "hopstack-windowbench-" + Environment.ProcessId);
         var gameRuns = new List<Dictionary<string, double>>();
         var bareRuns = new List<Dictionary<string, double>>();

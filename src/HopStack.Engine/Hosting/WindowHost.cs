@@ -29,8 +29,11 @@ public sealed class WindowHostOptions
 
     public Color BarColor { get; init; } = new(0.04f, 0.04f, 0.06f);
 
-    /// <summary>Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it). Off by
+    /// default: sprites carry their own soft edges, so it only costs fill rate.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>Write a PNG of the picture here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
     public string? ScreenshotPath { get; init; }
