@@ -38,6 +38,11 @@ public sealed class PanelCollection : PanelBase
     public GameObject? _playerTabParts;
     public GameObject? _blockTabParts;
 
+    /// <summary>The two tab buttons (the built-in player walks to them without a mouse).</summary>
+    public Button? TabPlayerButton { get; set; }
+
+    public Button? TabBlockButton { get; set; }
+
     /// <summary>Tells the tab buttons which tab is shown (true: player skins).</summary>
     public Action<bool>? _onTabShown;
 

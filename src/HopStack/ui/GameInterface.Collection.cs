@@ -28,6 +28,8 @@ public static partial class GameInterface
         // The tabs.
         var tabPlayer = Tab(kit, card, "TabPlayer", GameText.Get("TabCharacters"), ArtNames.PlayerIcon(kit.Content.Looks.PlayerSkins[0].Id), new Vector2(-225f, 610f), panel.ClickSkinPlayer);
         var tabBlock = Tab(kit, card, "TabBlock", GameText.Get("TabBlocks"), ArtNames.BlockIcon(kit.Content.Looks.BlockSkins[0].Id), new Vector2(225f, 610f), panel.ClickSkinBlock);
+        panel.TabPlayerButton = tabPlayer;
+        panel.TabBlockButton = tabBlock;
         var palette = kit.Palette;
         var tabOn = palette.Orange;
         var tabOff = new Color(0.62f, 0.66f, 0.8f);
