@@ -26,8 +26,10 @@ public static partial class GameInterface
         var home = kit.RoundButton("Back", panelRt.Transform, UiIcon.Home, Anchors.TopRight, new Vector2(-UiKit.Edge, -UiKit.Edge), 150f, panel.ClickBack);
 
         // The tabs.
-        var tabPlayer = Tab(kit, card, "TabPlayer", GameText.Get("TabCharacters"), ArtNames.PlayerIcon(kit.Content.Looks.PlayerSkins[0].Id), new Vector2(-225f, 610f), panel.ClickSkinPlayer);
-        var tabBlock = Tab(kit, card, "TabBlock", GameText.Get("TabBlocks"), ArtNames.BlockIcon(kit.Content.Looks.BlockSkins[0].Id), new Vector2(225f, 610f), panel.ClickSkinBlock);
+        string playerLabel = GameText.Get("TabCharacters"), blockLabel = GameText.Get("TabBlocks");
+        float tabFont = UiKit.FitFont(playerLabel.Length >= blockLabel.Length ? playerLabel : blockLabel, TabLabelWidth, 54f);
+        var tabPlayer = Tab(kit, card, "TabPlayer", playerLabel, tabFont, ArtNames.PlayerIcon(kit.Content.Looks.PlayerSkins[0].Id), new Vector2(-225f, 610f), panel.ClickSkinPlayer);
+        var tabBlock = Tab(kit, card, "TabBlock", blockLabel, tabFont, ArtNames.BlockIcon(kit.Content.Looks.BlockSkins[0].Id), new Vector2(225f, 610f), panel.ClickSkinBlock);
         panel.TabPlayerButton = tabPlayer;
         panel.TabBlockButton = tabBlock;
         var palette = kit.Palette;
@@ -50,7 +52,8 @@ public static partial class GameInterface
         }
         playerPages = Math.Max(1, playerPages);
         var playerParts = UiKit.Node("PlayerTab", card, Anchors.Center, Vector2.Zero, Vector2.Zero);
-        var heading = Heading(kit, playerParts.Transform, GameText.Get("Common"), out var headingBadge);
+        string widestRarity = new[] { TypeSkin.Common, TypeSkin.Rare, TypeSkin.Legenary }.Select(r => GameText.Get(SkinPlayerConfig.RarityTerm(r))).MaxBy(t => t.Length)!;
+        var heading = Heading(kit, playerParts.Transform, GameText.Get("Common"), out var headingBadge, widestRarity);
         panel._tittlePlayerSkin = heading;
         panel._onRarityShown = rarity => headingBadge.Color = RarityColor(kit, rarity);
         var playerView = Grid(card, "ScrollPlayerSkin");
@@ -75,7 +78,7 @@ public static partial class GameInterface
 
         // The block-skin tab.
         var blockParts = UiKit.Node("BlockTab", card, Anchors.Center, Vector2.Zero, Vector2.Zero);
-        Heading(kit, blockParts.Transform, GameText.Get("BlockSkinsHeading"), out var blockBadge);
+        Heading(kit, blockParts.Transform, GameText.Get("BlockSkinsHeading"), out var blockBadge, GameText.Get("BlockSkinsHeading"));
         blockBadge.Color = palette.Orange;
         var blockView = Grid(card, "ScrollBlockSkin");
         panel._scrollViewBlockSkin = blockView;
@@ -111,7 +114,10 @@ public static partial class GameInterface
         var unlockLabel = unlock.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         var price = PriceRow(kit, unlock.Transform, Constrains.CoinUnlockSkin);
         string buyText = GameText.Get("UnlockRandom"), allText = GameText.Get("AllSkinsUnlocked");
-        float buySize = unlockLabel.FontSize, allSize = UiKit.FitFont(allText, 560f - 70f, 48f);
+        // Every skin owned: the label says so, on two lines if it needs them.
+        float buySize = unlockLabel.FontSize, allSize = MathF.Min(44f, UiKit.FitFont(allText, 2f * (560f - 110f), 44f));
+        var buyBox = unlockLabel.RectTransform.SizeDelta;
+        var allBox = new Vector2(560f - 70f, 2.4f * allSize);
         unlockLabel.RectTransform.AnchoredPosition = new Vector2(0f, 36f);
         panel._onUnlockState = (pressable, all) =>
         {
@@ -120,6 +126,8 @@ public static partial class GameInterface
             price.SetActive(!all);
             unlockLabel.Content = all ? allText : buyText;
             unlockLabel.FontSize = all ? allSize : buySize;
+            unlockLabel.Wrap = all;
+            unlockLabel.RectTransform.SizeDelta = all ? allBox : buyBox;
             unlockLabel.RectTransform.AnchoredPosition = new Vector2(0f, all ? 8f : 36f);
         };
         var noTint = UiKit.ButtonTints with { Disabled = Color.White };
@@ -149,7 +157,7 @@ public static partial class GameInterface
         var panel = new PanelPet();
         panel._tmpCoin = kit.CounterPill("Coins", panelRt.Transform, Anchors.TopLeft, new Vector2(UiKit.Edge, -UiKit.Edge), ArtNames.CoinIcon, out var coinPill);
         string hintText = GameText.Get("PetHint");
-        var hint = kit.Label("Hint", card, Anchors.Center, new Vector2(0f, 575f), new Vector2(880f, 150f), hintText, 48f, kit.PanelText, outline: false);
+        var hint = kit.Label("Hint", card, Anchors.Center, new Vector2(0f, 575f), new Vector2(880f, 170f), hintText, 42f, kit.PanelText, outline: false);
         hint.RectTransform.Pivot = Anchors.Center;
         var view = Grid(card, "ScrollPets");
         panel._scrollViewPets = view;
@@ -214,7 +222,7 @@ public static partial class GameInterface
     {
         var t = PopUp(kit, root, name, new Vector2(0f, -90f), new Vector2(1010f, 1580f), out panel, out dim, out card);
         dim.Color = dim.Color.WithAlpha(0.72f);
-        kit.Ribbon(t, new Vector2(0f, 790f), 680f, title);
+        FitCapitals(kit.Ribbon(t, new Vector2(0f, 790f), 680f, title), 680f);
         return t;
     }
 
@@ -222,7 +230,7 @@ public static partial class GameInterface
     private static Transform RewardCard(UiKit kit, Transform root, string name, string title, out RectTransform panel, out Image dim, out Image card, out Image icon)
     {
         var t = PopUp(kit, root, name, new Vector2(0f, 60f), new Vector2(900f, 940f), out panel, out dim, out card);
-        kit.Ribbon(t, new Vector2(0f, 440f), 780f, title);
+        FitCapitals(kit.Ribbon(t, new Vector2(0f, 440f), 780f, title), 780f);
         var shine = kit.Picture("Shine", t, ArtNames.Shine, Anchors.Center, new Vector2(0f, 130f), new Vector2(560f, 560f));
         shine.RectTransform.Pivot = Anchors.Center;
         shine.Color = new Color(1f, 0.88f, 0.45f, shine.Sprite != null ? 0.9f : 0f);
@@ -234,8 +242,14 @@ public static partial class GameInterface
         return t;
     }
 
+    private const float TabLabelWidth = 290f;
+
+    /// <summary>A ribbon title in capitals, which run wider than the average letter: kept inside the ribbon's face.</summary>
+    private static void FitCapitals(Text title, float ribbonWidth) =>
+        title.FontSize = MathF.Min(title.FontSize, (ribbonWidth - 230f) / (MathF.Max(1, title.Content.Length) * 0.72f));
+
     /// <summary>A tab: a tinted pill with a small picture and the tab's name.</summary>
-    private static Button Tab(UiKit kit, Transform card, string name, string label, string art, Vector2 position, Action onClick)
+    private static Button Tab(UiKit kit, Transform card, string name, string label, float fontSize, string art, Vector2 position, Action onClick)
     {
         var size = new Vector2(440f, 140f);
         var button = UiFactory.CreateButton(name, card, Anchors.Center, Anchors.Center, position, size, kit.Art(ArtNames.Pill), null, onClick);
@@ -244,20 +258,19 @@ public static partial class GameInterface
         UiKit.Style(button);
         var picture = kit.Picture("Icon", button.Transform, art, Anchors.MiddleLeft, new Vector2(24f, 8f), new Vector2(104f));
         picture.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        float width = size.X - 150f;
-        var text = kit.Label("Label", button.Transform, Anchors.MiddleLeft, new Vector2(134f, 8f), new Vector2(width, 90f), label, UiKit.FitFont(label, width, 54f), Color.White, TextAlignment.MiddleCenter);
+        var text = kit.Label("Label", button.Transform, Anchors.MiddleLeft, new Vector2(134f, 8f), new Vector2(TabLabelWidth, 90f), label, fontSize, Color.White, TextAlignment.MiddleCenter);
         text.RectTransform.Pivot = new Vector2(0f, 0.5f);
         text.Wrap = false;
         return button;
     }
 
     /// <summary>The heading over a tab's pages: a tinted badge with a text; returns the text.</summary>
-    private static Text Heading(UiKit kit, Transform parent, string content, out Image badge)
+    private static Text Heading(UiKit kit, Transform parent, string content, out Image badge, string widthSample)
     {
         badge = kit.Sliced("Heading", parent, ArtNames.Pill, Anchors.Center, new Vector2(0f, 478f), new Vector2(560f, 100f), kit.Palette.Green);
         badge.RectTransform.Pivot = Anchors.Center;
         badge.RaycastTarget = false;
-        var text = kit.Label("Title", badge.Transform, Anchors.Center, new Vector2(0f, 6f), new Vector2(500f, 80f), content, 56f);
+        var text = kit.Label("Title", badge.Transform, Anchors.Center, new Vector2(0f, 6f), new Vector2(500f, 80f), content, UiKit.FitFont(widthSample, 500f, 56f));
         text.RectTransform.Pivot = Anchors.Center;
         text.Wrap = false;
         return text;

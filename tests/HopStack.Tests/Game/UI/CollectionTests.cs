@@ -217,6 +217,11 @@ public class CollectionTests
         Assert.True(slot._imgIcon!.GameObject.ActiveSelf);
         slot.ClickMe();
         Assert.Equal(3, data.skinBlockSelect);
+        // The lobby's pedestal shows the choice at once; a block takes it the next time it comes out of the pool.
+        var rows = new List<BlockSkin>();
+        game.Runtime.FindObjectsOfType(rows);
+        Assert.All(rows.Where(r => r.GameObject.Name.StartsWith("Row", StringComparison.Ordinal)),
+            r => Assert.Equal(SkinBlockConfig.I!.SkinBlockDTOs[3].blockLong, r._render!.Sprite!.Name));
         var block = PoolController.I!.GetObjectByType(TypePool.BlockNormal, new System.Numerics.Vector3(0f, 30f, 0f));
         Assert.Equal(SkinBlockConfig.I!.SkinBlockDTOs[3].blockNormal, block.GetComponent<BlockPlatform>()!._render!.Sprite!.Name);
         // The tab left open is the one shown next time.
