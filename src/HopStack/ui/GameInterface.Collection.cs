@@ -58,21 +58,13 @@ public static partial class GameInterface
         panel._onRarityShown = rarity => headingBadge.Color = RarityColor(kit, rarity);
         var playerView = Grid(card, "ScrollPlayerSkin");
         panel._scrollViewPlayerSkin = playerView;
-        panel._pageSkinPlayer = new PageSkinPlayer[playerPages];
-        for (int p = 0; p < playerPages; p++)
+        panel._pageSkinPlayer = Pages<PageSkinPlayer, ItemSkinPlayer>(kit, playerView, playerPages, (page, items) => page._allItem = items, s =>
         {
-            var page = UiFactory.AddPage(playerView, "Page" + p).GameObject.AddComponent<PageSkinPlayer>();
-            page._allItem = new ItemSkinPlayer[Constrains.CountItemInOnePageSkinPlayer];
-            for (int i = 0; i < page._allItem.Length; i++)
-            {
-                var slot = Slot(kit, page.Transform, i, out var tile, out var icon, out var locked, out var selected, out var shine);
-                var item = slot.GameObject.AddComponent(new ItemSkinPlayer { _imgIcon = icon, _imgLock = locked, _objectSelected = selected, _content = kit.Content });
-                item._onRecord = it => DressForRarity(kit, tile, shine, it._dTO!.typeSkin);
-                slot.OnClick += item.ClickMe;
-                page._allItem[i] = item;
-            }
-            panel._pageSkinPlayer[p] = page;
-        }
+            var item = s.Button.GameObject.AddComponent(new ItemSkinPlayer { _imgIcon = s.Icon, _imgLock = s.Locked, _objectSelected = s.Selected, _content = kit.Content });
+            item._onRecord = it => DressForRarity(kit, s.Tile, s.Shine, it._dTO!.typeSkin);
+            s.Button.OnClick += item.ClickMe;
+            return item;
+        });
         PageRow(kit, playerParts.Transform, playerView, playerPages);
         panel._playerTabParts = playerParts.GameObject;
 
@@ -84,21 +76,13 @@ public static partial class GameInterface
         panel._scrollViewBlockSkin = blockView;
         int blockPages = PagesFor(SkinBlockConfig.I!.SkinBlockDTOs.Count);
         var blockTile = Color.Lerp(Color.White, palette.Orange, 0.28f);
-        panel._pageSkinBlock = new PageSkinBlock[blockPages];
-        for (int p = 0; p < blockPages; p++)
+        panel._pageSkinBlock = Pages<PageSkinBlock, ItemSkinBlock>(kit, blockView, blockPages, (page, items) => page._allItem = items, s =>
         {
-            var page = UiFactory.AddPage(blockView, "Page" + p).GameObject.AddComponent<PageSkinBlock>();
-            page._allItem = new ItemSkinBlock[Constrains.CountItemInOnePageSkinPlayer];
-            for (int i = 0; i < page._allItem.Length; i++)
-            {
-                var slot = Slot(kit, page.Transform, i, out var tile, out var icon, out var locked, out var selected, out _);
-                tile.Color = blockTile;
-                var item = slot.GameObject.AddComponent(new ItemSkinBlock { _imgIcon = icon, _imgLock = locked, _objectSelected = selected, _content = kit.Content });
-                slot.OnClick += item.ClickMe;
-                page._allItem[i] = item;
-            }
-            panel._pageSkinBlock[p] = page;
-        }
+            s.Tile.Color = blockTile;
+            var item = s.Button.GameObject.AddComponent(new ItemSkinBlock { _imgIcon = s.Icon, _imgLock = s.Locked, _objectSelected = s.Selected, _content = kit.Content });
+            s.Button.OnClick += item.ClickMe;
+            return item;
+        });
         PageRow(kit, blockParts.Transform, blockView, blockPages);
         panel._blockTabParts = blockParts.GameObject;
         blockView.GameObject.SetActive(false);
@@ -163,21 +147,13 @@ public static partial class GameInterface
         panel._scrollViewPets = view;
         int pages = PagesFor(PetConfig.I!.Count);
         var petTile = Color.Lerp(Color.White, kit.Palette.Red, 0.18f);
-        panel._pageSkinPets = new PageSkinPet[pages];
-        for (int p = 0; p < pages; p++)
+        panel._pageSkinPets = Pages<PageSkinPet, ItemSkinPet>(kit, view, pages, (page, items) => page._allItem = items, s =>
         {
-            var page = UiFactory.AddPage(view, "Page" + p).GameObject.AddComponent<PageSkinPet>();
-            page._allItem = new ItemSkinPet[Constrains.CountItemInOnePageSkinPlayer];
-            for (int i = 0; i < page._allItem.Length; i++)
-            {
-                var slot = Slot(kit, page.Transform, i, out var tile, out var icon, out var locked, out var selected, out _);
-                tile.Color = petTile;
-                var item = slot.GameObject.AddComponent(new ItemSkinPet { _imgIcon = icon, _imgLock = locked, _objectSelected = selected, _content = kit.Content });
-                slot.OnClick += item.ClickMe;
-                page._allItem[i] = item;
-            }
-            panel._pageSkinPets[p] = page;
-        }
+            s.Tile.Color = petTile;
+            var item = s.Button.GameObject.AddComponent(new ItemSkinPet { _imgIcon = s.Icon, _imgLock = s.Locked, _objectSelected = s.Selected, _content = kit.Content });
+            s.Button.OnClick += item.ClickMe;
+            return item;
+        });
         PageRow(kit, card, view, pages);
         var back = kit.WideButton("Back", card, Anchors.Center, new Vector2(0f, -680f), new Vector2(520f, 150f), ButtonColor.Blue, GameText.Get("Back"), panel.ClickBack, UiIcon.Home, 66f);
         panelRt.GameObject.AddComponent(panel);
@@ -285,23 +261,23 @@ public static partial class GameInterface
     /// picture (for the rarer skins), the picture, the locked look (the picture's dark silhouette with a padlock) and
     /// the chosen mark (a green frame with a tick).
     /// </summary>
-    private static Button Slot(UiKit kit, Transform page, int index, out Image tile, out Image icon, out Image locked, out GameObject selected, out Image shine)
+    private static SlotParts Slot(UiKit kit, Transform page, int index)
     {
         int row = index / 3, column = index % 3;
         var position = new Vector2((column - 1) * SlotSpacing, (1 - row) * SlotSpacing);
         var button = UiFactory.CreateButton("Slot" + index, page, Anchors.Center, Anchors.Center, position, new Vector2(SlotSize), kit.Art(ArtNames.Tile), null);
-        tile = (Image)button.TargetGraphic!;
+        var tile = (Image)button.TargetGraphic!;
         tile.Type = ImageType.Sliced;
         UiKit.Style(button);
         button.PressedScale = 0.95f;
         var t = button.Transform;
-        shine = kit.Picture("Shine", t, ArtNames.Shine, Anchors.Center, new Vector2(0f, 6f), new Vector2(SlotSize - 10f));
+        var shine = kit.Picture("Shine", t, ArtNames.Shine, Anchors.Center, new Vector2(0f, 6f), new Vector2(SlotSize - 10f));
         shine.RectTransform.Pivot = Anchors.Center;
         shine.GameObject.AddComponent<UISpin>().DegreesPerSecond = 30f;
         shine.GameObject.SetActive(false);
-        icon = UiFactory.CreateImage("Icon", t, Anchors.Center, Anchors.Center, new Vector2(0f, 6f), new Vector2(SlotSize - 46f));
+        var icon = UiFactory.CreateImage("Icon", t, Anchors.Center, Anchors.Center, new Vector2(0f, 6f), new Vector2(SlotSize - 46f));
         icon.RaycastTarget = false;
-        locked = UiFactory.CreateImage("Lock", t, Anchors.Center, Anchors.Center, new Vector2(0f, 6f), new Vector2(SlotSize - 46f), null, new Color(0.16f, 0.13f, 0.27f, 0.42f));
+        var locked = UiFactory.CreateImage("Lock", t, Anchors.Center, Anchors.Center, new Vector2(0f, 6f), new Vector2(SlotSize - 46f), null, new Color(0.16f, 0.13f, 0.27f, 0.42f));
         locked.RaycastTarget = false;
         var padlock = kit.Picture("Padlock", locked.Transform, ArtNames.Lock, Anchors.Center, new Vector2(0f, -6f), new Vector2(96f, 110f), kit.Gold);
         padlock.RectTransform.Pivot = Anchors.Center;
@@ -311,9 +287,30 @@ public static partial class GameInterface
         frame.RaycastTarget = false;
         var tick = kit.Picture("Tick", mark.Transform, ArtNames.Check, Anchors.TopRight, new Vector2(-6f, -6f), new Vector2(86f), kit.Palette.Green);
         tick.RectTransform.Pivot = new Vector2(1f, 1f);
-        selected = mark.GameObject;
-        selected.SetActive(false);
-        return button;
+        mark.GameObject.SetActive(false);
+        return new SlotParts(button, tile, icon, locked, mark.GameObject, shine);
+    }
+
+    /// <summary>The parts of a slot that its component and its dressing need.</summary>
+    private readonly record struct SlotParts(Button Button, Image Tile, Image Icon, Image Locked, GameObject Selected, Image Shine);
+
+    /// <summary>
+    /// <paramref name="count"/> pages of nine slots on <paramref name="view"/>; <paramref name="item"/> puts a slot's
+    /// component on each slot, <paramref name="setItems"/> hands a page its slots in reading order.
+    /// </summary>
+    private static TPage[] Pages<TPage, TItem>(UiKit kit, PagedScrollView view, int count, Action<TPage, TItem[]> setItems, Func<SlotParts, TItem> item)
+        where TPage : Behaviour, new()
+    {
+        var pages = new TPage[count];
+        for (int p = 0; p < count; p++)
+        {
+            var page = UiFactory.AddPage(view, "Page" + p).GameObject.AddComponent<TPage>();
+            var items = new TItem[Constrains.CountItemInOnePageSkinPlayer];
+            for (int i = 0; i < items.Length; i++) items[i] = item(Slot(kit, page.Transform, i));
+            setItems(page, items);
+            pages[p] = page;
+        }
+        return pages;
     }
 
     /// <summary>A slot's colours for a player skin's rarity: the tile's tint and, for the rarer skins, the glow behind the picture.</summary>
