@@ -30,7 +30,9 @@ public class ActorSkinTests
     public void TheSavedSkinsAreWornFromTheFirstLobby()
     {
         using var game = new GameSceneFixture();
-        game.Store.SetString(DataManager.KeyData, "{\"skinPlayer\":[true],\"skinBlock\":[true],\"skinPlayerSelect\":19,\"skinBlockSelect\":6}");
+        // The selected skins are owned: a selection of a skin not owned is brought back to the default when the save loads.
+        string Owned(int count, int selected) => "[" + string.Join(",", Enumerable.Range(0, count).Select(i => i == 0 || i == selected ? "true" : "false")) + "]";
+        game.Store.SetString(DataManager.KeyData, $"{{\"skinPlayer\":{Owned(20, 19)},\"skinBlock\":{Owned(7, 6)},\"skinPlayerSelect\":19,\"skinBlockSelect\":6}}");
         game.InLobby();
         Assert.Equal("dino", game.Runtime.FindFirstObjectOfType<PlayerSkin>()!.CurrentSkinId);
         var pedestal = new List<BlockSkin>();

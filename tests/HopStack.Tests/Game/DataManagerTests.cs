@@ -2,12 +2,13 @@ using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Storage;
 
 namespace HopStack.Tests.Game;
 
 public class DataManagerTests
 {
-    private static void MakeCatalogues(int players, int blocks, int pets)
+    internal static void MakeCatalogues(int players, int blocks, int pets)
     {
         var go = new GameObject("Catalogues");
         var p = new SkinPlayerConfig();
@@ -21,7 +22,7 @@ public class DataManagerTests
         go.AddComponent(pet);
     }
 
-    private static DataManager MakeDataManager() => new GameObject("Data").AddComponent<DataManager>();
+    internal static DataManager MakeDataManager() => new GameObject("Data").AddComponent<DataManager>();
 
     [Fact]
     public void FirstLaunchStoresTheCompactNewRecord()
@@ -71,13 +72,15 @@ public class DataManagerTests
     [Fact]
     public void ADamagedRecordIsKeptAsideAndANewOneStarts()
     {
-        using var world = new GameTestWorld();
+        using var folder = new HopStack.Tests.Engine.Storage.TempFolder();
+        using var world = new GameTestWorld(dataDir: folder.Path);
         world.Store.SetString(DataManager.KeyData, "{\"level\":7,\"coin\":");
         MakeCatalogues(1, 1, 0);
         var dm = MakeDataManager();
         Assert.Equal(100, dm.GameData.coin);
-        Assert.Equal("{\"level\":7,\"coin\":", world.Store.GetString(DataManager.KeyDataDamaged));
-        Assert.Contains(world.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(DataManager.KeyDataDamaged));
+        string kept = Assert.Single(KeptCopies.Of(world.Store.FilePath + "." + DataManager.KeyData));
+        Assert.Equal("{\"level\":7,\"coin\":", File.ReadAllText(kept));
+        Assert.Contains(world.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(kept));
     }
 
     [Fact]

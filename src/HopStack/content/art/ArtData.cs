@@ -103,8 +103,10 @@ public static partial class ArtData
         var confetti = new List<Color>();
         foreach (var c in p.Confetti ?? []) confetti.Add(ParseColor(c, source, "confetti[]"));
         if (confetti.Count == 0) throw new ArtDataException($"{source}: \"confetti\" must list at least one colour");
+        if (!(p.ShadowAlpha >= 0f && p.ShadowAlpha <= 1f))
+            throw new ArtDataException($"{source}: \"shadowAlpha\" is {p.ShadowAlpha.ToString(CultureInfo.InvariantCulture)}, which is not an opacity from 0 to 1");
         return new ArtPalette(
-            ParseColor(p.Ink, source, "ink"), ParseColor(p.Shadow, source, "shadow"), Math.Clamp(p.ShadowAlpha, 0f, 1f),
+            ParseColor(p.Ink, source, "ink"), ParseColor(p.Shadow, source, "shadow"), p.ShadowAlpha,
             ParseColor(p.Gold, source, "gold"), ParseColor(p.GoldDark, source, "goldDark"),
             ParseColor(p.Danger, source, "danger"), ParseColor(p.Ok, source, "ok"), ParseColor(p.Warning, source, "warning"),
             ParseColor(p.Green, source, "green"), ParseColor(p.Blue, source, "blue"), ParseColor(p.Orange, source, "orange"),
