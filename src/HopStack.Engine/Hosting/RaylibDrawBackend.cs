@@ -25,7 +25,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Pixel heights the glyphs are rasterised at; text uses the smallest bucket at least as big, scaled down.</summary>
     private static readonly int[] SizeBuckets = { 24, 48, 96, 160 };
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] DefaultCodepoints = BuildCodepoints();
+
+    private int[] _codepoints = DefaultCodepoints;
 
     private readonly List<GpuTexture> _textures = new(16);
     private readonly List<FontSet> _fonts = new(4);
@@ -43,6 +45,21 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     }
 
     public ScreenSize Size { get; private set; } = new(540, 960);
+
+    /// <summary>
+    /// The characters the fonts are made with, at every size: by default ASCII, Latin-1, Latin Extended-A, Greek,
+    /// Cyrillic and some punctuation. A game that knows its words can name fewer: each glyph costs room in every
+    /// size's texture. Set it before the first text is drawn or measured; a character outside it shows as '?'.
+    /// </summary>
+    public IReadOnlyCollection<int> Characters
+    {
+        get => _codepoints;
+        set
+        {
+            if (_fonts.Count > 0) throw new InvalidOperationException("The fonts are made already; set the characters before the first text.");
+            _codepoints = value.Where(c => c >= 32).Append('?').Distinct().Order().ToArray();
+        }
+    }
 
     /// <summary>Raylib's console level, restored after font loading quiets it.</summary>
     internal TraceLogLevel TraceLevel { get; set; } = TraceLogLevel.Warning;
@@ -360,7 +377,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             if (_buckets[i] is { } loaded) return loaded;
             // Raylib warns about every accented capital taller than the bucket; those glyphs are fine.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = Raylib.LoadFontEx(_path!, SizeBuckets[i], Codepoints, Codepoints.Length);
+            var font = Raylib.LoadFontEx(_path!, SizeBuckets[i], Owner._codepoints, Owner._codepoints.Length);
             Raylib.SetTraceLogLevel(Owner.TraceLevel);
             if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
@@ -368,8 +385,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
                 BuiltIn = true;
                 return Raylib.GetFontDefault();
             }
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            // Text is drawn at 0.5 to 1 of its size's glyphs, which bilinear filtering does well without mipmaps.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _buckets[i] = font;
             return font;
         }

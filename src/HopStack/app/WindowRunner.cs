@@ -13,6 +13,23 @@ public static class WindowRunner
     public static Content.Art.ArtResolution ArtResolutionForDisplay() =>
         WindowHost.DisplaySize() is var (width, height) ? Content.Art.ArtResolution.ForDisplay(width, height) : Content.Art.ArtResolution.Full;
 
+    /// <summary>
+    /// The characters the game's text can hold: every character of the language tables, and for names and numbers,
+    /// ASCII and the Latin letters (Latin-1 and Latin Extended-A).
+    /// </summary>
+    public static HashSet<int> TextCharacters()
+    {
+        var set = new HashSet<int>();
+        for (int c = 32; c <= 126; c++) set.Add(c);
+        for (int c = 160; c <= 383; c++) set.Add(c);
+        string folder = Path.Combine(GameSession.DataFolder, "lang");
+        if (Directory.Exists(folder))
+            foreach (string file in Directory.EnumerateFiles(folder, "*.json"))
+                foreach (var rune in File.ReadAllText(file).EnumerateRunes())
+                    if (rune.Value >= 32) set.Add(rune.Value);
+        return set;
+    }
+
     /// <summary>Runs until the window closes or the game ends; <paramref name="startingSave"/> is the store's file before the run (for --record).</summary>
     /// <param name="afterFrame">Called after each frame is drawn and before it is shown (tests look at the window here).</param>
     public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null, byte[]? startingSave = null)
@@ -41,6 +58,7 @@ public static class WindowRunner
             audio.Dispose();
             return 1;
         }
+        host.Backend.Characters = TextCharacters();
         if (options.FontPath != null) session.Content.Font = new Font(options.FontPath, Path.GetFileNameWithoutExtension(options.FontPath));
         using var app = new GameApp(options, session, store, host.Input, host.Renderer, audio);
         CrashReport.Track(app);
