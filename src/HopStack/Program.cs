@@ -94,8 +94,19 @@ public static class Program
             // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
             // makes no music (the effects are still made: they are played, silently, as in the window).
             // The window's pictures are painted for the largest picture its display can show.
-            Func<GameContent> content = options.Headless ? () => GameContent.BuildUnpainted(null) : () => GameContent.Build(null, WindowRunner.ArtResolutionForDisplay(), new AtlasCache(CacheDirectory.DefaultPath(GameIdentity.DataFolderName)));
-            session = GameSession.Load(options, dataDir, content, music: !options.Headless);
+            Func<GameContent> content = () => GameContent.BuildUnpainted(null);
+            Func<GameContent>? splash = null;
+            if (!options.Headless)
+            {
+                var resolution = WindowRunner.ArtResolutionForDisplay();
+                var cache = new AtlasCache(CacheDirectory.DefaultPath(GameIdentity.DataFolderName));
+                // Pages cached by an earlier start load in a fraction of the painting time; otherwise the window shows its
+                // splash at once and paints the rest of the art behind it.
+                // Either way the art is made on a worker while the window opens.
+                content = () => GameContent.Build(null, resolution, cache);
+                if (!GameContent.IsCached(null, resolution, cache)) splash = () => GameContent.BuildOnly(GameScenes.SplashPictures, null, resolution);
+            }
+            session = GameSession.Load(options, dataDir, content, music: !options.Headless, splash, inBackground: !options.Headless);
         }
         catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
         {

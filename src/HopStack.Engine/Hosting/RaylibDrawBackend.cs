@@ -240,6 +240,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.Scissor(x, _framebufferHeight - (yTop + h), Math.Max(0, w), Math.Max(0, h));
     }
 
+    public void Prepare(Texture texture) => Upload(texture);
+
+    public void Prepare(Font font)
+    {
+        var set = FontFor(font);
+        for (int i = 0; i < SizeBuckets.Length && !set.BuiltIn; i++) set.Pick(SizeBuckets[i]);
+    }
+
     /// <summary>The GPU copy of <paramref name="texture"/>, made on first use.</summary>
     internal GpuTexture Upload(Texture texture)
     {

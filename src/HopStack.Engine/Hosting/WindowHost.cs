@@ -344,8 +344,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static unsafe void SetIcon(PixelImage icon)
+    /// <summary>Shows <paramref name="icon"/> (straight-alpha RGBA) as the window's icon from now on.</summary>
+    public unsafe void SetIcon(PixelImage icon)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         fixed (byte* p = icon.Pixels)
         {
             // GLFW copies the pixels.

@@ -25,6 +25,26 @@ public sealed class AtlasCache
     /// <summary>The file an atlas of that name is kept in.</summary>
     public string PathOf(string atlasName) => Path.Combine(Folder, atlasName + ".atlas");
 
+    /// <summary>
+    /// True when a file for <paramref name="atlasName"/> and <paramref name="key"/> is there, whole in length, with a sound
+    /// table: what can be told without reading the pages (<see cref="TryLoad"/> still checks them).
+    /// </summary>
+    public bool Holds(string atlasName, string key)
+    {
+        string path = PathOf(atlasName);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 12);
+            var header = Header.Read(stream);
+            return header.Key == key && header.Name == atlasName;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The atlas stored under <paramref name="atlasName"/> for <paramref name="key"/>, or null (stale, damaged or missing).</summary>
     public SpriteAtlas? TryLoad(string atlasName, string key)
     {

@@ -39,6 +39,19 @@ public interface IDrawBackend
 
     void PopClip();
 
+    /// <summary>
+    /// Makes whatever drawing <paramref name="texture"/> needs (its upload) now rather than at its first draw, so a
+    /// loading screen can take the cost instead of the first frame that shows it. Nothing for a backend that keeps nothing.
+    /// </summary>
+    void Prepare(Texture texture)
+    {
+    }
+
+    /// <summary>Makes <paramref name="font"/> at every size the backend draws text with, ahead of its first text.</summary>
+    void Prepare(Font font)
+    {
+    }
+
     /// <summary>Fills the whole picture with <paramref name="color"/> (the camera's background, before the world).</summary>
     void Clear(Color color) => DrawRectangle(new RectF(0f, 0f, Size.Width, Size.Height), color);
 }

@@ -33,6 +33,11 @@ public static class GameScenes
         runtime.Scenes.Register(GameIndex, "Game", scene => BuildGame(new SceneContext(session, runtime, scene)));
     }
 
+    private static string SplashTheme(ArtLooks looks) => looks.Themes.Count > 0 ? looks.Themes[0].Id : "meadow";
+
+    /// <summary>The pictures the start-up scene shows: all it needs before the rest of the art is made.</summary>
+    public static IReadOnlyCollection<string> SplashPictures(ArtLooks looks) => [ArtNames.Background(SplashTheme(looks), BackgroundLayer.Lobby)];
+
     private static void BuildStartup(GameRuntime runtime, GameSession session)
     {
         var cam = new GameObject("Main Camera");
@@ -42,8 +47,8 @@ public static class GameScenes
         camera.BackgroundColor = Color.FromHex("#2B2D42");
 
         var canvas = UiFactory.CreateCanvas("Splash", 0, runtime);
-        var content = session.Content;
-        var sky = content.Looks.Themes.Count > 0 ? content.Looks.Themes[0].Id : "meadow";
+        var content = session.SplashContent;
+        var sky = SplashTheme(content.Looks);
         UiFactory.CreateImage("Picture", canvas.Transform, Anchors.Center, Anchors.Center, new Vector2(0f, 120f), new Vector2(900f, 900f))
             .Sprite = content.Sprite(ArtNames.Background(sky, BackgroundLayer.Lobby));
         var title = UiFactory.CreateText("Title", canvas.Transform, Anchors.Center, Anchors.Center, new Vector2(0f, -520f), new Vector2(1000f, 200f),
@@ -51,7 +56,7 @@ public static class GameScenes
         title.OutlineColor = Color.FromHex("#1B1D2E");
         title.OutlineWidth = 6f;
 
-        new GameObject("PreLoading").AddComponent<PreLoadingControl>();
+        new GameObject("PreLoading").AddComponent(new PreLoadingControl { Session = session });
         new GameObject("GameMaster").AddComponent<GameMaster>();
     }
 

@@ -49,7 +49,6 @@ public static class WindowRunner
                 QuitAfterScreenshot = true,
                 MaxFrames = options.Frames ?? 0,
                 DefaultFontPath = options.FontPath,
-                Icon = Content.Art.IconArt.Paint(session.Content.Looks, 128),
             }, audio);
         }
         catch (InvalidOperationException ex)
@@ -59,19 +58,27 @@ public static class WindowRunner
             return 1;
         }
         host.Backend.Characters = TextCharacters();
-        if (options.FontPath != null) session.Content.Font = new Font(options.FontPath, Path.GetFileNameWithoutExtension(options.FontPath));
+        if (options.FontPath != null) session.UseFont(new Font(options.FontPath, Path.GetFileNameWithoutExtension(options.FontPath)));
         using var app = new GameApp(options, session, store, host.Input, host.Renderer, audio);
         CrashReport.Track(app);
         if (options.Monkey) app.UseMonkey(windowed: true);
         if (options.RecordPath != null) app.StartRecording(options.RecordPath, startingSave);
         host.InputSource = app.Runtime.Input.Source;
         var bench = options.Bench ? new WindowBench(host, options.Frames) : null;
+        // The icon is painted behind the first frames and shown when it is ready.
+        var looks = session.Looks;
+        var icon = Task.Run(() => Content.Art.IconArt.Paint(looks, 128));
         app.Runtime.Interface.MeasureBackend = host.Backend;
         host.AfterFrame = runtime =>
         {
             app.AfterFrame();
             if (app.Monkey?.TakeResize() is var (w, h)) host.Resize(w, h);
             bench?.AfterFrame();
+            if (icon is { IsCompleted: true })
+            {
+                if (icon.IsCompletedSuccessfully) host.SetIcon(icon.Result);
+                icon = null;
+            }
             afterFrame?.Invoke(host, app);
             if (app.ShouldStop) runtime.RequestQuit();
         };

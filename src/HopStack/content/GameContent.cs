@@ -63,14 +63,8 @@ public sealed class GameContent
         var clock = Stopwatch.StartNew();
         resolution ??= ArtResolution.Full;
         var options = new ArtOptions { DataDirectory = dataDirectory, Resolution = resolution };
+        if (cache != null && TryLoadCached(dataDirectory, resolution, cache) is { } loaded) return loaded;
         string? key = cache != null ? CacheKey(options.ResolveDataDirectory(), resolution) : null;
-        if (cache != null && cache.TryLoad(WorldAtlas, key!) is { } cachedWorld && cache.TryLoad(LargeAtlas, key!) is { } cachedLarge)
-        {
-            var looks = ArtData.Load(options.ResolveDataDirectory());
-            var loaded = new GameContent(looks, true, [cachedWorld, cachedLarge], clock.Elapsed) { FromCache = true };
-            Log.Info($"Loaded {loaded.SpriteCount} pictures from the cache {cache.Folder} in {clock.Elapsed.TotalMilliseconds:0} ms.");
-            return loaded;
-        }
         var art = GameArt.Build(options);
         // Pictures painted for a display are drawn near their size, so their pages need no mipmaps.
         bool mipmaps = resolution == ArtResolution.Full;
@@ -87,6 +81,25 @@ public sealed class GameContent
         var content = new GameContent(art.Looks, true, atlases, clock.Elapsed);
         Log.Info($"Generated {content.SpriteCount} pictures at {resolution} in {clock.Elapsed.TotalMilliseconds:0} ms, on pages {string.Join(", ", atlases.SelectMany(a => a.Textures).Select(t => $"{t.Width}x{t.Height}"))}.");
         return content;
+    }
+
+    /// <summary>True when <paramref name="cache"/> seems to hold this art's pages (their pixels are checked when loaded).</summary>
+    public static bool IsCached(string? dataDirectory, ArtResolution resolution, AtlasCache cache)
+    {
+        string key = CacheKey(new ArtOptions { DataDirectory = dataDirectory }.ResolveDataDirectory(), resolution);
+        return cache.Holds(WorldAtlas, key) && cache.Holds(LargeAtlas, key);
+    }
+
+    /// <summary>The content <see cref="Build"/> stored in <paramref name="cache"/> for this art and resolution, or null (none, stale or damaged).</summary>
+    public static GameContent? TryLoadCached(string? dataDirectory, ArtResolution resolution, AtlasCache cache)
+    {
+        var clock = Stopwatch.StartNew();
+        string folder = new ArtOptions { DataDirectory = dataDirectory }.ResolveDataDirectory();
+        string key = CacheKey(folder, resolution);
+        if (cache.TryLoad(WorldAtlas, key) is not { } world || cache.TryLoad(LargeAtlas, key) is not { } large) return null;
+        var loaded = new GameContent(ArtData.Load(folder), true, [world, large], clock.Elapsed) { FromCache = true };
+        Log.Info($"Loaded {loaded.SpriteCount} pictures from the cache {cache.Folder} in {clock.Elapsed.TotalMilliseconds:0} ms.");
+        return loaded;
     }
 
     private const string WorldAtlas = "world";
@@ -136,6 +149,30 @@ public sealed class GameContent
             };
         }
         Log.Info($"Laid out {content.SpriteCount} pictures without painting them (headless) in {clock.Elapsed.TotalMilliseconds:0} ms.");
+        return content;
+    }
+
+    /// <summary>The looks and every picture's name, known without painting anything.</summary>
+    public static (ArtLooks Looks, HashSet<string> Names) Catalogue(string? dataDirectory)
+    {
+        var (looks, entries) = GameArt.Catalogue(new ArtOptions { DataDirectory = dataDirectory });
+        return (looks, entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// Only the pictures named, painted at <paramref name="resolution"/> on one page: what a start-up screen shows while
+    /// the rest is made. Any other name is missing here.
+    /// </summary>
+    public static GameContent BuildOnly(Func<ArtLooks, IReadOnlyCollection<string>> names, string? dataDirectory, ArtResolution? resolution = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var options = new ArtOptions { DataDirectory = dataDirectory, Resolution = resolution ?? ArtResolution.Full, MaxParallelism = 2 };
+        var wanted = names(ArtData.Load(options.ResolveDataDirectory()));
+        var art = GameArt.Build(options with { Include = wanted.Contains });
+        var builder = new AtlasBuilder(4096, 2) { Mipmaps = resolution == null || resolution == ArtResolution.Full };
+        foreach (var image in art.Images) builder.Add(image.Name, image.Image, image.Pivot, image.PixelsPerUnit, image.Border, image.PixelDensity);
+        var content = new GameContent(art.Looks, true, [builder.Build("splash")], clock.Elapsed);
+        Log.Info($"Painted the {content.SpriteCount} start-up picture(s) in {clock.Elapsed.TotalMilliseconds:0} ms.");
         return content;
     }
 

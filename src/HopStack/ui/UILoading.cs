@@ -40,12 +40,63 @@ public sealed class UILoading : Singleton<UILoading>
     }
 }
 
-/// <summary>The start-up scene's object: loads the game scene after 1 s.</summary>
+/// <summary>
+/// The start-up scene's object: loads the game scene after 1 s, once the art made behind the splash is ready. While
+/// it waits it hands the renderer one page of the art or the font per frame to upload and make, so the lobby's
+/// first frame finds them ready.
+/// </summary>
 public sealed class PreLoadingControl : Engine.Scenes.Behaviour
 {
     public const float DelaySeconds = 1f;
 
-    protected override void Start() => Schedule(Load, Delay.GameSeconds(DelaySeconds));
+    /// <summary>The session whose content is awaited; none loads after the delay alone.</summary>
+    public GameSession? Session { get; init; }
+
+    private bool _due;
+    private bool _loaded;
+    private int _prepared;
+
+    protected override void Start() => Schedule(OnDue, Delay.GameSeconds(DelaySeconds));
+
+    private void OnDue()
+    {
+        _due = true;
+        TryLoad();
+    }
+
+    protected override void Update()
+    {
+        if (Session is { IsContentReady: true } session) PrepareNext(session.Content);
+        if (_due) TryLoad();
+    }
+
+    private bool _allPrepared;
+
+    /// <summary>One page or the font a frame, each once.</summary>
+    private void PrepareNext(Content.GameContent content)
+    {
+        if (_allPrepared) return;
+        int i = _prepared;
+        foreach (var atlas in content.Atlases)
+        {
+            if (i < atlas.Textures.Count)
+            {
+                Runtime.Renderer.Prepare(atlas.Textures[i]);
+                _prepared++;
+                return;
+            }
+            i -= atlas.Textures.Count;
+        }
+        Runtime.Renderer.Prepare(content.Font);
+        _allPrepared = true;
+    }
+
+    private void TryLoad()
+    {
+        if (_loaded || (Session != null && !_allPrepared)) return;
+        _loaded = true;
+        Load();
+    }
 
     public void Load() => Runtime.Scenes.LoadScene(GameScenes.GameIndex);
 }
