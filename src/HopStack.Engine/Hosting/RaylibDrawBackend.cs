@@ -183,19 +183,58 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Raylib.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), ToRl(color));
     }
 
-    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) =>
+        DrawOutlinedText(font, text, position, sizePixels, spacing, color, rotationDegrees, origin, default, 0f);
+
+    /// <summary>
+    /// One draw for the text and its outline where the font has glyph distances (<see cref="GlyphDistanceFont"/>); the
+    /// built-in font, or a display whose OpenGL cannot compile the text shader, draws the outline as copies.
+    /// </summary>
+    public void DrawOutlinedText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin,
+        Color outlineColor, float outlineWidthPixels)
     {
         if (text.IsEmpty || sizePixels <= 0f) return;
         var set = FontFor(font);
         var rl = set.Pick(sizePixels);
+        var shader = set.Distances ? TextShader : null;
+        bool outlined = outlineWidthPixels > 0f && outlineColor.A > 0f;
+        if (shader == null && outlined)
+        {
+            OutlineCopies.Draw(this, font, text, position, sizePixels, spacing, color, rotationDegrees, origin, outlineColor, outlineWidthPixels);
+            return;
+        }
         if (set.BuiltIn) spacing += sizePixels / 10f;
         FlushSprites();
         Bind(rl.Texture.Id);
         foreach (char c in text)
             if (c != ' ' && c != '\n' && c != '\u00A0') GlyphsThisFrame++;
+        if (shader != null)
+        {
+            float texelsPerPixel = rl.BaseSize / sizePixels;
+            float range = rl.GlyphPadding;
+            shader.Begin(new Vector4(outlineColor.R, outlineColor.G, outlineColor.B, outlined ? outlineColor.A : 0f),
+                MathF.Min(outlined ? outlineWidthPixels * texelsPerPixel : 0f, range - 1f), range);
+        }
         fixed (byte* p = Utf8(text))
         {
             Raylib.DrawTextPro(rl, (sbyte*)p, position + origin, origin, rotationDegrees, sizePixels, spacing, ToRl(color));
+        }
+        shader?.End();
+    }
+
+    private TextShader? _textShader;
+
+    /// <summary>The text shader, made with the first text; null where it does not compile.</summary>
+    private TextShader? TextShader
+    {
+        get
+        {
+            if (_textShader == null)
+            {
+                _textShader = new TextShader();
+                if (!_textShader.IsValid) Log.Warning("The text shader did not compile; outlines are drawn as copies.");
+            }
+            return _textShader.IsValid ? _textShader : null;
         }
     }
 
@@ -347,6 +386,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         _textures.Clear();
         foreach (var f in _fonts) f.Unload();
         _fonts.Clear();
+        _textShader?.Dispose();
+        _textShader = null;
     }
 
     internal sealed class GpuTexture
@@ -377,6 +418,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
         public bool BuiltIn { get; private set; }
 
+        /// <summary>True when the sizes are <see cref="GlyphDistanceFont"/>s, drawn with the text shader.</summary>
+        public bool Distances { get; private set; }
+
         public RlFont Pick(float sizePixels)
         {
             if (BuiltIn) return Raylib.GetFontDefault();
@@ -385,12 +429,16 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
             if (_buckets[i] is { } loaded) return loaded;
             // Raylib warns about every accented capital taller than the bucket; those glyphs are fine.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = Raylib.LoadFontEx(_path!, SizeBuckets[i], Owner._codepoints, Owner._codepoints.Length);
+            Distances = Owner.TextShader != null;
+            var font = Distances
+                ? GlyphDistanceFont.Load(_path!, SizeBuckets[i], Owner._codepoints)
+                : Raylib.LoadFontEx(_path!, SizeBuckets[i], Owner._codepoints, Owner._codepoints.Length);
             Raylib.SetTraceLogLevel(Owner.TraceLevel);
             if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
                 Log.Warning($"Font '{_path}' could not be loaded; using the built-in font.");
                 BuiltIn = true;
+                Distances = false;
                 return Raylib.GetFontDefault();
             }
             // Text is drawn at 0.5 to 1 of its size's glyphs, which bilinear filtering does well without mipmaps.
