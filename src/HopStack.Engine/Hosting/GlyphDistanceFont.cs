@@ -6,10 +6,11 @@ using RlFont = Raylib_cs.Font;
 namespace HopStack.Engine.Hosting;
 
 /// <summary>
-/// A TrueType font at one size whose texture holds, for every glyph, its coverage (alpha) and the distance from its
-/// edge outwards (the grey channel, 0 on and inside the glyph, 255 at <see cref="Range"/> texels or more). The text
-/// shader (<see cref="TextShader"/>) draws a glyph and its outline of any width up to the range in one pass, so an
-/// outlined text costs one draw instead of nine. The glyphs get <see cref="Range"/> texels of room around them.
+/// A TrueType font at one size whose texture holds, for every glyph, the signed distance from its edge (the grey
+/// channel: 128 on the edge, less inside, more outside, 0 and 255 at the range of <see cref="RangeFor"/> texels). The
+/// text shader (<see cref="TextShader"/>) draws from it a glyph with sharp edges at any size from a quarter to a few
+/// times the font's, and its outline of any width up to the range, in one pass: an outlined text costs one draw
+/// instead of nine, and one texture serves every size. The glyphs get the range in texels of room around them.
 /// </summary>
 internal static unsafe class GlyphDistanceFont
 {
@@ -44,7 +45,15 @@ internal static unsafe class GlyphDistanceFont
             return default;
         }
         Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
-        WriteDistances((byte*)atlas.Data, atlas.Width, atlas.Height, range);
+        // Each glyph's cell is its rectangle and the room around it; cells do not overlap, so each is measured alone.
+        var distances = new DistanceScratch();
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            var r = recs[i];
+            int x0 = Math.Max(0, (int)r.X - range), y0 = Math.Max(0, (int)r.Y - range);
+            int x1 = Math.Min(atlas.Width, (int)MathF.Ceiling(r.X + r.Width) + range), y1 = Math.Min(atlas.Height, (int)MathF.Ceiling(r.Y + r.Height) + range);
+            if (x1 > x0 && y1 > y0) distances.Write((byte*)atlas.Data, atlas.Width, x0, y0, x1 - x0, y1 - y0, range);
+        }
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -60,35 +69,71 @@ internal static unsafe class GlyphDistanceFont
     }
 
     /// <summary>
-    /// Puts into the grey channel of a grey-alpha image the distance of each texel from the nearest texel at least half
-    /// covered, less half a texel (the edge lies between them), scaled so that <paramref name="range"/> is 255.
-    /// Exact Euclidean distances (two passes of the lower envelope of parabolas).
+    /// Puts into the grey channel of a rectangle of a grey-alpha image the signed distance of each texel from the glyph's
+    /// edge: outside, the distance to the nearest texel at least half covered, inside, to the nearest one less than half
+    /// covered, each less half a texel (the edge lies between them); 128 ± 127 × distance / range. The alpha becomes
+    /// opaque (the shader reads the distance only). Exact Euclidean distances (two passes of the lower envelope of
+    /// parabolas); the buffers grow to the largest cell.
     /// </summary>
-    internal static void WriteDistances(byte* grayAlpha, int width, int height, int range)
+    internal sealed class DistanceScratch
     {
-        const float Far = 1e20f;
-        var grid = new float[width * height];
-        for (int i = 0; i < grid.Length; i++) grid[i] = grayAlpha[i * 2 + 1] >= 128 ? 0f : Far;
-        int n = Math.Max(width, height);
-        var f = new float[n];
-        var d = new float[n];
-        var v = new int[n];
-        var z = new float[n + 1];
-        for (int x = 0; x < width; x++)
+        private float[] _outside = [], _inside = [], _f = [], _d = [], _z = [];
+        private int[] _v = [];
+
+        public void Write(byte* grayAlpha, int stride, int left, int top, int width, int height, int range)
         {
-            for (int y = 0; y < height; y++) f[y] = grid[y * width + x];
-            Transform(f, d, v, z, height);
-            for (int y = 0; y < height; y++) grid[y * width + x] = d[y];
+            const float Far = 1e20f;
+            if (_outside.Length < width * height)
+            {
+                _outside = new float[width * height];
+                _inside = new float[width * height];
+            }
+            int n = Math.Max(width, height);
+            if (_f.Length < n)
+            {
+                _f = new float[n];
+                _d = new float[n];
+                _v = new int[n];
+                _z = new float[n + 1];
+            }
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    bool covered = grayAlpha[((top + y) * stride + left + x) * 2 + 1] >= 128;
+                    _outside[y * width + x] = covered ? 0f : Far;
+                    _inside[y * width + x] = covered ? Far : 0f;
+                }
+            }
+            Squared(_outside, width, height);
+            Squared(_inside, width, height);
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    int i = y * width + x;
+                    float signed = _outside[i] > 0f ? MathF.Sqrt(_outside[i]) - 0.5f : 0.5f - MathF.Sqrt(_inside[i]);
+                    int at = ((top + y) * stride + left + x) * 2;
+                    grayAlpha[at] = (byte)Math.Clamp((int)MathF.Round(128f + 127f * signed / range), 0, 255);
+                    grayAlpha[at + 1] = 255;
+                }
+            }
         }
-        for (int y = 0; y < height; y++)
+
+        /// <summary>Squared distances to the nearest zero of <paramref name="grid"/>, in place.</summary>
+        private void Squared(float[] grid, int width, int height)
         {
-            int row = y * width;
-            Array.Copy(grid, row, f, 0, width);
-            Transform(f, d, v, z, width);
             for (int x = 0; x < width; x++)
             {
-                float distance = grid[row + x] == 0f ? 0f : MathF.Max(0f, MathF.Sqrt(d[x]) - 0.5f);
-                grayAlpha[(row + x) * 2] = (byte)MathF.Round(255f * MathF.Min(distance, range) / range);
+                for (int y = 0; y < height; y++) _f[y] = grid[y * width + x];
+                Transform(_f, _d, _v, _z, height);
+                for (int y = 0; y < height; y++) grid[y * width + x] = _d[y];
+            }
+            for (int y = 0; y < height; y++)
+            {
+                Array.Copy(grid, y * width, _f, 0, width);
+                Transform(_f, _d, _v, _z, width);
+                Array.Copy(_d, 0, grid, y * width, width);
             }
         }
     }
@@ -148,12 +193,13 @@ internal sealed unsafe class TextShader : IDisposable
         uniform float rangeTexels;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
-            float fillAlpha = t.a * fragColor.a;
-            float dist = t.r * rangeTexels;
+            // Texels from the edge: negative inside the glyph.
+            float dist = (texture(texture0, fragTexCoord).r * 255.0 - 128.0) / 127.0 * rangeTexels;
             float aa = max(fwidth(dist), 0.001);
+            float cover = 1.0 - smoothstep(-0.5 * aa, 0.5 * aa, dist);
+            float fillAlpha = cover * fragColor.a;
             float reach = 1.0 - smoothstep(outlineTexels - 0.5 * aa, outlineTexels + 0.5 * aa, dist);
-            float lineAlpha = outlineColor.a * max(reach, t.a);
+            float lineAlpha = outlineColor.a * reach;
             float alpha = fillAlpha + lineAlpha * (1.0 - fillAlpha);
             if (alpha <= 0.0) discard;
             vec3 rgb = (fragColor.rgb * fillAlpha + outlineColor.rgb * lineAlpha * (1.0 - fillAlpha)) / alpha;

@@ -25,6 +25,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Pixel heights the glyphs are rasterised at; text uses the smallest bucket at least as big, scaled down.</summary>
     private static readonly int[] SizeBuckets = { 24, 48, 96, 160 };
 
+    /// <summary>
+    /// The sizes of the distance fonts: small text (up to <see cref="SmallTextPixels"/>) from the small one, the rest
+    /// from the large one, which stays sharp when drawn a few times larger.
+    /// </summary>
+    private static readonly int[] DistanceSizes = { 32, 96 };
+
+    private const float SmallTextPixels = 40f;
+
     private static readonly int[] DefaultCodepoints = BuildCodepoints();
 
     private int[] _codepoints = DefaultCodepoints;
@@ -131,11 +139,15 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// A clear of the picture's rectangle (the scissor keeps the bars), not a drawn rectangle: the picture is filled
+    /// without blending, which a software renderer does many times faster. Opaque colours only, as a camera's are.
+    /// </summary>
     public void Clear(Color color)
     {
         FlushSprites();
-        Bind(Rlgl.GetTextureIdDefault());
-        Raylib.DrawRectangleRec(new Rectangle(0f, 0f, Size.Width, Size.Height), ToRl(color));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRl(color with { A = 1f }));
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
@@ -284,7 +296,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     public void Prepare(Font font)
     {
         var set = FontFor(font);
-        for (int i = 0; i < SizeBuckets.Length && !set.BuiltIn; i++) set.Pick(SizeBuckets[i]);
+        // One size picks the kind of font; then every size of that kind.
+        set.Pick(SmallTextPixels);
+        var sizes = set.Distances ? new[] { SmallTextPixels, SmallTextPixels + 1f } : SizeBuckets.Select(s => (float)s).ToArray();
+        foreach (float size in sizes)
+        {
+            if (set.BuiltIn) break;
+            set.Pick(size);
+        }
     }
 
     /// <summary>The GPU copy of <paramref name="texture"/>, made on first use.</summary>
@@ -424,15 +443,17 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         public RlFont Pick(float sizePixels)
         {
             if (BuiltIn) return Raylib.GetFontDefault();
+            Distances = Owner.TextShader != null;
+            var sizes = Distances ? DistanceSizes : SizeBuckets;
             int i = 0;
-            while (i < SizeBuckets.Length - 1 && SizeBuckets[i] < sizePixels * 0.95f) i++;
+            if (Distances) i = sizePixels <= SmallTextPixels ? 0 : 1;
+            else while (i < sizes.Length - 1 && sizes[i] < sizePixels * 0.95f) i++;
             if (_buckets[i] is { } loaded) return loaded;
             // Raylib warns about every accented capital taller than the bucket; those glyphs are fine.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Distances = Owner.TextShader != null;
             var font = Distances
-                ? GlyphDistanceFont.Load(_path!, SizeBuckets[i], Owner._codepoints)
-                : Raylib.LoadFontEx(_path!, SizeBuckets[i], Owner._codepoints, Owner._codepoints.Length);
+                ? GlyphDistanceFont.Load(_path!, sizes[i], Owner._codepoints)
+                : Raylib.LoadFontEx(_path!, sizes[i], Owner._codepoints, Owner._codepoints.Length);
             Raylib.SetTraceLogLevel(Owner.TraceLevel);
             if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
