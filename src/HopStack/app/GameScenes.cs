@@ -72,8 +72,9 @@ public static class GameScenes
         cam.AddComponent(follow);
         ctx.CameraFollow = follow;
 
+        // The boss hovers in its band of the picture, under the HUD's score (docs/world.md, "Screen bands").
         var bossContainer = new GameObject("BossContainer", parent: cam.Transform);
-        bossContainer.Transform.LocalPosition = new Vector3(0f, 5.2f, 10f);
+        bossContainer.Transform.LocalPosition = new Vector3(0f, ScreenBands.BossCentreCameraY, 10f);
         ctx.BossContainer = bossContainer;
 
         LevelWorld.Build(ctx);

@@ -50,13 +50,15 @@ public static partial class GameInterface
         panel._shurikenContains = box.GameObject;
         panel._shurikenItem = items;
 
-        // The boss warning.
-        var warning = kit.Sliced("BossWarning", t, ArtNames.Ribbon, Anchors.Center, new Vector2(0f, 420f), new Vector2(900f, 200f), kit.Palette.Red);
+        // The boss warning, in the boss's band: under the score and the level bar's top badge.
+        var warning = kit.Sliced("BossWarning", t, ArtNames.Ribbon, Anchors.Center, new Vector2(0f, 160f), new Vector2(700f, 200f), kit.Palette.Red);
         warning.RectTransform.Pivot = Anchors.Center;
         warning.RaycastTarget = false;
         var skull = kit.Picture("Skull", warning.Transform, ArtNames.Skull, Anchors.Center, new Vector2(0f, 150f), new Vector2(170f), kit.Ink);
         skull.RectTransform.Pivot = Anchors.Center;
-        kit.Label("Text", warning.Transform, Anchors.Center, new Vector2(0f, 14f), new Vector2(760f, 130f), GameText.Get("BossWarning"), 84f).RectTransform.Pivot = Anchors.Center;
+        var warningText = kit.Label("Text", warning.Transform, Anchors.Center, new Vector2(0f, 14f), new Vector2(520f, 130f), GameText.Get("BossWarning"), 84f);
+        warningText.RectTransform.Pivot = Anchors.Center;
+        warningText.Wrap = false;
         warning.GameObject.AddComponent<UIPulse>();
         panel._warningBoss = warning.GameObject;
 
@@ -85,7 +87,8 @@ public static partial class GameInterface
     {
         float minY = data.LevelBarMarkerY[0], maxY = data.LevelBarMarkerY[1];
         float length = maxY - minY;
-        barRoot = UiKit.Node("LevelBar", parent, Anchors.MiddleLeft, new Vector2(UiKit.Edge + 12f, 40f), new Vector2(130f, length + 310f), new Vector2(0f, 0.5f));
+        // It hangs under the coin count, in the HUD's side band, and ends above the play band.
+        barRoot = UiKit.Node("LevelBar", parent, Anchors.TopLeft, new Vector2(UiKit.Edge + 12f, -170f), new Vector2(130f, length + 310f), new Vector2(0f, 1f));
         var t = barRoot.Transform;
         var back = kit.Sliced("Back", t, ArtNames.ProgressBack, Anchors.Center, Vector2.Zero, new Vector2(56f, length + 40f), new Color(0.1f, 0.08f, 0.16f, 0.5f));
         back.RectTransform.Pivot = Anchors.Center;
@@ -159,6 +162,7 @@ public static partial class GameInterface
         arrow.RaycastTarget = false;
         var prompt = kit.Label("Prompt", t, Anchors.Center, new Vector2(0f, 300f), new Vector2(980f, 140f), GameText.Get("TapToJump"), 96f, kit.Gold);
         prompt.RectTransform.Pivot = Anchors.Center;
+        prompt.Wrap = false;
         prompt.OutlineWidth = 8f;
         prompt.GameObject.AddComponent<UIPulse>().Amount = 0.06f;
         var bar = catcher.GameObject.AddComponent<UITimingBar>();
