@@ -235,6 +235,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             x = -x;
         }
 
+        UIGamePlay.I!.GetPanelInGame()?.ClearTopForBonus();
         yield return new WaitForSeconds(0.8f);
         var bar = UIGamePlay.I!.GetPanelInGame()?.UITimingBar;
         if (bar != null) bar.Show(v => _playerControl?.JumpBonus(v));

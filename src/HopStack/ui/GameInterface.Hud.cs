@@ -28,11 +28,14 @@ public static partial class GameInterface
         panel._tmpScore = score;
         moves.Add(Slide(score.RectTransform, new Vector2(0f, 360f)));
 
+        panel._streakMeter = BuildStreakMeter(kit, t);
+        moves.Add(Slide(panel._streakMeter.Rect(), new Vector2(0f, 360f)));
+
         panel._scrollBarLevel = BuildLevelBar(kit, data, t, out var bar);
         moves.Add(Slide(bar, new Vector2(-260f, 0f)));
 
         // The shuriken box under the score, shown for a moment after a pick-up.
-        var box = kit.Sliced("Shurikens", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -330f), new Vector2(390f, 130f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
+        var box = kit.Sliced("Shurikens", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -402f), new Vector2(390f, 130f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
         box.RectTransform.Pivot = new Vector2(0.5f, 1f);
         box.RaycastTarget = false;
         var items = new GameObject[Constrains.CountShurikenToUnlockBox];
@@ -62,11 +65,19 @@ public static partial class GameInterface
         warning.GameObject.AddComponent<UIPulse>();
         panel._warningBoss = warning.GameObject;
 
-        // The resume count-down, written by the play controller.
-        var countDown = kit.Label("CountDown", t, Anchors.Center, new Vector2(0f, 160f), new Vector2(500f, 420f), "3", 360f, kit.Gold);
+        // The resume count-down, written by the play controller, over a dimmed game and a dark disc.
+        var backing = UiFactory.CreateStretched("CountDownBacking", t);
+        var dim = UiFactory.CreateImage("Dim", backing.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, null, new Color(0.07f, 0.05f, 0.13f, 0.45f));
+        dim.RaycastTarget = false;
+        var disc = kit.Sliced("Disc", backing.Transform, ArtNames.Toast, Anchors.Center, new Vector2(0f, 160f), new Vector2(400f, 400f), new Color(0.16f, 0.14f, 0.25f, 0.85f));
+        disc.RectTransform.Pivot = Anchors.Center;
+        disc.RaycastTarget = false;
+        backing.GameObject.SetActive(false);
+        var countDown = kit.Label("CountDown", t, Anchors.Center, new Vector2(0f, 160f), new Vector2(500f, 420f), "3", 320f, kit.Gold);
         countDown.RectTransform.Pivot = Anchors.Center;
         countDown.OutlineWidth = 16f;
         countDown.Wrap = false;
+        countDown.GameObject.AddComponent<UICountDown>()._backing = backing.GameObject;
         panel._tmpCountDown = countDown;
 
         panel._uiTimingBar = BuildTimingBar(kit, data, t);
@@ -80,6 +91,32 @@ public static partial class GameInterface
         anim.m_elementAnims = moves.ToArray();
         panel._anim = anim;
         return panel;
+    }
+
+    /// <summary>The Perfect streak under the score: five stars towards the fever run, on a glow that lights in the run.</summary>
+    private static UIStreakMeter BuildStreakMeter(UiKit kit, Transform parent)
+    {
+        const int count = Constrains.CountPerfectToFeverMode;
+        const float size = 52f, step = 60f;
+        var row = UiKit.Node("Streak", parent, Anchors.TopCenter, new Vector2(0f, -350f), new Vector2(step * count + 20f, 64f), Anchors.Center);
+        var glow = kit.Picture("Glow", row.Transform, ArtNames.Shine, Anchors.Center, Vector2.Zero, new Vector2(step * count + 120f, 150f), kit.Palette.Orange);
+        glow.RectTransform.Pivot = Anchors.Center;
+        glow.Color = new Color(1f, 0.6f, 0.2f, 0.7f);
+        glow.PreserveAspect = false;
+        glow.GameObject.SetActive(false);
+        var stars = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var star = kit.Picture("Star" + i, row.Transform, ArtNames.StarEmptyIcon, Anchors.Center, new Vector2((i - (count - 1) * 0.5f) * step, 0f), new Vector2(size), kit.Palette.Grey);
+            star.RectTransform.Pivot = Anchors.Center;
+            stars[i] = star;
+        }
+        var meter = row.GameObject.AddComponent<UIStreakMeter>();
+        meter._stars = stars;
+        meter._glow = glow;
+        meter._lit = kit.Art(ArtNames.StarIcon);
+        meter._unlit = kit.Art(ArtNames.StarEmptyIcon);
+        return meter;
     }
 
     /// <summary>The vertical level bar at the left edge: the next level's number on top, this one's at the bottom, a marker that climbs.</summary>
@@ -140,7 +177,11 @@ public static partial class GameInterface
         return text;
     }
 
-    /// <summary>The bonus jump's gauge: a half dial with a swinging arrow, over an invisible layer that takes the press.</summary>
+    /// <summary>
+    /// The bonus jump's gauge: a half dial with a swinging arrow, over an invisible layer that takes the press. It stands in
+    /// the clear sky between the character on the win platform and the first bonus block above it, with its prompt just
+    /// under that block, so it hides neither the stack below nor the blocks to jump for; it goes at the tap.
+    /// </summary>
     private static UITimingBar BuildTimingBar(UiKit kit, InterfaceData data, Transform parent)
     {
         var catcher = UiFactory.CreateImage("TimingBar", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, null, Color.Clear);
@@ -149,8 +190,9 @@ public static partial class GameInterface
         var dialSprite = kit.Art(ArtNames.TimingBar);
         var dialSize = dialSprite != null ? dialSprite.Region.Size : new Vector2(640f, 400f);
         var pivot = dialSprite?.Pivot ?? new Vector2(0.5f, 0.1f);
-        var dial = UiFactory.CreateImage("Dial", t, Anchors.BottomCenter, Anchors.BottomCenter, new Vector2(0f, 210f), dialSize, dialSprite, dialSprite != null ? Color.White : kit.Palette.Green);
+        var dial = UiFactory.CreateImage("Dial", t, Anchors.BottomCenter, Anchors.BottomCenter, new Vector2(0f, 800f), dialSize, dialSprite, dialSprite != null ? Color.White : kit.Palette.Green);
         dial.RectTransform.Pivot = pivot;
+        dial.Transform.LocalScale = new Vector3(0.66f, 0.66f, 1f);
         dial.RaycastTarget = false;
         var markerSprite = kit.Art(ArtNames.TimingMarker);
         var markerSize = markerSprite != null ? markerSprite.Region.Size : new Vector2(40f, 280f);
@@ -160,7 +202,7 @@ public static partial class GameInterface
         ap.Pivot = markerSprite?.Pivot ?? new Vector2(0.5f, 0.1f);
         ap.AnchoredPosition = Vector2.Zero;
         arrow.RaycastTarget = false;
-        var prompt = kit.Label("Prompt", t, Anchors.Center, new Vector2(0f, 300f), new Vector2(980f, 140f), GameText.Get("TapToJump"), 96f, kit.Gold);
+        var prompt = kit.Label("Prompt", t, Anchors.BottomCenter, new Vector2(0f, 1092f), new Vector2(700f, 96f), GameText.Get("TapToJump"), 76f, kit.Gold);
         prompt.RectTransform.Pivot = Anchors.Center;
         prompt.Wrap = false;
         prompt.OutlineWidth = 8f;

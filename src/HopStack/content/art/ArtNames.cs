@@ -209,6 +209,9 @@ public static class ArtNames
     public const string HitBurst = "fx.hit";
     public const string SpeedLines = "fx.speed_lines";
 
+    /// <summary>The fever banner's ribbon: a slanted band of flames, burning out to the left; pivot at its right end.</summary>
+    public const string FeverBanner = "fx.fever_banner";
+
     /// <summary>A soft round contact shadow to put under characters and pick-ups.</summary>
     public const string ShadowBlob = "fx.shadow";
 
