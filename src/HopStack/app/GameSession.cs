@@ -17,8 +17,9 @@ namespace HopStack.App;
 public sealed class GameSession
 {
     public GameSession(GameOptions options, GameContent content, List<LevelDTO> levels, CatalogueData catalogue, SoundRecipeBook sounds, Localization localization, string dataDirectory,
-        SoundTableTask? soundTable = null)
+        SoundTableTask? soundTable = null, StartupProgress? progress = null)
     {
+        Progress = progress ?? new StartupProgress();
         Options = options;
         Content = content;
         Levels = levels;
@@ -39,6 +40,9 @@ public sealed class GameSession
     public SoundTableTask SoundTable { get; }
     public Localization Localization { get; }
     public string DataDirectory { get; }
+
+    /// <summary>The loading that goes on behind the splash (the sound synthesis), as the splash's bar shows it.</summary>
+    public StartupProgress Progress { get; }
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
@@ -67,12 +71,13 @@ public sealed class GameSession
     {
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
-        var soundTable = SoundTableTask.Start(sounds, music);
+        var progress = new StartupProgress();
+        var soundTable = SoundTableTask.Start(sounds, music, progress);
         PrepareForPlay();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
         var content = makeContent?.Invoke() ?? GameContent.Shared;
-        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable);
+        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress);
     }
 }

@@ -13,7 +13,8 @@ namespace HopStack.UI;
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
 /// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c>, <c>login</c> (the log-in card),
-/// <c>account</c> (settings after a log-in)), which is brought up
+/// <c>account</c> (settings after a log-in), <c>laser</c>, <c>enemy</c>, <c>dart</c>, <c>thunder</c> (the lobby's level sends that hazard
+/// next and again, for the built-in player to meet)), which is brought up
 /// 1.5 s after the first lobby of the run with made-up values. <c>HOPSTACK_KEYS</c> then presses keys through the input
 /// layer, one every quarter second once the screen is up (for example "Down Down" to see the focus move; the key names
 /// are those of <see cref="Key"/>). Nothing happens when neither is set.
@@ -122,6 +123,23 @@ public sealed class DeveloperShow : Behaviour
                     social.Accept();
                 }
                 break;
+            case "laser":
+            case "enemy":
+            case "dart":
+            case "thunder":
+                // This run's copy of the level record sends nothing but that hazard once the first blocks stand.
+                var level = c.CurrentLevel;
+                level.percentBlockShort = level.percentBlockLong = level.percentEnemy = level.percentLaser = level.percentDart = 0;
+                level.percentBlockNormal = 0;
+                if (_what == "laser") level.percentLaser = 100;
+                else if (_what == "enemy") level.percentEnemy = 100;
+                else if (_what == "dart") level.percentDart = 100;
+                else
+                {
+                    level.percentBlockNormal = 100;
+                    level.percentThunderCloud = 100;
+                }
+                break;
             case "toast":
                 // Again and again, so that a screenshot at any frame finds one.
                 while (true)
@@ -142,7 +160,7 @@ public sealed class DeveloperShow : Behaviour
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, login, account).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, login, account, laser, enemy, dart, thunder).");
                 break;
         }
         StartCoroutine(PressKeys());

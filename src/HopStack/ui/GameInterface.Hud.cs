@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.App;
 using HopStack.Content.Art;
 using HopStack.Core;
 using HopStack.Engine.Interface;
@@ -178,21 +179,28 @@ public static partial class GameInterface
     }
 
     /// <summary>
-    /// The bonus jump's gauge: a half dial with a swinging arrow, over an invisible layer that takes the press. It stands in
-    /// the clear sky between the character on the win platform and the first bonus block above it, with its prompt just
-    /// under that block, so it hides neither the stack below nor the blocks to jump for; it goes at the tap.
+    /// The bonus jump's gauge: a half dial with a swinging arrow and its prompt above it, over an invisible layer that
+    /// takes the press. The pair rides just over the character's head (the camera is still settling on the win platform
+    /// when it appears), in the clear sky under the bonus blocks, so it hides neither the stack below nor the blocks to
+    /// jump for; it goes at the tap.
     /// </summary>
     private static UITimingBar BuildTimingBar(UiKit kit, InterfaceData data, Transform parent)
     {
         var catcher = UiFactory.CreateImage("TimingBar", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, null, Color.Clear);
         catcher.RaycastTarget = true;
-        var t = catcher.Transform;
+        var gauge = UiKit.Node("Gauge", catcher.Transform, Anchors.BottomCenter, new Vector2(0f, 700f), new Vector2(980f, 400f), new Vector2(0.5f, 0f));
+        var follow = gauge.GameObject.AddComponent<UIFollowCharacter>();
+        follow.OffsetUnits = ArtMetrics.CharacterHeight + 0.35f;
+        follow.MinY = 160f;
+        follow.MaxY = ScreenBands.PlayTopY;
+        var t = gauge.Transform;
         var dialSprite = kit.Art(ArtNames.TimingBar);
         var dialSize = dialSprite != null ? dialSprite.Region.Size : new Vector2(640f, 400f);
         var pivot = dialSprite?.Pivot ?? new Vector2(0.5f, 0.1f);
-        var dial = UiFactory.CreateImage("Dial", t, Anchors.BottomCenter, Anchors.BottomCenter, new Vector2(0f, 800f), dialSize, dialSprite, dialSprite != null ? Color.White : kit.Palette.Green);
+        const float dialScale = 0.6f;
+        var dial = UiFactory.CreateImage("Dial", t, Anchors.BottomCenter, Anchors.BottomCenter, new Vector2(0f, dialSize.Y * pivot.Y * dialScale), dialSize, dialSprite, dialSprite != null ? Color.White : kit.Palette.Green);
         dial.RectTransform.Pivot = pivot;
-        dial.Transform.LocalScale = new Vector3(0.66f, 0.66f, 1f);
+        dial.Transform.LocalScale = new Vector3(dialScale, dialScale, 1f);
         dial.RaycastTarget = false;
         var markerSprite = kit.Art(ArtNames.TimingMarker);
         var markerSize = markerSprite != null ? markerSprite.Region.Size : new Vector2(40f, 280f);
@@ -202,7 +210,7 @@ public static partial class GameInterface
         ap.Pivot = markerSprite?.Pivot ?? new Vector2(0.5f, 0.1f);
         ap.AnchoredPosition = Vector2.Zero;
         arrow.RaycastTarget = false;
-        var prompt = kit.Label("Prompt", t, Anchors.BottomCenter, new Vector2(0f, 1092f), new Vector2(700f, 96f), GameText.Get("TapToJump"), 76f, kit.Gold);
+        var prompt = kit.Label("Prompt", t, Anchors.BottomCenter, new Vector2(0f, dialSize.Y * dialScale + 50f), new Vector2(700f, 86f), GameText.Get("TapToJump"), 70f, kit.Gold);
         prompt.RectTransform.Pivot = Anchors.Center;
         prompt.Wrap = false;
         prompt.OutlineWidth = 8f;

@@ -141,6 +141,9 @@ public static class ArtNames
     /// <summary>Bonus block of rank 0..4, already tinted (bronze, silver, gold, emerald, diamond).</summary>
     public static string BonusBlock(int rank) => $"bonus.block.{rank}";
 
+    /// <summary>The untinted treasure trim laid over a bonus block: gold corner caps, a band and a coin plate.</summary>
+    public const string BonusBlockTrim = "bonus.block.trim";
+
     /// <summary>The flag of bonus rank 0..4: its colour and 1..5 gems; pivot at the foot of the pole.</summary>
     public static string BonusFlag(int rank) => $"bonus.flag.{rank}";
 
@@ -160,6 +163,9 @@ public static class ArtNames
 
     public const string EnemyAttack = "hazard.enemy.attack";
     public const string EnemyDie = "hazard.enemy.die";
+
+    /// <summary>The little storm cloud the enemy rides across the sky on; its top (the pivot) is where the enemy's feet are.</summary>
+    public const string EnemyCloud = "hazard.enemy.cloud";
     public const string Dart = "hazard.dart";
     public const string LaserEmitterLeft = "hazard.laser.emitter_left";
     public const string LaserEmitterRight = "hazard.laser.emitter_right";
@@ -189,6 +195,9 @@ public static class ArtNames
     public const string ThunderCloudStrike = "cloud.thunder_strike";
 
     public static string GreyCloud(int index) => $"cloud.grey{index}";
+
+    /// <summary>Cloud <paramref name="index"/> (1-based, as <see cref="GreyCloud"/>) in the look of background theme <paramref name="themeId"/>.</summary>
+    public static string ThemeCloud(string themeId, int index) => $"cloud.{themeId}.{index}";
 
     public const int GreyCloudCount = 3;
 

@@ -398,7 +398,8 @@ internal static class BackgroundArt
                 for (int i = 0; i < 5; i++)
                 {
                     float s = rnd.Range(0.7f, 1.3f), x = rnd.Range(0.4f, w - 2.2f * s - 0.4f), y = i * h / 5 + rnd.Range(0, 1.2f);
-                    var tone = t.Scenery == "dunes" ? Mix(SKColors.White, haze, 0.5f) : SKColors.White;
+                    var own = Sk(t.CloudStyle.Top);
+                    var tone = t.Scenery == "dunes" ? Mix(own, haze, 0.5f) : own;
                     Wrapped(y, yy =>
                     {
                         using var cloud = CloudArt.CloudShape(x, yy, 2.2f * s, 0.9f * s, i);
