@@ -83,10 +83,10 @@ public class BlockEnemy : BlockBase
         }
     }
 
-    /// <summary>Announces the enemy, starts its walk, and holds it back while another tutorial page is up.</summary>
     /// <summary>The cloud the enemy rides (optional): shown while it walks, gone once it is beaten.</summary>
     public GameObject? _cloud;
 
+    /// <summary>Announces the enemy, starts its walk, and holds it back while another tutorial page is up.</summary>
     public override void SetUp(Vector3 direction, float speed, TypePool kind)
     {
         FindParts();
