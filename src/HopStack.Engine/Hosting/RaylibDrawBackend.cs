@@ -240,12 +240,31 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         return set;
     }
 
-    /// <summary>The characters as zero-terminated UTF-8 in a reused array, for Raylib's pointer overloads (its string ones need a string and copy it into native memory at every call).</summary>
+    /// <summary>
+    /// The characters as zero-terminated UTF-8 in a reused array, for Raylib's pointer overloads (its string ones need
+    /// a string and copy it into native memory at every call). A no-break space becomes a plain space: Raylib gives
+    /// the no-break glyph no width, and the line breaking that must not split there has already been done.
+    /// </summary>
     private byte[] Utf8(ReadOnlySpan<char> text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text, _utf8);
+        if (text.Contains('\u00A0'))
+        {
+            int w = 0;
+            for (int r = 0; r < n; r++)
+            {
+                // U+00A0 is the only character encoded as C2 A0.
+                if (_utf8[r] == 0xC2 && r + 1 < n && _utf8[r + 1] == 0xA0)
+                {
+                    _utf8[w++] = (byte)' ';
+                    r++;
+                }
+                else _utf8[w++] = _utf8[r];
+            }
+            n = w;
+        }
         _utf8[n] = 0;
         return _utf8;
     }

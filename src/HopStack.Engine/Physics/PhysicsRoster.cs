@@ -1,3 +1,5 @@
+using HopStack.Engine.Collections;
+
 namespace HopStack.Engine.Physics;
 
 /// <summary>
@@ -13,7 +15,7 @@ internal sealed class PhysicsRoster
 
     public List<Rigidbody2D> Bodies { get; } = new(64);
 
-    public List<Collider2D> Colliders { get; } = new(128);
+    public ObjectList<Collider2D> Colliders { get; } = new(128);
 
     /// <summary>Set when bodies came or went: every collider looks for its body again at the next build.</summary>
     public bool OwnersDirty { get; set; }

@@ -1,3 +1,5 @@
+using HopStack.Engine.Collections;
+
 namespace HopStack.Engine.Rendering;
 
 /// <summary>
@@ -7,16 +9,16 @@ namespace HopStack.Engine.Rendering;
 /// </summary>
 internal sealed class RenderRegistry
 {
-    private readonly List<Renderer> _renderers = new(256);
+    private readonly ObjectList<Renderer> _renderers = new(256);
     private readonly List<Camera> _cameras = new(2);
-    private readonly List<Renderer> _hiddenByRemoval = new(16);
+    private readonly ObjectList<Renderer> _hiddenByRemoval = new(16);
     private static readonly Comparison<Renderer> DrawOrder = CompareDrawOrder;
 
     /// <summary>Registered renderers; in draw order after <see cref="SortIfNeeded"/>.</summary>
-    public List<Renderer> Renderers => _renderers;
+    public ObjectList<Renderer> Renderers => _renderers;
 
     /// <summary>Renderers that left the world while visible; they get their invisible callback at the next visibility pass.</summary>
-    public List<Renderer> HiddenByRemoval => _hiddenByRemoval;
+    public ObjectList<Renderer> HiddenByRemoval => _hiddenByRemoval;
 
     public bool OrderDirty { get; set; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HopStack.Engine.Scenes;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace HopStack.Engine.Scenes;
 public abstract class Component
 {
     private GameObject? _gameObject;
+    private readonly Type[] _types;
+
+    protected Component() => _types = ComponentTypes.Of(GetType());
 
     /// <summary>The object this component is attached to. Set once by <see cref="GameObject.AddComponent{T}()"/>.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
@@ -27,6 +32,23 @@ public abstract class Component
     public bool IsAlive => !IsDestroyed && _gameObject is { IsDestroyed: false };
 
     internal bool Awoken { get; set; }
+
+    /// <summary>
+    /// This component as a <typeparamref name="T"/> when it is one (its class, an ancestor or an interface; generic
+    /// variance is not followed), else null: the one match-and-cast of the component lookups.
+    /// </summary>
+    internal T? As<T>() where T : class
+    {
+        var target = typeof(T);
+        var types = _types;
+        for (int i = 0; i < types.Length; i++)
+        {
+            // The type table has just shown that this is a T. A cast would test it again, and a test against a type
+            // parameter asks the runtime's table of cast answers, which play must not ask.
+            if (ReferenceEquals(types[i], target)) return Unsafe.As<T>(this);
+        }
+        return null;
+    }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 

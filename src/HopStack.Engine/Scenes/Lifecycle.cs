@@ -1,3 +1,5 @@
+using HopStack.Engine.Collections;
+
 namespace HopStack.Engine.Scenes;
 
 /// <summary>
@@ -10,11 +12,11 @@ internal sealed class Lifecycle
 {
     private readonly GameRuntime _runtime;
     // Room for a game scene with its pools: growing this list in the middle of play would be garbage.
-    private readonly List<Behaviour?> _running = new(2048);
-    private readonly List<Behaviour> _startQueue = new(64);
-    private readonly List<Behaviour> _startBatch = new(64);
+    private readonly ObjectList<Behaviour?> _running = new(2048);
+    private readonly ObjectList<Behaviour> _startQueue = new(64);
+    private readonly ObjectList<Behaviour> _startBatch = new(64);
     private readonly List<GameObject> _destroyObjects = new(32);
-    private readonly List<Component> _destroyComponents = new(8);
+    private readonly ObjectList<Component> _destroyComponents = new(8);
     private int _holes;
 
     public Lifecycle(GameRuntime runtime) => _runtime = runtime;
@@ -121,7 +123,7 @@ internal sealed class Lifecycle
     {
         while (_startQueue.Count > 0)
         {
-            _startBatch.AddRange(_startQueue);
+            for (int i = 0; i < _startQueue.Count; i++) _startBatch.Add(_startQueue[i]);
             _startQueue.Clear();
             for (int i = 0; i < _startBatch.Count; i++)
             {
@@ -265,15 +267,8 @@ internal sealed class Lifecycle
 
     private void Compact()
     {
-        int w = 0;
-        for (int r = 0; r < _running.Count; r++)
-        {
-            var b = _running[r];
-            if (b == null) continue;
-            b.RunIndex = w;
-            _running[w++] = b;
-        }
-        _running.RemoveRange(w, _running.Count - w);
+        _running.RemoveAll(static b => b == null);
+        for (int i = 0; i < _running.Count; i++) _running[i]!.RunIndex = i;
         _holes = 0;
     }
 
@@ -295,9 +290,9 @@ internal sealed class Lifecycle
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T t && !comps[i].IsDestroyed)
+            if (!comps[i].IsDestroyed && comps[i].As<T>() is { } match)
             {
-                if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return t;
+                if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return match;
             }
         }
         var children = obj.Transform.ChildList;

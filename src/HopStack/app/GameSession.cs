@@ -3,10 +3,7 @@ using HopStack.Collection;
 using HopStack.Content;
 using HopStack.Content.Sound;
 using HopStack.Core;
-using HopStack.Engine.Diagnostics;
-using HopStack.Engine.Hosting;
 using HopStack.Engine.Localisation;
-using HopStack.Engine.Storage;
 
 namespace HopStack.App;
 
@@ -46,19 +43,21 @@ public sealed class GameSession
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
-    // On a worker while the rest loads: the progress record's writer is made, so the first save (a new player's record,
-    // when the game scene is first built) finds it ready; and the runtime's table of type checks is grown to its full
-    // size, so it never grows (a 49-98 KB allocation) in the middle of play.
-    private static void PrepareForPlay() => Task.Run(static () =>
+    // Loading a class (its runtime layout) happens on first use and costs some microseconds; the first build of the game
+    // scene meets a few hundred of them. Loading every class of the game, the engine and the physics library on a worker
+    // while the data files are read takes that (about 10 ms) off the main thread. Nothing depends on it but speed.
+    private static void LoadClassesAhead() => Task.Run(static () =>
     {
-        try
+        foreach (var assembly in new[] { typeof(GameSession).Assembly, typeof(Engine.GameRandom).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
         {
-            JsonRecord.Prepare(typeof(GameData));
-            CastCacheWarmUp.Run(typeof(GameSession).Assembly);
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"Could not prepare ahead of time ({ex.Message}); the save writer is made at the first save.");
+            try
+            {
+                assembly.GetTypes();
+            }
+            catch (System.Reflection.ReflectionTypeLoadException)
+            {
+                // A class that cannot be loaded here fails where it is used, with its own message.
+            }
         }
     });
 
@@ -73,11 +72,13 @@ public sealed class GameSession
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
         var progress = new StartupProgress();
         var soundTable = SoundTableTask.Start(sounds, music, progress);
-        PrepareForPlay();
+        LoadClassesAhead();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
         var content = makeContent?.Invoke() ?? GameContent.Shared;
+        catalogue.CheckArt(name => content.TryGetSprite(name, out _),
+            content.Looks.PlayerSkins.Select(l => l.Id).ToHashSet(), content.Looks.Pets.Select(l => l.Id).ToHashSet());
         return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress);
     }
 }

@@ -6,8 +6,8 @@ namespace HopStack.App;
 /// Frame-time and allocation figures for --bench: the update time of each frame, and the bytes allocated per
 /// frame on the game thread, averaged over the frames after the first 300 (start-up and warm-up excluded).
 /// Steady play is also measured on its own: the frames after the warm-up that begin and end in play (a level
-/// under way, no scene being loaded, no level ending), with their allocation and the speed of the simulation
-/// over the time they took.
+/// under way, no scene being loaded, no level ending), with their allocation, the garbage collections that ran
+/// during them (on any thread) and the speed of the simulation over the time they took.
 /// </summary>
 public sealed class RunStats
 {
@@ -19,6 +19,8 @@ public sealed class RunStats
     private long _allocLast;
     private int _frames;
     private long _allocBefore;
+    private int _collectionsBefore;
+    private int _playCollections;
     private long _playAlloc;
     private long _playTicks;
     private int _playFrames;
@@ -45,7 +47,19 @@ public sealed class RunStats
     }
 
     /// <summary>Called by the caller just before a frame, so the frame's own allocation can be told apart.</summary>
-    public void BeginFrame() => _allocBefore = GC.GetAllocatedBytesForCurrentThread();
+    public void BeginFrame()
+    {
+        _allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        _collectionsBefore = Collections();
+    }
+
+    /// <summary>Collections so far in the whole process, the counts of the generations summed: any rise means a collection ran.</summary>
+    private static int Collections()
+    {
+        int sum = 0;
+        for (int g = 0; g <= GC.MaxGeneration; g++) sum += GC.CollectionCount(g);
+        return sum;
+    }
 
     /// <summary>
     /// Frame ticks are measured by the caller around one frame; <paramref name="steadyPlay"/> says the frame began and
@@ -66,6 +80,7 @@ public sealed class RunStats
         _playFrames++;
         _playTicks += elapsedTicks;
         _playAlloc += now - _allocBefore;
+        _playCollections += Collections() - _collectionsBefore;
     }
 
     public string Report(double simSeconds, double frameSeconds = 1.0 / 60.0)
@@ -88,6 +103,7 @@ public sealed class RunStats
             $"play_frames: {_playFrames}",
             string.Create(ci, $"play_speed_x: {(_playTicks > 0 ? _playFrames * frameSeconds / (_playTicks / (double)Stopwatch.Frequency) : 0):0.#}"),
             string.Create(ci, $"alloc_bytes_per_play_frame: {(_playFrames > 0 ? _playAlloc / (double)_playFrames : 0):0.##}"),
+            $"gc_in_play: {_playCollections}",
         };
         // Outside the wall clock above, which starts at the first frame.
         if (StartupSeconds is double startup) lines.Add(string.Create(ci, $"startup_seconds: {startup:0.###}"));

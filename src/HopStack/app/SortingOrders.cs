@@ -20,7 +20,13 @@ public static class SortingOrders
     public const int Pet = 9;
     public const int Player = 10;
     public const int PlayerEffect = 11;
+    /// <summary>Glows and streaks behind a boss.</summary>
+    public const int BossBehind = 11;
+
     public const int Boss = 12;
+
+    /// <summary>What is laid over a boss: its anger, its attack effect, its timer bar (back, fill, badge).</summary>
+    public const int BossOverlay = 13;
     public const int ThunderCloud = 15;
     public const int Effect = 20;
     public const int TextPopup = 30;

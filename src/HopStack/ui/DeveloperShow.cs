@@ -12,7 +12,8 @@ namespace HopStack.UI;
 /// <summary>
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
-/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c>, <c>login</c> (the log-in card),
+/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c>, <c>tutorial</c> (every tutorial page in
+/// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
 /// <c>account</c> (settings after a log-in), <c>laser</c>, <c>enemy</c>, <c>dart</c>, <c>thunder</c> (the lobby's level sends that hazard
 /// next and again, for the built-in player to meet)), which is brought up
 /// 1.5 s after the first lobby of the run with made-up values. <c>HOPSTACK_KEYS</c> then presses keys through the input
@@ -28,6 +29,7 @@ public sealed class DeveloperShow : Behaviour
 
     private string _what = "";
     private string _keys = "";
+    private readonly List<PanelBase> _pages = new();
 
     public static void Attach(SceneContext ctx)
     {
@@ -40,6 +42,24 @@ public sealed class DeveloperShow : Behaviour
         var show = go.AddComponent<DeveloperShow>();
         show._what = (what ?? "").Trim().ToLowerInvariant();
         show._keys = keys ?? "";
+        if (show._what.StartsWith("tutorial", StringComparison.Ordinal) && ctx.Canvas != null) show.BuildPages(ctx);
+    }
+
+    /// <summary>The tutorial pages asked for, built on the canvas; each got-it button closes its page.</summary>
+    private void BuildPages(SceneContext ctx)
+    {
+        var kit = new UiKit(ctx.Content);
+        string wanted = _what.Length > "tutorial:".Length ? _what["tutorial:".Length..] : "";
+        foreach (var topic in TutorialTopics.WithPages)
+        {
+            if (wanted.Length > 0 && !string.Equals(topic.ToString(), wanted, StringComparison.OrdinalIgnoreCase)) continue;
+            PanelBase? page = null;
+            var parts = GameInterface.BuildTutorialPage(kit, ctx.Canvas!.Transform, topic, () => page?.DeActiveMe(null));
+            page = parts.Root.GameObject.AddComponent<PanelBase>();
+            page._anim = parts.Anim;
+            _pages.Add(page);
+        }
+        if (_pages.Count == 0) Log.Warning($"{Variable}: no tutorial page \"{wanted}\".");
     }
 
     protected override void Start() => StartCoroutine(Run());
@@ -156,11 +176,25 @@ public sealed class DeveloperShow : Behaviour
             case "banner":
                 AdsManager.I?.ShowBanner();
                 break;
+            case var t when t.StartsWith("tutorial", StringComparison.Ordinal):
+                ui.Hide(TypePanelUI.PanelMain, null);
+                while (_pages.Count > 0)
+                {
+                    foreach (var page in _pages)
+                    {
+                        page.ActiveMe(null);
+                        if (_pages.Count == 1) yield break;
+                        yield return new WaitForSeconds(2.5f);
+                        page.DeActiveMe(null);
+                        yield return new WaitForSeconds(0.4f);
+                    }
+                }
+                break;
             case "offline":
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, login, account, laser, enemy, dart, thunder).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, tutorial, tutorial:TOPIC, login, account, laser, enemy, dart, thunder).");
                 break;
         }
         StartCoroutine(PressKeys());

@@ -44,6 +44,18 @@ public sealed class SpriteAnimState : AnimatorState
 
     public float FadeSeconds { get; init; } = 0.3f;
 
+    /// <summary>A smooth float up and down (a hover), this high either way of the rest position.</summary>
+    public float HoverHeight { get; init; }
+
+    /// <summary>Rate of the hover, in rises per second.</summary>
+    public float HoverHz { get; init; } = 0.8f;
+
+    /// <summary>A quick side-to-side tremble (fury), this far either way.</summary>
+    public float ShakeAmount { get; init; }
+
+    /// <summary>Rate of the tremble, in shakes per second.</summary>
+    public float ShakeHz { get; init; } = 12f;
+
     /// <summary>A quick squash and stretch on entering (an attack lunge): the amount and its length in seconds.</summary>
     public float PunchAmount { get; init; }
 
@@ -73,10 +85,12 @@ public sealed class SpriteAnimState : AnimatorState
             _renderer.Sprite = _frames[Loop ? step % n : Math.Min(step, n - 1)];
         }
         var pose = _renderer.Transform;
-        if (HopHeight != 0f)
+        if (HopHeight != 0f || HoverHeight != 0f || ShakeAmount != 0f)
         {
             var position = _restPosition;
             position.Y += HopHeight * MathF.Abs(MathF.Sin(MathF.PI * FramesPerSecond * t));
+            position.Y += HoverHeight * MathF.Sin(2f * MathF.PI * HoverHz * t);
+            position.X += ShakeAmount * MathF.Sin(2f * MathF.PI * ShakeHz * t);
             pose.LocalPosition = position;
         }
         if (SpinDegreesPerSecond != 0f) pose.LocalEulerAngles = new Vector3(0f, 0f, SpinDegreesPerSecond * t);

@@ -41,6 +41,7 @@ internal sealed class ArtCatalog
         PetArt.AddTo(catalog);
         BackgroundArt.AddTo(catalog);
         InterfaceArt.AddTo(catalog);
+        TutorialArt.AddTo(catalog);
         return catalog;
     }
 

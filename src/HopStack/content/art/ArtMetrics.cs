@@ -78,7 +78,8 @@ public static class ArtMetrics
 
     public const float EnemyHeight = 0.8f;
 
-    public const float BossHeight = 2.2f;
+    /// <summary>The square every boss picture is drawn in; the boss's middle is the pivot.</summary>
+    public const float BossFrame = 2.6f;
 
     /// <summary>Height of the laser beam; its picture is uniform along x, so it may be stretched to any width.</summary>
     public const float LaserBeamHeight = 0.3f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Core;
 
 namespace HopStack.Content.Art;
 
@@ -15,7 +16,11 @@ public enum PlayerPose
     Attack,
 }
 
-/// <summary>The looks of a landing block; every block skin has each of them for each block size.</summary>
+/// <summary>
+/// The looks of a landing block in a block skin: plain, oily and bomb blocks in every size; the fake copy and the
+/// two halves of a breaking block only at the normal size (the only size they come in). Twelve pictures a skin,
+/// one for each block-skin kind.
+/// </summary>
 public enum BlockLook
 {
     Plain,
@@ -24,16 +29,6 @@ public enum BlockLook
     Fake,
     BreakLeft,
     BreakRight,
-    Rubber,
-    Elastic,
-}
-
-/// <summary>Overlays laid over a plain block (the block's oil, bomb and rubber objects); skin-independent.</summary>
-public enum BlockOverlay
-{
-    Oil,
-    Boom,
-    Rubber,
 }
 
 public enum BossKind
@@ -43,12 +38,17 @@ public enum BossKind
     All,
 }
 
+/// <summary>The boss's animations; each has <see cref="ArtNames.BossFrames"/> pictures.</summary>
 public enum BossPose
 {
-    Idle,
+    /// <summary>Coming down and waiting: a calm, smug flying loop.</summary>
+    Moving,
+
+    /// <summary>Using its skill: an angry loop.</summary>
     Attack,
-    Hurt,
-    Dead,
+
+    /// <summary>Beaten: knocked out, one picture.</summary>
+    Die,
 }
 
 public enum PetPose
@@ -127,7 +127,8 @@ public static class ArtNames
     // ---- blocks ----
     public static string Block(string skinId, BlockSize size, BlockLook look) => $"block.{skinId}.{Lower(size)}.{Lower(look)}";
 
-    public static string Overlay(BlockSize size, BlockOverlay overlay) => $"block.overlay.{Lower(size)}.{Lower(overlay)}";
+    /// <summary>The rubber block's squishy cover, laid over a block of any skin.</summary>
+    public static string RubberBlock(BlockSize size) => $"block.rubber.{Lower(size)}";
 
     /// <summary>The win platform after the last block (<see cref="ArtMetrics.WinPlatformWidth"/> wide).</summary>
     public const string WinPlatform = "goal.platform";
@@ -178,15 +179,39 @@ public static class ArtNames
     public const string Ball = "hazard.ball";
 
     // ---- bosses ----
-    public static string Boss(BossKind kind, BossPose pose) => $"boss.{Lower(kind)}.{Lower(pose)}";
 
-    /// <summary>The angry brows and steam laid over a boss while it attacks.</summary>
+    /// <summary>
+    /// Frame <paramref name="frame"/> (1-based, up to <see cref="BossFrames"/>) of a boss animation; every frame is
+    /// <see cref="ArtMetrics.BossFrame"/> square with the boss's middle on the pivot, so frames swap without a jump.
+    /// </summary>
+    public static string Boss(BossKind kind, BossPose pose, int frame) => $"boss.{Lower(kind)}.{Lower(pose)}{frame}";
+
+    /// <summary>Pictures in one boss animation: two for the loops, one for the knock-out.</summary>
+    public static int BossFrames(BossPose pose) => pose == BossPose.Die ? 1 : 2;
+
+    /// <summary>The throbbing anger mark laid on a boss's head while it attacks.</summary>
     public const string BossAngry = "boss.angry";
 
+    /// <summary>The frame of the boss timer bar, with room on the left for the skill badge.</summary>
     public const string BossBarBack = "boss.bar_back";
 
     /// <summary>White fill of the boss timer bar; the game tints it green or red and scales it in x (pivot left-centre).</summary>
     public const string BossBarFill = "boss.bar_fill";
+
+    /// <summary>The round badge at the left end of the timer bar: what the boss does when the bar runs red.</summary>
+    public static string BossBadge(BossKind kind) => $"boss.badge.{Lower(kind)}";
+
+    /// <summary>A double chevron pointing right: the speed boss's rush (mirrored for the left).</summary>
+    public const string BossChevron = "boss.chevron";
+
+    /// <summary>A crackling spark of the speed boss.</summary>
+    public const string BossSpark = "boss.spark";
+
+    /// <summary>The swirling portal the enemy boss sends its birds through.</summary>
+    public const string BossPortal = "boss.portal";
+
+    /// <summary>One arc of the enemy boss's horn blast, opening to the right.</summary>
+    public const string BossSoundWave = "boss.sound_wave";
 
     // ---- clouds ----
     public const string ThunderCloud = "cloud.thunder";
@@ -228,6 +253,20 @@ public static class ArtNames
     public static string Confetti(int index) => $"fx.confetti{index}";
 
     public const int ConfettiCount = 6;
+
+    // ---- the collection's icons ----
+
+    /// <summary>A player skin as its slot in the collection shows it: the idle pose, framed close.</summary>
+    public static string PlayerIcon(string skinId) => $"icon.player.{skinId}";
+
+    /// <summary>A block skin's slot picture: a little stack of its blocks.</summary>
+    public static string BlockIcon(string skinId) => $"icon.block.{skinId}";
+
+    /// <summary>A pet's slot and announcement picture.</summary>
+    public static string PetIcon(string petId) => $"icon.pet.{petId}";
+
+    /// <summary>Width and height of every icon, in pixels: a slot of the collection is about this size on the 1080 × 1920 canvas.</summary>
+    public const int IconPixels = 240;
 
     // ---- pets ----
     public static string Pet(string petId, PetPose pose) => $"pet.{petId}.{Lower(pose)}";
@@ -296,6 +335,14 @@ public static class ArtNames
     /// <summary>The keyboard and gamepad focus: a bright rounded frame with a glow, stretched around the focused button.</summary>
     public const string FocusRing = "ui.focus_ring";
     public static readonly Vector4 FocusRingBorder = new(64, 64, 64, 64);
+
+    /// <summary>
+    /// The picture of a tutorial page (<see cref="TutorialArtSize"/> canvas pixels): the topic as it looks in play,
+    /// in a rounded sky window with a white rim. Only topics with a page (<see cref="TutorialTopics.HasPage"/>).
+    /// </summary>
+    public static string Tutorial(TypeTutorial topic) => $"ui.tutorial.{topic.ToString().ToLowerInvariant()}";
+
+    public static readonly Vector2 TutorialArtSize = new(700, 420);
 
     private static string Lower<T>(T value) where T : struct, Enum => value switch
     {

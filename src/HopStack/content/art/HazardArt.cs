@@ -19,7 +19,7 @@ internal static class HazardArt
     private static readonly SKColor EnemyBelly = new(0xE6, 0xD6, 0xFF);
     private static readonly SKColor Beak = new(0xFF, 0xB0, 0x3A);
 
-    private enum EnemyPose { Walk1, Walk2, Attack, Die }
+    internal enum EnemyPose { Walk1, Walk2, Attack, Die }
 
     public static void AddTo(ArtCatalog catalog)
     {
@@ -54,7 +54,7 @@ internal static class HazardArt
         Band(c, puff, 0, h * 0.16f, Alpha(top, 0.9f));
     }
 
-    private static void Enemy(SKCanvas c, float w, float h, EnemyPose pose)
+    internal static void Enemy(SKCanvas c, float w, float h, EnemyPose pose)
     {
         float cx = w / 2, sole = h - EnemyFeet;
         float bodyW = 0.74f, bodyH = 0.62f;
@@ -159,7 +159,7 @@ internal static class HazardArt
         }
     }
 
-    private static void Dart(SKCanvas c, float w, float h)
+    internal static void Dart(SKCanvas c, float w, float h)
     {
         float cy = h / 2;
         Shadowed(c, 0.02f, 0.015f, () =>
@@ -177,7 +177,7 @@ internal static class HazardArt
         });
     }
 
-    private static void Emitter(SKCanvas c, float w, float h, int facing)
+    internal static void Emitter(SKCanvas c, float w, float h, int facing)
     {
         var metal = new SKColor(0x7A, 0x84, 0x9C);
         Shadowed(c, 0.025f, 0.02f, () =>
@@ -203,7 +203,7 @@ internal static class HazardArt
         });
     }
 
-    private static void Lamp(SKCanvas c, float w, float h, SKColor color)
+    internal static void Lamp(SKCanvas c, float w, float h, SKColor color)
     {
         float cx = w / 2, cy = h / 2, r = 0.075f;
         Glow(c, cx, cy, w / 2, color, 0.6f);
@@ -213,7 +213,7 @@ internal static class HazardArt
     }
 
     /// <summary>Uniform along x so the game can stretch it across the gate: a white-hot core in a red glow.</summary>
-    private static void Beam(SKCanvas c, float w, float h)
+    internal static void Beam(SKCanvas c, float w, float h)
     {
         var red = new SKColor(0xFF, 0x3A, 0x5A);
         using var glow = Linear(0, 0, 0, h,
@@ -222,7 +222,7 @@ internal static class HazardArt
         c.DrawRect(0, 0, w, h, glow);
     }
 
-    private static void WarningArrow(SKCanvas c, float w, float h)
+    internal static void WarningArrow(SKCanvas c, float w, float h)
     {
         var orange = new SKColor(0xFF, 0x5A, 0x3C);
         Shadowed(c, 0.02f, 0.02f, () =>
@@ -232,7 +232,7 @@ internal static class HazardArt
         });
     }
 
-    private static void WarningMark(SKCanvas c, float w, float h)
+    internal static void WarningMark(SKCanvas c, float w, float h)
     {
         var yellow = new SKColor(0xFF, 0xCC, 0x2E);
         Shadowed(c, 0.02f, 0.02f, () =>

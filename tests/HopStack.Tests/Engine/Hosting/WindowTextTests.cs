@@ -75,10 +75,22 @@ public sealed class WindowTextTests
             if (host.FramesRun == Frames - 11) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (host.FramesRun == Frames) picture = host.CapturePicture();
         };
-        host.Run(runtime);
+        using (new ForegroundCollections()) host.Run(runtime);
         runtime.Dispose();
         Assert.NotNull(picture);
         return (picture!, allocated);
+    }
+
+    [WindowFact]
+    public void ANoBreakSpaceTakesTheRoomOfASpace()
+    {
+        Log.EchoToStandardError = false;
+        using var host = new WindowHost(new WindowHostOptions { MaxFrames = 1 });
+        var spaced = host.Backend.MeasureText(Font.Default, "Compris !", 60f, 0f);
+        var kept = host.Backend.MeasureText(Font.Default, "Compris\u00A0!", 60f, 0f);
+        var none = host.Backend.MeasureText(Font.Default, "Compris!", 60f, 0f);
+        Assert.Equal(spaced.X, kept.X, 1);
+        Assert.True(kept.X > none.X + 5f);
     }
 
     [WindowFact]
