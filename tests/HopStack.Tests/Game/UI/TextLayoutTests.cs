@@ -15,7 +15,7 @@ namespace HopStack.Tests.GameUI;
 /// Every text of the interface, in every language file, laid out with the window's font metrics in the picture of a
 /// phone-shaped window (540 × 960) and of a wide desktop one (1920 × 1080, whose picture is 608 × 1080): the lobby, the
 /// HUD in each of its states, every panel of the panel registry (so screens added later are covered by their
-/// registration), the toast, the no-network warning, the advert screens and the banner, and the log-in card.
+/// registration), every tutorial page, the toast, the no-network warning, the advert screens and the banner, and the log-in card.
 /// See <see cref="LayoutInspector"/> for what counts as broken.
 /// </summary>
 public sealed class TextLayoutTests
@@ -116,6 +116,21 @@ public sealed class TextLayoutTests
             }
             ui.Hide(entry.type, null);
             game.StepSeconds(1f);
+        }
+
+        // Every tutorial page, as play brings it up over the level.
+        var kit = new UiKit(game.Session.Content);
+        foreach (var topic in TutorialTopics.WithPages)
+        {
+            var page = GameInterface.BuildTutorialPage(kit, ui.Transform, topic, () => { });
+            var panel = page.Root.GameObject.AddComponent<PanelBase>();
+            panel._anim = page.Anim;
+            panel.ActiveMe(null);
+            game.StepSeconds(1f);
+            Look("tutorial " + topic);
+            problems.AddRange(check.CheckHiddenTexts(page.Root.Transform, $"{at} tutorial {topic}"));
+            GameObject.Destroy(page.Root.GameObject);
+            game.Step(2);
         }
 
         // The advert stand-in's screens: a rewarded advert playing, then watched; an interstitial.
