@@ -470,6 +470,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             countDown.GameObject.SetActive(true);
             countDown.SetNumber((int)MathF.Ceiling(3f - value));
         });
+        // Linear, so each number stands for a whole second (the default ease would rush 3 and 2 and hold 1).
+        tween.SetEase(Ease.Linear);
         tween.SetUpdate(true);
         tween.SetTarget(this);
         tween.OnComplete(() =>
