@@ -66,11 +66,11 @@ public static partial class GameInterface
         picture.RectTransform.Pivot = new Vector2(0f, 0.5f);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var name = kit.Label("Name", row.Transform, Anchors.MiddleLeft, new Vector2(156f, 0f), new Vector2(340f, 90f), GameText.Get("Account"), 56f, kit.PanelText, TextAlignment.MiddleLeft, outline: false);
+        var name = kit.Label("Name", row.Transform, Anchors.MiddleLeft, new Vector2(156f, 0f), new Vector2(250f, 90f), GameText.Get("Account"), 56f, kit.PanelText, TextAlignment.MiddleLeft, outline: false);
         name.RectTransform.Pivot = new Vector2(0f, 0.5f);
         name.Wrap = false;
         string widest = GameText.Get("LogIn").Length >= GameText.Get("LogOut").Length ? GameText.Get("LogIn") : GameText.Get("LogOut");
-        var button = kit.WideButton("LogIn", row.Transform, Anchors.MiddleRight, new Vector2(-24f, 4f), new Vector2(330f, 124f), ButtonColor.Blue, GameText.Get("LogIn"), () => { }, fontSize: 50f, widthSample: widest);
+        var button = kit.WideButton("LogIn", row.Transform, Anchors.MiddleRight, new Vector2(-24f, 4f), new Vector2(420f, 124f), ButtonColor.Blue, GameText.Get("LogIn"), () => { }, fontSize: 50f, widthSample: widest);
         button.Rect().Pivot = new Vector2(1f, 0.5f);
         var account = row.GameObject.AddComponent(new UIAccountButton
         {
