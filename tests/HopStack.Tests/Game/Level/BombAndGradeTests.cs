@@ -189,7 +189,18 @@ public class GradeTests
         Assert.Equal("+5", shown._tmpScore!.Text);
         Assert.Equal(GameText.Format("Perfectx", 1), shown._tmpCombo!.Text);
         float y = shown.Transform.Position.Y;
-        scene.Game.StepSeconds(0.5f);
+        // It pops in: small at first, full size (after overshooting) within the pop, already rising.
+        Assert.InRange(shown.Transform.LocalScale.X, 0.3f, 0.5f);
+        float widest = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            scene.Game.Step(1);
+            widest = MathF.Max(widest, shown.Transform.LocalScale.X);
+        }
+        Assert.True(widest > 1.02f, $"no overshoot in the pop ({widest})");
+        Assert.Equal(1f, shown.Transform.LocalScale.X, 3);
+        Assert.True(shown.Transform.Position.Y > y + 0.2f);
+        scene.Game.StepSeconds(0.25f);
         Assert.InRange(shown._tmpCombo!.Color.A, 0.3f, 0.7f);
         scene.Game.StepSeconds(0.55f);
         Assert.False(shown.GameObject.ActiveSelf);
