@@ -162,9 +162,12 @@ public static class GameScenes
         if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
     }
 
+    /// <summary>The dark cover between levels goes over the advert banner (4000), under the log-in card and the advert screens.</summary>
+    public const int LoadingCoverSortingOrder = 4200;
+
     private static void BuildLoadingCover(SceneContext ctx)
     {
-        var canvas = UiFactory.CreateCanvas("LoadingCanvas", 1000, ctx.Runtime);
+        var canvas = UiFactory.CreateCanvas("LoadingCanvas", LoadingCoverSortingOrder, ctx.Runtime);
         var cover = UiFactory.CreateImage("Cover", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         cover.Color = new Color(0.09f, 0.10f, 0.16f, 0f);
         cover.RaycastTarget = true;
