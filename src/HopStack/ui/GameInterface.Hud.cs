@@ -30,7 +30,8 @@ public static partial class GameInterface
         moves.Add(Slide(score.RectTransform, new Vector2(0f, 360f)));
 
         panel._streakMeter = BuildStreakMeter(kit, t);
-        moves.Add(Slide(panel._streakMeter.Rect(), new Vector2(0f, 360f)));
+        // It stands lower than the score, so it goes further to leave the screen (and to clear the bonus blocks).
+        moves.Add(Slide(panel._streakMeter.Rect(), new Vector2(0f, 480f)));
 
         panel._scrollBarLevel = BuildLevelBar(kit, data, t, out var bar);
         moves.Add(Slide(bar, new Vector2(-260f, 0f)));
