@@ -225,7 +225,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         StateGame = TypeStateGame.GameWin;
         LevelEnded?.Invoke(true);
         if (CurrentLevel.isLevelBoss && _boss != null) _boss.Die();
-        PetControl.I!.PlayHappy();
+        PetControl.I!.PlayAnimHappy();
 
         float playerX = _playerControl != null ? _playerControl.Transform.Position.X : 0f;
         var pool = PoolController.I!;
