@@ -1,5 +1,6 @@
 using HopStack.Audio;
 using HopStack.Core;
+using HopStack.Engine.Interface;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Tweens;

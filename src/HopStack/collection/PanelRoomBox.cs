@@ -13,7 +13,7 @@ namespace HopStack.Collection;
 /// The reward box that three shurikens open: a grid of closed boxes, one of which holds an egg (drawn afresh at every
 /// showing) and the others coins. The player opens three; then a rewarded advert offers three more, with the leave
 /// button coming 1.5 s after the offer; after the extra three only the continue button is left. Leaving settles a box
-/// still shaking (its prize is given), then goes back to the win panel for the claim offer of the same win.
+/// still shaking (its prize is given) and ends the level.
 /// </summary>
 public sealed class PanelRoomBox : PanelBase
 {
@@ -108,24 +108,13 @@ public sealed class PanelRoomBox : PanelBase
     }
 
     /// <summary>
-    /// Leaves the box (the no-thanks and the continue button): a box whose shake has not ended yet gives its prize now,
-    /// then the win panel comes back with its claim offer, which the box had put off.
+    /// Leaves the box and ends the level (the no-thanks and the continue button). A box whose shake has not ended yet
+    /// gives its prize first, so a quick press never loses what was opened.
     /// </summary>
     public void ClickNoThanks()
     {
         for (int i = 0; i < _itemRoomBoxes.Count; i++) _itemRoomBoxes[i].FinishOpening();
-        var ui = UIGamePlay.I!;
-        ui.Hide(TypePanelUI.PanelRoomBox, null);
-        var win = ui.GetPanelGameWin();
-        if (win != null)
-        {
-            win.ShowClaimOffer();
-            ui.Show(TypePanelUI.PanelGameWin, null);
-        }
-        else
-        {
-            GamePlayController.I!.Restart();
-        }
+        GamePlayController.I!.Restart();
         SoundManager.I!.PlaySoundFX(CategorySound.Click);
     }
 

@@ -145,17 +145,11 @@ public sealed class PetControl : Singleton<PetControl>
         data.curTimeHatch = 0f;
         _lobby?.SetActiveUIHatch(false);
         var pet = PetConfig.I!.GetByID(data.idPetHatch);
-        if (GamePlayController.I!.StateGame == TypeStateGame.Lobby) AnnounceHatched(pet.ID);
+        if (GamePlayController.I!.StateGame == TypeStateGame.Lobby) PanelUnlockPetSkin.ShowPet(pet.ID);
         data.skinPetSelect = pet.ID;
         data.skinPet[pet.ID] = true;
         dataManager.SaveData();
         CheckSkin();
-    }
-
-    /// <summary>Presents the pet that has just hatched (the announcement panel over the lobby).</summary>
-    public void AnnounceHatched(int petId)
-    {
-        UIGamePlay.I!.Show(TypePanelUI.PanelUnlockPetSkin, null);
     }
 
     /// <summary>Shows the selected pet in its look, or no pet when none is selected. Also run when the pet screen picks one.</summary>

@@ -16,7 +16,10 @@ public static class PetPrefab
     /// layer where the next block slides in and clear of the lobby's buttons. It is also drawn behind the blocks and the
     /// character, so nothing the player watches is ever hidden by it.
     /// </summary>
-    public static readonly Vector3 PetOffset = new(-2.6f, -1.15f, 10f);
+    public static readonly Vector3 PetOffset = new(-2.2f, -1.05f, 10f);
+
+    /// <summary>The pet's size against its painted pictures: about the character's height.</summary>
+    public const float PetScale = 1.25f;
 
     public static PetControl Build(SceneContext ctx)
     {
@@ -26,6 +29,7 @@ public static class PetPrefab
         if (ctx.Camera != null) root.Transform.Position = ctx.Camera.Transform.Position;
         var pet = new GameObject("Pet", parent: root.Transform);
         pet.Transform.LocalPosition = PetOffset;
+        pet.Transform.LocalScale = new Vector3(PetScale, PetScale, 1f);
         var visual = new GameObject("Visual", parent: pet.Transform);
         var body = new GameObject(PetFigure.BodyPart, parent: visual.Transform).AddComponent<SpriteRenderer>();
         body.SortingOrder = SortingOrders.Pet;
