@@ -1,5 +1,6 @@
 using HopStack.Audio;
 using HopStack.Core;
+using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
@@ -83,6 +84,7 @@ public sealed class ItemRoomBox : Behaviour
             _egg?.SetActive(true);
             var pet = PetConfig.I!.GetRandomLock();
             if (pet != null) PetControl.I!.StartHatch(pet.ID);
+            else Log.Info("Reward box: the egg, with every pet owned already.");
         }
         else
         {
@@ -92,6 +94,7 @@ public sealed class ItemRoomBox : Behaviour
             c.Gold = Saturating.Add(c.Gold, coins);
             _coin?.SetActive(true);
             _txtCoin?.SetNumber(coins);
+            Log.Info($"Reward box: {coins} coins.");
         }
         SoundManager.I!.PlaySoundFX(CategorySound.OpenReward);
     }

@@ -1,5 +1,6 @@
 using HopStack.Audio;
 using HopStack.Core;
+using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
@@ -60,6 +61,7 @@ public sealed class PanelRoomBox : PanelBase
         maxCountOpen = OpeningsPerOffer;
         int egg = Runtime.Random.Range(0, _itemRoomBoxes.Count);
         for (int i = 0; i < _itemRoomBoxes.Count; i++) _itemRoomBoxes[i].SetUp(this, i == egg);
+        Log.Info($"Reward box: shown after level {UIGamePlay.I?.GetPanelGameWin()?.LevelShown}, the egg in box {egg + 1} of {_itemRoomBoxes.Count}.");
         ShowOpeningsLeft();
         SetBackButton(_btnNoThanks);
     }

@@ -1,5 +1,6 @@
 using HopStack.Core;
 using HopStack.Engine.Animation;
+using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.UI;
@@ -84,6 +85,7 @@ public sealed class PetControl : Singleton<PetControl>
         data.curTimeHatch = _curTimeHatch;
         _lobby?.SetActiveUIHatch(true);
         DataManager.I.SaveData();
+        Log.Info($"Egg: pet {id} hatching in {_curTimeHatch} s.");
     }
 
     /// <summary>True while an egg is hatching (the saved flag).</summary>
@@ -149,6 +151,7 @@ public sealed class PetControl : Singleton<PetControl>
         data.skinPetSelect = pet.ID;
         data.skinPet[pet.ID] = true;
         dataManager.SaveData();
+        Log.Info($"Egg: pet {pet.ID} hatched at level {GamePlayController.I.Level + 1}; owned and selected.");
         CheckSkin();
     }
 

@@ -16,7 +16,7 @@ namespace HopStack.UI;
 /// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c> (also
 /// <c>collection:rare</c>, <c>collection:legendary</c>, <c>collection:blocks</c> and <c>collection:unlock</c>, a skin being bought),
 /// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>roombox</c> (also <c>roombox:open</c>, three boxes opened),
-/// <c>hatching</c> (the lobby with an egg hatching), <c>pet</c> and <c>pet:play</c> (a pet in the lobby, in play), <c>tutorial</c> (every tutorial page in
+/// <c>hatching</c> (the lobby with an egg hatching; <c>hatching:end</c>, hatching 2 s later), <c>pet</c> and <c>pet:play</c> (a pet in the lobby, in play), <c>tutorial</c> (every tutorial page in
 /// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
 /// <c>account</c> (settings after a log-in)), which is brought up
 /// 1.5 s after the first lobby of the run with made-up values. <c>HOPSTACK_KEYS</c> then presses keys through the input
@@ -175,7 +175,9 @@ public sealed class DeveloperShow : Behaviour
                 foreach (var step in ShowRoomBox(ui, c)) yield return step;
                 break;
             case "hatching":
-                // An egg of a pet not owned yet, a little way into its countdown.
+            case "hatching:end":
+                // An egg of a pet not owned yet; "hatching:end" lets it hatch 2 s later, in the lobby, with its announcement.
+                if (_what == "hatching:end") PetControl.I!._timeHatch = 2f;
                 if (PetConfig.I!.GetRandomLock() is { } egg) PetControl.I!.StartHatch(egg.ID);
                 break;
             case "pet":
