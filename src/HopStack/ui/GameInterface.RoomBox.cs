@@ -53,10 +53,7 @@ public static partial class GameInterface
 
         var ads = kit.WideButton("WatchAds", card, Anchors.Center, new Vector2(0f, -500f), new Vector2(680f, 180f), ButtonColor.Orange, GameText.Get("RoomBoxMore"), panel.ClickWatchAds, UiIcon.Advert, 70f);
         panel._btnWatchAds = ads.GameObject;
-        var noThanks = kit.TextButton("NoThanks", card, Anchors.Center, new Vector2(0f, -660f), new Vector2(480f, 100f), GameText.Get("NoThanks"), panel.ClickNoThanks, 58f);
-        ((Text)noThanks.TargetGraphic!).Color = kit.PanelText;
-        ((Text)noThanks.TargetGraphic!).OutlineWidth = 0f;
-        ((Text)noThanks.TargetGraphic!).ShadowColor = Color.Clear;
+        var noThanks = kit.QuietButton("NoThanks", card, Anchors.Center, new Vector2(0f, -660f), new Vector2(480f, 100f), GameText.Get("NoThanks"), panel.ClickNoThanks, 58f);
         panel._btnNoThanks = noThanks.GameObject;
         // The continue button shares the panel's one way out.
         var next = kit.WideButton("Continue", card, Anchors.Center, new Vector2(0f, -540f), new Vector2(560f, 170f), ButtonColor.Green, GameText.Get("Continue"), panel.ClickNoThanks, null, 70f);
