@@ -127,6 +127,7 @@ public sealed class PetControl : Singleton<PetControl>
         Span<char> chars = stackalloc char[2 * TextVerbs.MaxNumberLength + 1];
         int length = FormatTimeLeft(chars, _curTimeHatch);
         text.SetChars(chars[..length]);
+        _lobby!.SetEggProgress(_timeHatch > 0f ? 1f - _curTimeHatch / _timeHatch : 1f);
     }
 
     /// <summary>Writes the countdown text of <paramref name="secondsLeft"/> into <paramref name="destination"/>; returns its length.</summary>

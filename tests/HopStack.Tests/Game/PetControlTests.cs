@@ -51,9 +51,16 @@ public class PetControlTests
         game.Step();
         Assert.Equal("4:59", TimeText());
         Assert.Equal(pets.CurTimeHatch, DataManager.I!.GameData.curTimeHatch);
+        // The indicator's egg cracks as the time goes: whole at first, halfway the middle picture, the last at the end.
+        var main = UIGamePlay.I!.GetPanelMain()!;
+        Assert.Equal(3, main._eggStages.Distinct().Count(sprite => sprite != null));
+        Assert.Same(main._eggStages[0], main._imgEgg!.Sprite);
+        game.StepUntil(() => pets.CurTimeHatch < 150f, 300 * 60);
+        Assert.Same(main._eggStages[main._eggStages.Length / 2], main._imgEgg.Sprite);
 
         game.StepUntil(() => pets.CurTimeHatch < 2f, 300 * 60);
         Assert.Equal("0:1", TimeText());
+        Assert.Same(main._eggStages[^1], main._imgEgg.Sprite);
         var seen = new List<string>();
         float before = pets.CurTimeHatch;
         while (pets.IsHatch())
