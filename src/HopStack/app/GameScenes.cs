@@ -80,6 +80,8 @@ public static class GameScenes
         follow._target = ctx.Player?.Transform;
 
         GameInterface.Build(ctx);
+        // After the camera, so that the pet moves with it in the same frame.
+        PetPrefab.Build(ctx);
 
         var controller = new GamePlayController
         {
@@ -159,7 +161,6 @@ public static class GameScenes
         ServiceSetup.AddSocialLogin(ctx);
         ServiceSetup.AddNotifications(session);
         if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
-        if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
     }
 
     /// <summary>The dark cover between levels goes over the advert banner (4000), under the log-in card and the advert screens.</summary>

@@ -120,7 +120,7 @@ public sealed partial class GamePlayController
     public void FeverMode()
     {
         if (CurrentLevel.isLevelCoin) return;
-        PetControl.I!.PlayHappy();
+        PetControl.I!.PlayAnimHappy();
         _isFeverMode = true;
         _feverNotify?.Show();
         BGManager.I?.SetFever(true);
@@ -175,6 +175,6 @@ public sealed partial class GamePlayController
         _feverNotify?.Hide();
         BGManager.I?.SetFever(false);
         _isFeverMode = false;
-        PetControl.I!.PlayIdle();
+        PetControl.I!.PlayAnimIdle();
     }
 }

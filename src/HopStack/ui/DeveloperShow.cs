@@ -1,5 +1,6 @@
 using System.Collections;
 using HopStack.App;
+using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Input;
@@ -12,7 +13,10 @@ namespace HopStack.UI;
 /// <summary>
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
-/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c>, <c>tutorial</c> (every tutorial page in
+/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c> (also
+/// <c>collection:rare</c>, <c>collection:legendary</c>, <c>collection:blocks</c> and <c>collection:unlock</c>, a skin being bought),
+/// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>roombox</c> (also <c>roombox:open</c>, three boxes opened),
+/// <c>hatching</c> (the lobby with an egg hatching; <c>hatching:end</c>, hatching 2 s later), <c>pet</c> and <c>pet:play</c> (a pet in the lobby, in play), <c>tutorial</c> (every tutorial page in
 /// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
 /// <c>account</c> (settings after a log-in), <c>laser</c>, <c>enemy</c>, <c>dart</c>, <c>thunder</c> (the lobby's level sends that hazard
 /// next and again, for the built-in player to meet)), which is brought up
@@ -64,6 +68,61 @@ public sealed class DeveloperShow : Behaviour
 
     protected override void Start() => StartCoroutine(Run());
 
+    /// <summary>
+    /// The reward box as the win panel opens it; "roombox:open" then opens the egg box and two coin boxes, one after the
+    /// other, and leaves the advert offer on screen.
+    /// </summary>
+    private static IEnumerable<object?> ShowRoomBox(UIGamePlay ui, GamePlayController c)
+    {
+        c.StateGame = TypeStateGame.ShowUIGameWin;
+        ui.Hide(TypePanelUI.PanelMain, null);
+        ui.Show(TypePanelUI.PanelRoomBox, null);
+        var box = ui.GetPanel<PanelRoomBox>(TypePanelUI.PanelRoomBox);
+        if (box == null || Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant() != "roombox:open") yield break;
+        yield return new WaitForSeconds(0.8f);
+        var items = box._itemRoomBoxes;
+        int egg = items.FindIndex(b => b.IsEgg);
+        int[] order = [egg, (egg + 4) % items.Count, (egg + 8) % items.Count];
+        foreach (int i in order)
+        {
+            items[i].ClickMe();
+            yield return new WaitForSeconds(0.35f);
+        }
+    }
+
+    /// <summary>
+    /// The collection screen on the tab and page asked for; "collection:unlock" gives the made-up coins and buys a skin,
+    /// stopping time while it shakes.
+    /// </summary>
+    private IEnumerable<object?> ShowCollection(UIGamePlay ui, GamePlayController c)
+    {
+        ui.GetPanelMain()?.ClickSelectSkin();
+        var collection = ui.GetPanelCollection();
+        if (collection == null) yield break;
+        yield return new WaitForSeconds(0.4f);
+        var players = SkinPlayerConfig.I!;
+        int commonPages = (players.CommomSkins.Count + 8) / 9, rarePages = (players.RareSkins.Count + 8) / 9;
+        switch (_what)
+        {
+            case "collection:rare":
+                collection._scrollViewPlayerSkin?.GoToPage(commonPages);
+                break;
+            case "collection:legendary":
+                collection._scrollViewPlayerSkin?.GoToPage(commonPages + rarePages);
+                break;
+            case "collection:blocks":
+                collection.ClickSkinBlock();
+                break;
+            case "collection:unlock":
+                // A purchase, held still in the middle of its shake, so that a screenshot at any later frame shows it.
+                c.Gold = Math.Max(c.Gold, 2 * Constrains.CoinUnlockSkin);
+                collection.ClickUnlockRandom();
+                yield return new WaitForSeconds(PanelCollection.UnlockStepSeconds * 1.4f);
+                Runtime.Clock.TimeScale = 0f;
+                break;
+        }
+    }
+
     private IEnumerator PressKeys()
     {
         if (string.IsNullOrWhiteSpace(_keys)) yield break;
@@ -91,7 +150,44 @@ public sealed class DeveloperShow : Behaviour
             case "":
                 break;
             case "collection":
-                ui.GetPanelMain()?.ClickSelectSkin();
+            case "collection:rare":
+            case "collection:legendary":
+            case "collection:blocks":
+            case "collection:unlock":
+                foreach (var step in ShowCollection(ui, c)) yield return step;
+                break;
+            case "pets":
+                // A few pets hatched, one of them chosen (in memory only: nothing is saved).
+                var owned = DataManager.I!.GameData.skinPet;
+                for (int i = 0; i < owned.Count; i++) owned[i] = i % 3 != 1;
+                DataManager.I.GameData.skinPetSelect = 2;
+                ui.GetPanelMain()?.ClickSelectPet();
+                break;
+            case "unlockblock":
+                c.StateGame = TypeStateGame.ShowUIGameWin;
+                ui.Hide(TypePanelUI.PanelMain, null);
+                ui.Show(TypePanelUI.PanelUnlockBlockSkin, null);
+                break;
+            case "unlockpet":
+                PanelUnlockPetSkin.ShowPet(Math.Min(5, PetConfig.I!.Count - 1));
+                break;
+            case "roombox":
+            case "roombox:open":
+                foreach (var step in ShowRoomBox(ui, c)) yield return step;
+                break;
+            case "hatching":
+            case "hatching:end":
+                // An egg of a pet not owned yet; "hatching:end" lets it hatch 2 s later, in the lobby, with its announcement.
+                if (_what == "hatching:end") PetControl.I!._timeHatch = 2f;
+                if (PetConfig.I!.GetRandomLock() is { } egg) PetControl.I!.StartHatch(egg.ID);
+                break;
+            case "pet":
+            case "pet:play":
+                // A pet chosen (in memory only), then, for "pet:play", a level under way with the pet beside the character.
+                DataManager.I!.GameData.skinPet[Math.Min(3, PetConfig.I!.Count - 1)] = true;
+                DataManager.I.GameData.skinPetSelect = Math.Min(3, PetConfig.I.Count - 1);
+                EventManager.ChangeSkinPet();
+                if (_what == "pet:play") ui.GetPanelMain()?.ClickStart();
                 break;
             case "hud":
             case "pause":
@@ -194,7 +290,7 @@ public sealed class DeveloperShow : Behaviour
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, tutorial, tutorial:TOPIC, login, account, laser, enemy, dart, thunder).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account, laser, enemy, dart, thunder).");
                 break;
         }
         StartCoroutine(PressKeys());
