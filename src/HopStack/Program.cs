@@ -104,7 +104,7 @@ public static class Program
                 // splash at once and paints the rest of the art behind it.
                 // Either way the art is made on a worker while the window opens.
                 content = () => GameContent.Build(null, resolution, cache);
-                if (!GameContent.IsCached(null, resolution, cache)) splash = () => GameContent.BuildOnly(GameScenes.SplashPictures, null, resolution);
+                if (!GameContent.IsCached(null, resolution, cache)) splash = () => GameContent.BuildOnly(UI.SplashScreen.Pictures, null, resolution);
             }
             session = GameSession.Load(options, dataDir, content, music: !options.Headless, splash, inBackground: !options.Headless);
         }

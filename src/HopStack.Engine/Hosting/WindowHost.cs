@@ -35,7 +35,7 @@ public sealed class WindowHostOptions
     /// </summary>
     public bool Msaa { get; init; }
 
-    /// <summary>Write a PNG of the picture here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
+    /// <summary>Write a PNG of the whole window (the bars beside the picture included) here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The frame to take the screenshot of, counted from 1 (the first frame drawn); values below 1 mean 1.</summary>
@@ -43,6 +43,12 @@ public sealed class WindowHostOptions
 
     /// <summary>Close the window once the screenshot is written.</summary>
     public bool QuitAfterScreenshot { get; init; } = true;
+
+    /// <summary>
+    /// Above zero, every frame moves the game on by this many seconds whatever the real frame took, so that frame N
+    /// shows the same moment on a fast or a loaded machine (screenshots); 0 uses the real frame time.
+    /// </summary>
+    public float FixedFrameSeconds { get; init; }
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int MaxFrames { get; init; }
@@ -155,7 +161,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
     }
 
-    /// <summary>The last screenshot taken, as pixels of the picture.</summary>
+    /// <summary>The last screenshot taken: the whole window as the player sees it, bars included.</summary>
     public PixelImage? LastScreenshot { get; private set; }
 
     /// <summary>Frame figures recorded by <see cref="Run"/> when set (benchmarks); none by default.</summary>
@@ -228,6 +234,7 @@ public sealed class WindowHost : IDisposable
                 var pic = PictureRect;
                 runtime.Screen = new ScreenSize((int)pic.Width, (int)pic.Height);
                 float dt = pacer.BeginFrame(runtime.Clock.TargetFrameRate, first);
+                if (_options.FixedFrameSeconds > 0f) dt = _options.FixedFrameSeconds;
                 first = false;
                 Timings?.BeginFrame();
 
@@ -244,7 +251,7 @@ public sealed class WindowHost : IDisposable
                 bool quitAfter = false;
                 if (_options.ScreenshotPath != null && FramesRun == shotFrame)
                 {
-                    LastScreenshot = CapturePicture();
+                    LastScreenshot = CaptureWindow();
                     ScreenshotWritten = SavePng(LastScreenshot, _options.ScreenshotPath);
                     if (ScreenshotWritten) Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
                     quitAfter = _options.QuitAfterScreenshot;

@@ -18,15 +18,16 @@ public sealed class GameSession
     private Engine.Rendering.Font? _font;
 
     public GameSession(GameOptions options, GameContent content, List<LevelDTO> levels, CatalogueData catalogue, SoundRecipeBook sounds, Localization localization, string dataDirectory,
-        SoundTableTask? soundTable = null)
-        : this(options, Task.FromResult(content), null, levels, catalogue, sounds, localization, dataDirectory, soundTable)
+        SoundTableTask? soundTable = null, StartupProgress? progress = null)
+        : this(options, Task.FromResult(content), null, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress)
     {
     }
 
     /// <summary>A session whose content is still being made by <paramref name="content"/>; <paramref name="splash"/> is what the start-up scene shows meanwhile.</summary>
     public GameSession(GameOptions options, Task<GameContent> content, GameContent? splash, List<LevelDTO> levels, CatalogueData catalogue, SoundRecipeBook sounds,
-        Localization localization, string dataDirectory, SoundTableTask? soundTable = null)
+        Localization localization, string dataDirectory, SoundTableTask? soundTable = null, StartupProgress? progress = null)
     {
+        Progress = progress ?? new StartupProgress();
         Options = options;
         _content = content;
         _splash = splash;
@@ -76,6 +77,9 @@ public sealed class GameSession
     public Localization Localization { get; }
     public string DataDirectory { get; }
 
+    /// <summary>The loading that goes on behind the splash (the sound synthesis), as the splash's bar shows it.</summary>
+    public StartupProgress Progress { get; }
+
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
     // Loading a class (its runtime layout) happens on first use and costs some microseconds; the first build of the game
@@ -106,12 +110,16 @@ public sealed class GameSession
     /// and <see cref="Content"/> waits for the worker; without it, the content is made before this returns, unless
     /// <paramref name="inBackground"/> (then the start-up scene waits for it, as the window opens meanwhile).
     /// </param>
+    /// <summary>The art's share of the splash's bar, in the sound steps' units.</summary>
+    private const float ArtProgressWeight = 2f;
+
     public static GameSession Load(GameOptions options, string dataDirectory, Func<GameContent>? makeContent = null, bool music = true, Func<GameContent>? splash = null,
         bool inBackground = false)
     {
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
-        var soundTable = SoundTableTask.Start(sounds, music);
+        var progress = new StartupProgress();
+        var soundTable = SoundTableTask.Start(sounds, music, progress);
         LoadClassesAhead();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
@@ -120,15 +128,18 @@ public sealed class GameSession
         {
             // The splash first: the painters take one build at a time.
             var first = splash?.Invoke();
+            // The splash's bar counts the art among the start-up work.
+            var art = progress.Add("art", 1, ArtProgressWeight);
             var making = Task.Run(makeContent ?? (() => GameContent.Shared));
+            making.ContinueWith(_ => art.Complete(), TaskScheduler.Default);
             // The names and looks are known without the pixels, so the check needs no waiting.
             var (looks, names) = GameContent.Catalogue(null);
             catalogue.CheckArt(names.Contains, looks.PlayerSkins.Select(l => l.Id).ToHashSet(), looks.Pets.Select(l => l.Id).ToHashSet());
-            return new GameSession(options, making, first, levels, catalogue, sounds, localization, dataDirectory, soundTable) { _looks = looks };
+            return new GameSession(options, making, first, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress) { _looks = looks };
         }
         var content = makeContent?.Invoke() ?? GameContent.Shared;
         catalogue.CheckArt(name => content.TryGetSprite(name, out _),
             content.Looks.PlayerSkins.Select(l => l.Id).ToHashSet(), content.Looks.Pets.Select(l => l.Id).ToHashSet());
-        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable);
+        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress);
     }
 }

@@ -162,7 +162,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         _willCreateShield = random.Range(0f, 1f) < CurrentLevel.percentShield;
         _willCreateEnergy = random.Range(0f, 1f) < CurrentLevel.percentEnergy;
         _willCreateEgg = false;
-        if (CurrentLevel.isLevelBoss && !PetConfig.I!.IsUnlockAll() && !DataManager.I!.GameData.isPetHatch)
+        if (CurrentLevel.isLevelBoss && !PetConfig.I!.IsUnlockAll() && !PetControl.I!.IsHatch())
         {
             // Eggs reach the player through the reward box; the flip is drawn and left unused.
             _ = random.Range(0, 2);
@@ -225,7 +225,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         StateGame = TypeStateGame.GameWin;
         LevelEnded?.Invoke(true);
         if (CurrentLevel.isLevelBoss && _boss != null) _boss.Die();
-        PetControl.I!.PlayHappy();
+        PetControl.I!.PlayAnimHappy();
 
         float playerX = _playerControl != null ? _playerControl.Transform.Position.X : 0f;
         var pool = PoolController.I!;
@@ -242,6 +242,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             x = -x;
         }
 
+        UIGamePlay.I!.GetPanelInGame()?.ClearTopForBonus();
         yield return new WaitForSeconds(0.8f);
         var bar = UIGamePlay.I!.GetPanelInGame()?.UITimingBar;
         bool jumped = false;
@@ -469,6 +470,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             countDown.GameObject.SetActive(true);
             countDown.SetNumber((int)MathF.Ceiling(3f - value));
         });
+        // Linear, so each number stands for a whole second (the default ease would rush 3 and 2 and hold 1).
+        tween.SetEase(Ease.Linear);
         tween.SetUpdate(true);
         tween.SetTarget(this);
         tween.OnComplete(() =>

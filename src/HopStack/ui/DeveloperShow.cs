@@ -15,9 +15,11 @@ namespace HopStack.UI;
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
 /// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c> (also
 /// <c>collection:rare</c>, <c>collection:legendary</c>, <c>collection:blocks</c> and <c>collection:unlock</c>, a skin being bought),
-/// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>tutorial</c> (every tutorial page in
+/// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>roombox</c> (also <c>roombox:open</c>, three boxes opened),
+/// <c>hatching</c> (the lobby with an egg hatching; <c>hatching:end</c>, hatching 2 s later), <c>pet</c> and <c>pet:play</c> (a pet in the lobby, in play), <c>tutorial</c> (every tutorial page in
 /// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
-/// <c>account</c> (settings after a log-in)), which is brought up
+/// <c>account</c> (settings after a log-in), <c>laser</c>, <c>enemy</c>, <c>dart</c>, <c>thunder</c> (the lobby's level sends that hazard
+/// next and again, for the built-in player to meet)), which is brought up
 /// 1.5 s after the first lobby of the run with made-up values. <c>HOPSTACK_KEYS</c> then presses keys through the input
 /// layer, one every quarter second once the screen is up (for example "Down Down" to see the focus move; the key names
 /// are those of <see cref="Key"/>). Nothing happens when neither is set.
@@ -65,6 +67,28 @@ public sealed class DeveloperShow : Behaviour
     }
 
     protected override void Start() => StartCoroutine(Run());
+
+    /// <summary>
+    /// The reward box as the win panel opens it; "roombox:open" then opens the egg box and two coin boxes, one after the
+    /// other, and leaves the advert offer on screen.
+    /// </summary>
+    private static IEnumerable<object?> ShowRoomBox(UIGamePlay ui, GamePlayController c)
+    {
+        c.StateGame = TypeStateGame.ShowUIGameWin;
+        ui.Hide(TypePanelUI.PanelMain, null);
+        ui.Show(TypePanelUI.PanelRoomBox, null);
+        var box = ui.GetPanel<PanelRoomBox>(TypePanelUI.PanelRoomBox);
+        if (box == null || Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant() != "roombox:open") yield break;
+        yield return new WaitForSeconds(0.8f);
+        var items = box._itemRoomBoxes;
+        int egg = items.FindIndex(b => b.IsEgg);
+        int[] order = [egg, (egg + 4) % items.Count, (egg + 8) % items.Count];
+        foreach (int i in order)
+        {
+            items[i].ClickMe();
+            yield return new WaitForSeconds(0.35f);
+        }
+    }
 
     /// <summary>
     /// The collection screen on the tab and page asked for; "collection:unlock" gives the made-up coins and buys a skin,
@@ -147,6 +171,24 @@ public sealed class DeveloperShow : Behaviour
             case "unlockpet":
                 PanelUnlockPetSkin.ShowPet(Math.Min(5, PetConfig.I!.Count - 1));
                 break;
+            case "roombox":
+            case "roombox:open":
+                foreach (var step in ShowRoomBox(ui, c)) yield return step;
+                break;
+            case "hatching":
+            case "hatching:end":
+                // An egg of a pet not owned yet; "hatching:end" lets it hatch 2 s later, in the lobby, with its announcement.
+                if (_what == "hatching:end") PetControl.I!._timeHatch = 2f;
+                if (PetConfig.I!.GetRandomLock() is { } egg) PetControl.I!.StartHatch(egg.ID);
+                break;
+            case "pet":
+            case "pet:play":
+                // A pet chosen (in memory only), then, for "pet:play", a level under way with the pet beside the character.
+                DataManager.I!.GameData.skinPet[Math.Min(3, PetConfig.I!.Count - 1)] = true;
+                DataManager.I.GameData.skinPetSelect = Math.Min(3, PetConfig.I.Count - 1);
+                EventManager.ChangeSkinPet();
+                if (_what == "pet:play") ui.GetPanelMain()?.ClickStart();
+                break;
             case "hud":
             case "pause":
             case "countdown":
@@ -197,6 +239,23 @@ public sealed class DeveloperShow : Behaviour
                     social.Accept();
                 }
                 break;
+            case "laser":
+            case "enemy":
+            case "dart":
+            case "thunder":
+                // This run's copy of the level record sends nothing but that hazard once the first blocks stand.
+                var level = c.CurrentLevel;
+                level.percentBlockShort = level.percentBlockLong = level.percentEnemy = level.percentLaser = level.percentDart = 0;
+                level.percentBlockNormal = 0;
+                if (_what == "laser") level.percentLaser = 100;
+                else if (_what == "enemy") level.percentEnemy = 100;
+                else if (_what == "dart") level.percentDart = 100;
+                else
+                {
+                    level.percentBlockNormal = 100;
+                    level.percentThunderCloud = 100;
+                }
+                break;
             case "toast":
                 // Again and again, so that a screenshot at any frame finds one.
                 while (true)
@@ -231,7 +290,7 @@ public sealed class DeveloperShow : Behaviour
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account, laser, enemy, dart, thunder).");
                 break;
         }
         StartCoroutine(PressKeys());

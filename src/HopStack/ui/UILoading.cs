@@ -41,36 +41,50 @@ public sealed class UILoading : Singleton<UILoading>
 }
 
 /// <summary>
-/// The start-up scene's object: loads the game scene after 1 s, once the art made behind the splash is ready. While
-/// it waits it hands the renderer one page of the art or the font per frame to upload and make, so the lobby's
+/// The start-up scene's object: loads the game scene after 1 s. With <see cref="WaitForLoading"/> (the window) it also
+/// waits, after that second, until the start-up work is done and the splash's bar shows it full, for at most
+/// <see cref="MaxWaitSeconds"/> more (the game scene waits for what it needs itself). Once the session's art is made it
+/// hands the renderer one page of it or the font a frame to upload and make, and waits for those too, so the lobby's
 /// first frame finds them ready.
 /// </summary>
 public sealed class PreLoadingControl : Engine.Scenes.Behaviour
 {
     public const float DelaySeconds = 1f;
 
-    /// <summary>The session whose content is awaited; none loads after the delay alone.</summary>
+    public const float MaxWaitSeconds = 15f;
+
+    public StartupProgress? Progress { get; init; }
+
+    public UISplashBar? Bar { get; init; }
+
+    public bool WaitForLoading { get; init; }
+
+    /// <summary>The session whose art is prepared for the renderer while the splash shows.</summary>
     public GameSession? Session { get; init; }
 
-    private bool _due;
-    private bool _loaded;
     private int _prepared;
+    private bool _allPrepared;
 
-    protected override void Start() => Schedule(OnDue, Delay.GameSeconds(DelaySeconds));
-
-    private void OnDue()
-    {
-        _due = true;
-        TryLoad();
-    }
+    protected override void Start() => StartCoroutine(IELoad());
 
     protected override void Update()
     {
         if (Session is { IsContentReady: true } session) PrepareNext(session.Content);
-        if (_due) TryLoad();
     }
 
-    private bool _allPrepared;
+    private IEnumerator IELoad()
+    {
+        yield return new WaitForSeconds(DelaySeconds);
+        float waited = 0f;
+        while (WaitForLoading && waited < MaxWaitSeconds && !Ready())
+        {
+            waited += Clock.UnscaledDeltaTime;
+            yield return null;
+        }
+        Load();
+    }
+
+    private bool Ready() => (Progress?.IsDone ?? true) && (Bar == null || Bar.IsFull) && (Session == null || _allPrepared);
 
     /// <summary>One page or the font a frame, each once.</summary>
     private void PrepareNext(Content.GameContent content)
@@ -89,13 +103,6 @@ public sealed class PreLoadingControl : Engine.Scenes.Behaviour
         }
         Runtime.Renderer.Prepare(content.Font);
         _allPrepared = true;
-    }
-
-    private void TryLoad()
-    {
-        if (_loaded || (Session != null && !_allPrepared)) return;
-        _loaded = true;
-        Load();
     }
 
     public void Load() => Runtime.Scenes.LoadScene(GameScenes.GameIndex);

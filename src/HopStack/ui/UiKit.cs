@@ -98,12 +98,16 @@ internal sealed class UiKit
         return image;
     }
 
-    /// <summary>A label; <paramref name="outline"/> draws the dark ink outline and drop shadow used for numbers over the game.</summary>
+    /// <summary>
+    /// A label; <paramref name="outline"/> draws the dark ink outline and drop shadow used for numbers over the game.
+    /// A text longer than its box (another language, a bigger number) is drawn smaller until it fits.
+    /// </summary>
     public Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize,
         Color? color = null, TextAlignment alignment = TextAlignment.MiddleCenter, bool outline = true)
     {
         var text = UiFactory.CreateText(name, parent, anchor, anchor, position, size, content, fontSize, alignment, color ?? Color.White, Font);
         text.RectTransform.Pivot = anchor;
+        text.ShrinkToFit = true;
         if (outline)
         {
             text.OutlineColor = Ink;
@@ -201,6 +205,17 @@ internal sealed class UiKit
         hit.TargetGraphic = text;
         Style(hit);
         return hit;
+    }
+
+    /// <summary>A text button in the card's own ink, without outline or shadow: the no-thanks under an advert offer.</summary>
+    public Button QuietButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Action onClick, float fontSize = 58f)
+    {
+        var button = TextButton(name, parent, anchor, position, size, label, onClick, fontSize);
+        var text = (Text)button.TargetGraphic!;
+        text.Color = PanelText;
+        text.OutlineWidth = 0f;
+        text.ShadowColor = Color.Clear;
+        return button;
     }
 
     /// <summary>A dark pill with an icon and a number, for the coin count.</summary>
