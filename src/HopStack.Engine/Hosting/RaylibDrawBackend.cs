@@ -310,12 +310,19 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     internal GpuTexture Upload(Texture texture)
     {
         if (texture.BackendHandle is GpuTexture known && known.Owner == this) return known;
-        var image = texture.Image;
         Texture2D tex;
-        fixed (byte* p = image.Pixels)
+        if (texture.HasPixelsInMemory)
         {
-            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            var image = texture.Image;
+            fixed (byte* p = image.Pixels)
+            {
+                var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        else
+        {
+            tex = UploadByStrips(texture);
         }
         if (texture.Smooth && texture.Mipmaps)
         {
@@ -336,6 +343,27 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         texture.ReleaseUploadedPixels();
         _textures.Add(gpu);
         return gpu;
+    }
+
+    private const int StripBytes = 1 << 20;
+    private byte[]? _strip;
+
+    /// <summary>A texture whose pixels are not in memory, sent a strip of rows at a time from its source.</summary>
+    private Texture2D UploadByStrips(Texture texture)
+    {
+        int stride = texture.Width * 4;
+        int rows = Math.Max(1, StripBytes / stride);
+        _strip ??= new byte[Math.Max(StripBytes, stride)];
+        uint id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        for (int y = 0; y < texture.Height; y += rows)
+        {
+            int n = Math.Min(rows, texture.Height - y);
+            var span = _strip.AsSpan(0, n * stride);
+            texture.ReadRows(y, span);
+            fixed (byte* p = span) Raylib.UpdateTextureRec(tex, new Rectangle(0, y, texture.Width, n), p);
+        }
+        return tex;
     }
 
     private FontSet FontFor(Font font)

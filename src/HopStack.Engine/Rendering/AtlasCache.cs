@@ -10,8 +10,8 @@ namespace HopStack.Engine.Rendering;
 /// One file per atlas name, holding the key it was built for (the caller's hash of everything the pictures come
 /// from), the sprite table and the raw pages, each page and the table with a checksum. A file whose key differs
 /// (stale) or that does not read back whole and unchanged (damaged) is never used: <see cref="TryLoad"/> says no
-/// and the caller builds and stores again. Pages loaded from the cache let their pixels go once uploaded and are
-/// read again from the file only if another window asks for them.
+/// and the caller builds and stores again. Pages loaded from the cache are checked whole when opened, then read from
+/// the file by rows when uploaded, so their pixels are never held in memory all at once.
 /// </summary>
 public sealed class AtlasCache
 {
@@ -59,10 +59,11 @@ public sealed class AtlasCache
                 Log.Info($"The cached atlas {path} was made from other art; it is painted again.");
                 return null;
             }
-            var pixels = new PixelImage[header.Pages.Length];
-            for (int i = 0; i < pixels.Length; i++) pixels[i] = ReadPage(stream, header.Pages[i]);
+            // Every page is checked here, read through a small buffer; their pixels are read again when uploaded.
+            var buffer = new byte[1 << 20];
+            foreach (var page in header.Pages) CheckPage(stream, page, buffer);
             if (stream.Position != stream.Length) throw new InvalidDataException("the file goes on after its last page");
-            return Assemble(path, header, pixels);
+            return Assemble(path, header, new PixelImage?[header.Pages.Length]);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException)
         {
@@ -73,8 +74,8 @@ public sealed class AtlasCache
 
     /// <summary>
     /// Writes <paramref name="atlas"/> under its name for <paramref name="key"/> (through a temporary file, so a reader
-    /// never sees half of it) and returns it as loaded back from the file, its pages able to let their pixels go; when
-    /// the folder cannot be written, a warning, and the atlas as it was.
+    /// never sees half of it) and returns it over the file, its pages read from there when uploaded; when the folder
+    /// cannot be written, a warning, and the atlas as it was.
     /// </summary>
     public SpriteAtlas Store(SpriteAtlas atlas, string key)
     {
@@ -102,19 +103,20 @@ public sealed class AtlasCache
             try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return atlas;
         }
-        // The same pages, now able to let their pixels go and read them back from the file.
+        // The same pages, read from the file by rows when uploaded: the painted ones can go now.
         using var written = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 12);
-        return Assemble(path, Header.Read(written), atlas.Textures.Select(t => t.Image).ToArray());
+        var header = Header.Read(written);
+        return Assemble(path, header, new PixelImage?[header.Pages.Length]);
     }
 
-    private static SpriteAtlas Assemble(string path, Header header, PixelImage[] pixels)
+    private static SpriteAtlas Assemble(string path, Header header, PixelImage?[] pixels)
     {
         var textures = new List<Texture>(header.Pages.Length);
         for (int i = 0; i < header.Pages.Length; i++)
         {
             var page = header.Pages[i];
             string pageName = header.Pages.Length == 1 ? header.Name : $"{header.Name}#{i}";
-            textures.Add(new Texture(page.Width, page.Height, () => ReadPageAgain(path, page), pageName, pixels[i])
+            textures.Add(new Texture(page.Width, page.Height, (row, destination) => ReadRows(path, page, row, destination), pageName, pixels[i])
             {
                 Smooth = header.Smooth,
                 Mipmaps = header.Mipmaps,
@@ -129,31 +131,53 @@ public sealed class AtlasCache
         return new SpriteAtlas(header.Name, textures, sprites);
     }
 
-    private static PixelImage ReadPage(Stream stream, PageInfo page)
+    private static void CheckPage(Stream stream, PageInfo page, byte[] buffer)
     {
-        var image = new PixelImage(page.Width, page.Height);
-        stream.ReadExactly(image.Pixels);
-        Span<byte> sum = stackalloc byte[8];
-        stream.ReadExactly(sum);
-        if (BitConverter.ToUInt64(sum) != Checksum(image.Pixels)) throw new InvalidDataException("a page does not match its checksum");
-        return image;
+        long left = (long)page.Width * page.Height * 4;
+        var sum = new ChecksumState(left);
+        while (left > 0)
+        {
+            int n = (int)Math.Min(buffer.Length, left);
+            stream.ReadExactly(buffer, 0, n);
+            sum.Append(buffer.AsSpan(0, n));
+            left -= n;
+        }
+        Span<byte> stored = stackalloc byte[8];
+        stream.ReadExactly(stored);
+        if (BitConverter.ToUInt64(stored) != sum.Result) throw new InvalidDataException("a page does not match its checksum");
     }
 
-    private static PixelImage ReadPageAgain(string path, PageInfo page)
+    /// <summary>Rows of a page, read from the file (checked when the cache was opened).</summary>
+    private static void ReadRows(string path, PageInfo page, int firstRow, Span<byte> destination)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        stream.Position = page.Offset;
-        return ReadPage(stream, page);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        stream.Position = page.Offset + (long)firstRow * page.Width * 4;
+        stream.ReadExactly(destination);
     }
 
     /// <summary>A fast 64-bit checksum of the bytes (damage, not tampering, is what it finds).</summary>
     internal static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
-        ulong h = 0xCBF29CE484222325UL ^ (ulong)bytes.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (ulong w in words) h = BitOperations.RotateLeft((h ^ w) * 0x9E3779B97F4A7C15UL, 31);
-        for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * 0x100000001B3UL;
-        return h ^ (h >> 29);
+        var sum = new ChecksumState(bytes.Length);
+        sum.Append(bytes);
+        return sum.Result;
+    }
+
+    /// <summary>The checksum taken over pieces in order; every piece but the last a whole number of 8-byte words.</summary>
+    private struct ChecksumState(long length)
+    {
+        private ulong _h = 0xCBF29CE484222325UL ^ (ulong)length;
+
+        public void Append(ReadOnlySpan<byte> bytes)
+        {
+            var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+            ulong h = _h;
+            foreach (ulong w in words) h = BitOperations.RotateLeft((h ^ w) * 0x9E3779B97F4A7C15UL, 31);
+            for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * 0x100000001B3UL;
+            _h = h;
+        }
+
+        public readonly ulong Result => _h ^ (_h >> 29);
     }
 
     private sealed record PageInfo(int Width, int Height, long Offset);

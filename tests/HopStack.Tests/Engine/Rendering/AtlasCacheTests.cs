@@ -49,6 +49,14 @@ public sealed class AtlasCacheTests : IDisposable
 
         var loaded = cache.TryLoad("pics", "key-1");
         Assert.NotNull(loaded);
+        // Checked whole when opened, then read by rows from the file, as an upload reads them.
+        var first = loaded.Textures[0];
+        Assert.False(first.HasPixelsInMemory);
+        int stride = first.Width * 4;
+        var rows = new byte[3 * stride];
+        first.ReadRows(2, rows);
+        Assert.Equal(built.Textures[0].Image.Pixels.AsSpan(2 * stride, 3 * stride).ToArray(), rows);
+        Assert.False(first.HasPixelsInMemory);
         AssertSame(built, loaded);
 
         // What an upload does: the pixels go, and come back from the file when asked for again.
