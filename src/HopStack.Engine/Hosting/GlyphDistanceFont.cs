@@ -45,15 +45,23 @@ internal static unsafe class GlyphDistanceFont
             return default;
         }
         Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
-        // Each glyph's cell is its rectangle and the room around it; cells do not overlap, so each is measured alone.
-        var distances = new DistanceScratch();
-        for (int i = 0; i < codepoints.Length; i++)
+        // Each glyph's cell is its rectangle and the room around it; cells do not overlap, so they are measured side by side.
+        byte* pixels = (byte*)atlas.Data;
+        int width = atlas.Width, height = atlas.Height;
+        var cells = new (int X, int Y, int W, int H)[codepoints.Length];
+        for (int i = 0; i < cells.Length; i++)
         {
             var r = recs[i];
             int x0 = Math.Max(0, (int)r.X - range), y0 = Math.Max(0, (int)r.Y - range);
-            int x1 = Math.Min(atlas.Width, (int)MathF.Ceiling(r.X + r.Width) + range), y1 = Math.Min(atlas.Height, (int)MathF.Ceiling(r.Y + r.Height) + range);
-            if (x1 > x0 && y1 > y0) distances.Write((byte*)atlas.Data, atlas.Width, x0, y0, x1 - x0, y1 - y0, range);
+            int x1 = Math.Min(width, (int)MathF.Ceiling(r.X + r.Width) + range), y1 = Math.Min(height, (int)MathF.Ceiling(r.Y + r.Height) + range);
+            cells[i] = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
+        Parallel.For(0, cells.Length, () => new DistanceScratch(), (i, _, scratch) =>
+        {
+            var (x, y, w, h) = cells[i];
+            if (w > 0 && h > 0) scratch.Write(pixels, width, x, y, w, h, range);
+            return scratch;
+        }, _ => { });
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -46,8 +46,10 @@ public sealed class GameSession
 
     private Content.Art.ArtLooks? _looks;
 
-    /// <summary>The skins, pets, palette and themes, known before the pictures are made.</summary>
-    public Content.Art.ArtLooks Looks => _looks ?? Content.Looks;
+    /// <summary>The skins, pets, palette and themes (the splash's when the art is still being made; the same files).</summary>
+    public Content.Art.ArtLooks Looks => _looks ?? (IsContentReady ? Content.Looks : _lookFiles.Value);
+
+    private readonly Lazy<Content.Art.ArtLooks> _lookFiles = new(() => global::HopStack.Content.Art.ArtData.Load(DataFolder));
 
     /// <summary>True once <see cref="Content"/> is made (it then never waits).</summary>
     public bool IsContentReady => _content.IsCompleted;
@@ -130,16 +132,29 @@ public sealed class GameSession
             var first = splash?.Invoke();
             // The splash's bar counts the art among the start-up work.
             var art = progress.Add("art", 1, ArtProgressWeight);
-            var making = Task.Run(makeContent ?? (() => GameContent.Shared));
-            making.ContinueWith(_ => art.Complete(), TaskScheduler.Default);
-            // The names and looks are known without the pixels, so the check needs no waiting.
-            var (looks, names) = GameContent.Catalogue(null);
-            catalogue.CheckArt(names.Contains, looks.PlayerSkins.Select(l => l.Id).ToHashSet(), looks.Pets.Select(l => l.Id).ToHashSet());
-            return new GameSession(options, making, first, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress) { _looks = looks };
+            var make = makeContent ?? (() => GameContent.Shared);
+            var making = Task.Run(() =>
+            {
+                try
+                {
+                    var made = make();
+                    // The catalogue's check only warns, so it waits for the art behind the splash.
+                    CheckArt(catalogue, made);
+                    return made;
+                }
+                finally
+                {
+                    art.Complete();
+                }
+            });
+            return new GameSession(options, making, first, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress) { _looks = first?.Looks };
         }
         var content = makeContent?.Invoke() ?? GameContent.Shared;
-        catalogue.CheckArt(name => content.TryGetSprite(name, out _),
-            content.Looks.PlayerSkins.Select(l => l.Id).ToHashSet(), content.Looks.Pets.Select(l => l.Id).ToHashSet());
+        CheckArt(catalogue, content);
         return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress);
     }
+
+    private static void CheckArt(CatalogueData catalogue, GameContent content) =>
+        catalogue.CheckArt(name => content.TryGetSprite(name, out _),
+            content.Looks.PlayerSkins.Select(l => l.Id).ToHashSet(), content.Looks.Pets.Select(l => l.Id).ToHashSet());
 }

@@ -68,8 +68,7 @@ public static class WindowRunner
         host.InputSource = app.Runtime.Input.Source;
         var bench = options.Bench ? new WindowBench(host, options.Frames) : null;
         // The icon is painted behind the first frames and shown when it is ready.
-        var looks = session.Looks;
-        var icon = Task.Run(() => Content.Art.IconArt.Paint(looks, 128));
+        var icon = Task.Run(() => Content.Art.IconArt.Paint(session.Looks, 128));
         app.Runtime.Interface.MeasureBackend = host.Backend;
         host.AfterFrame = runtime =>
         {

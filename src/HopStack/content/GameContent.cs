@@ -152,13 +152,6 @@ public sealed class GameContent
         return content;
     }
 
-    /// <summary>The looks and every picture's name, known without painting anything.</summary>
-    public static (ArtLooks Looks, HashSet<string> Names) Catalogue(string? dataDirectory)
-    {
-        var (looks, entries) = GameArt.Catalogue(new ArtOptions { DataDirectory = dataDirectory });
-        return (looks, entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal));
-    }
-
     /// <summary>
     /// Only the pictures named, painted at <paramref name="resolution"/> on one page: what a start-up screen shows while
     /// the rest is made. Any other name is missing here.
@@ -166,7 +159,7 @@ public sealed class GameContent
     public static GameContent BuildOnly(Func<ArtLooks, IReadOnlyCollection<string>> names, string? dataDirectory, ArtResolution? resolution = null)
     {
         var clock = Stopwatch.StartNew();
-        var options = new ArtOptions { DataDirectory = dataDirectory, Resolution = resolution ?? ArtResolution.Full, MaxParallelism = 2 };
+        var options = new ArtOptions { DataDirectory = dataDirectory, Resolution = resolution ?? ArtResolution.Full };
         var wanted = names(ArtData.Load(options.ResolveDataDirectory()));
         var art = GameArt.Build(options with { Include = wanted.Contains });
         var builder = new AtlasBuilder(4096, 2) { Mipmaps = resolution == null || resolution == ArtResolution.Full };
