@@ -89,6 +89,8 @@ public class BlockPlatform : BlockBase
         MakePulse(1.5f);
         MakeCountdown();
         _resumeBothOfPair ??= ResumeBothOfPair;
+        _askForPage ??= AskForPage;
+        _onTutorialPageClosed ??= OnTutorialPageClosed;
     }
 
     /// <summary>
@@ -104,6 +106,9 @@ public class BlockPlatform : BlockBase
     protected override void OnSlideOnceDone()
     {
         if (_restWhenArrived) SetResting(true);
+        if (_tutorialStep != TutorialStep.Approaching) return;
+        _tutorialStep = TutorialStep.WaitingForPage;
+        AskForPage();
     }
 
     /// <summary>Full set-up by the spawner and for a fake copy: slide, attribute, look, pick-ups, tutorial hold.</summary>
@@ -137,28 +142,69 @@ public class BlockPlatform : BlockBase
         float pass = 100f / _speedMove;
         float px = player.Transform.Position.X;
         StopMove();
-        Transform.MoveXTo(px - s * 3.5f, pass * 0.25f).SetEase(Ease.Linear).OnComplete(OnTutorialApproachDone);
+        _tutorialStep = TutorialStep.Approaching;
+        SlideOnceTo(px - s * 3.5f, pass * 0.25f);
         if (_typeAttribute == TypeAttributeBlock.CreateFake && MyFake != null)
         {
             MyFake.StopMove();
-            MyFake.Transform.MoveXTo(px + s * 3.5f, pass / 5f).SetEase(Ease.Linear);
+            MyFake.SlideOnceTo(px + s * 3.5f, pass / 5f);
         }
     }
 
-    private void OnTutorialApproachDone()
+    // Where the block is in its tutorial hold: sliding to its place short of the character, waiting there for its
+    // page, then coming onto the character once the page has gone.
+    private enum TutorialStep { None, Approaching, WaitingForPage, ComingOn }
+
+    private TutorialStep _tutorialStep;
+    private Action? _askForPage;
+    private Action? _onTutorialPageClosed;
+    private ScheduledCall _askAgain;
+
+    /// <summary>Seconds between two asks for the page while another page is on screen.</summary>
+    public const float AskAgainSeconds = 0.1f;
+
+    /// <summary>True while the block, its page read, slides onto the character (the player jumps onto it as it comes).</summary>
+    public bool IsComingOntoCharacter => _tutorialStep == TutorialStep.ComingOn && IsSliding;
+
+    /// <summary>True while the block waits short of the character for its page to be shown or closed.</summary>
+    public bool IsWaitingForPage => _tutorialStep is TutorialStep.Approaching or TutorialStep.WaitingForPage;
+
+    private void AskForPage()
     {
-        TutorialManager.I!.Show(_typeTutorialWillShow, OnTutorialPageClosed, null);
+        if (_tutorialStep != TutorialStep.WaitingForPage) return;
+        var tutorial = TutorialManager.I!;
+        if (tutorial.Show(_typeTutorialWillShow, _onTutorialPageClosed ??= OnTutorialPageClosed, null)) return;
+        // Refused. While another page is on screen the block waits for it to go and asks again; otherwise (the topic
+        // was shown meanwhile, or play stopped) it comes on as if its page had been read, and is never left parked.
+        if (tutorial.IsShowTutorial && Controller.StateGame == TypeStateGame.Playing)
+        {
+            _askAgain.Cancel();
+            _askAgain = Schedule(_askForPage ??= AskForPage, Delay.GameSeconds(AskAgainSeconds));
+            return;
+        }
+        OnTutorialPageClosed();
     }
 
     private void OnTutorialPageClosed()
     {
+        // A block stopped meanwhile (the level was lost or won) stays where it is.
+        if (_tutorialStep != TutorialStep.WaitingForPage) return;
         _willShowTutorial = false;
+        _tutorialStep = TutorialStep.ComingOn;
         var player = Controller.PlayerControl;
         float x = player != null ? player.Transform.Position.X : 0f;
         float time = 100f / _speedMove / Constrains.DistanceShowTutorial;
-        Transform.MoveXTo(x, time).SetEase(Ease.Linear);
+        SlideOnceTo(x, time);
         if (_typeAttribute == TypeAttributeBlock.Elasticity) StartElasticity(1.5f);
-        if (_typeAttribute == TypeAttributeBlock.CreateFake && MyFake != null) MyFake.Transform.MoveXTo(x, time).SetEase(Ease.Linear);
+        if (_typeAttribute == TypeAttributeBlock.CreateFake && MyFake != null) MyFake.SlideOnceTo(x, time);
+    }
+
+    /// <summary>Kills every tween of the block and ends its tutorial hold: a stopped block never comes back for its page.</summary>
+    public override void StopMove()
+    {
+        base.StopMove();
+        _tutorialStep = TutorialStep.None;
+        _askAgain.Cancel();
     }
 
     /// <summary>The first-jump page first; otherwise the page of the block's attribute, if it has one and it can still show.</summary>

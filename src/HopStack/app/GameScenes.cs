@@ -155,7 +155,6 @@ public static class GameScenes
         ServiceSetup.AddAnalytics(session);
         ServiceSetup.AddSocialLogin(ctx);
         ServiceSetup.AddNotifications(session);
-        if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
         if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
     }
 

@@ -171,6 +171,12 @@ public sealed class AutoPlayer : Behaviour
 
     private void Play(GamePlayController c, PlayerControl player, float now)
     {
+        // A tutorial page is read (the panel pilot closes it); a jump it interrupted teaches nothing about the flight.
+        if (UI.TutorialManager.I is { IsPageUp: true })
+        {
+            _awaitingLanding = false;
+            return;
+        }
         LearnFromLanding(c, now);
         _hazards.Observe(c, player, now);
         if (!player.CanAction || _secondTapFrame >= 0 || c.IsFeverMode || player.IsJumpFever) return;
@@ -334,7 +340,10 @@ public sealed class AutoPlayer : Behaviour
         Tap(player);
     }
 
-    /// <summary>The block that slides in now, still to be landed on; of two such blocks the one nearer the character.</summary>
+    /// <summary>
+    /// The block that slides in now, still to be landed on (sliding back and forth, or coming onto the character after
+    /// its tutorial page); of two such blocks the one nearer the character.
+    /// </summary>
     private static BlockPlatform? SlidingBlock(GamePlayController c, float charX)
     {
         var list = c.BlocksPlatform;
@@ -343,7 +352,7 @@ public sealed class AutoPlayer : Behaviour
         for (int i = list.Count - 1; i >= 0 && i >= list.Count - 3; i--)
         {
             var b = list[i];
-            if (b == c.BlockTop || !b.GameObject.ActiveSelf || b.IsFirstCollision || !b.IsSlidingBackAndForth) continue;
+            if (b == c.BlockTop || !b.GameObject.ActiveSelf || b.IsFirstCollision || !(b.IsSlidingBackAndForth || b.IsComingOntoCharacter)) continue;
             float d = MathF.Abs(b.Transform.Position.X - charX);
             if (d < bestDistance)
             {
@@ -441,15 +450,16 @@ public sealed class AutoPlayer : Behaviour
     {
         var screen = Runtime.Screen;
         float w = screen.Width, h = screen.Height;
-        for (int i = 0; i < TapCandidates.Length; i++)
+        for (int i = 0; i < _tapCandidates.Length; i++)
         {
-            var p = new Vector2(TapCandidates[i].X * w, TapCandidates[i].Y * h);
+            var p = new Vector2(_tapCandidates[i].X * w, _tapCandidates[i].Y * h);
             if (!Runtime.Interface.IsOverInterface(p)) return p;
         }
         return new Vector2(w * 0.5f, h * 0.62f);
     }
 
-    private static readonly Vector2[] TapCandidates =
+    // Made with the player, not at its first tap (which may come late in a level that holds play back).
+    private readonly Vector2[] _tapCandidates =
     {
         new(0.5f, 0.62f), new(0.3f, 0.55f), new(0.7f, 0.55f), new(0.5f, 0.45f), new(0.2f, 0.7f), new(0.8f, 0.7f), new(0.5f, 0.35f),
     };

@@ -11,7 +11,7 @@ namespace HopStack.AutoPlay;
 /// The built-in player's hands on the interface: it starts levels from the lobby with the start button, stops
 /// the bonus gauge near its best moment, and presses the end panels' buttons — continue after a win, no-thanks
 /// after a loss, now and then the advert offers (claim, revive), closing the advert once it has played,
-/// declining a log-in card. It
+/// declining a log-in card, closing a tutorial page once it has read it. It
 /// presses buttons after a short human pause of real time, through <see cref="PilotHands"/>: with the mouse as a
 /// click does (<see cref="Button.Click"/>), with the keyboard or a gamepad by moving the focus and confirming, so
 /// every press runs the same code as a player's. Without a mouse it also walks the lobby's other screens once, at
@@ -28,6 +28,9 @@ public sealed class PanelPilot : Behaviour
 
     /// <summary>Seconds of real time between noticing a button and pressing it.</summary>
     public float PauseSeconds = 0.5f;
+
+    /// <summary>Seconds of real time a tutorial page is read before its got-it button is pressed.</summary>
+    public float ReadPageSeconds = 1.5f;
 
     /// <summary>How the pilot works the game; set when it is attached.</summary>
     public PilotHands? Hands { get; set; }
@@ -94,6 +97,7 @@ public sealed class PanelPilot : Behaviour
                 break;
             case TypeStateGame.Playing:
                 See("play");
+                ReadTutorialPage(dt);
                 break;
             case TypeStateGame.GameWin:
                 See("play");
@@ -162,6 +166,18 @@ public sealed class PanelPilot : Behaviour
             See("collection");
             if (_tour == TourStep.LeaveCollection ? hands.Back() : hands.Input != PilotInput.Mouse && hands.Back()) _tour = TourStep.Done;
         }
+    }
+
+    /// <summary>A tutorial page is read for <see cref="ReadPageSeconds"/>, then closed with its got-it button.</summary>
+    private void ReadTutorialPage(float dt)
+    {
+        var tutorial = TutorialManager.I;
+        if (tutorial is not { IsPageUp: true } || tutorial.CurrentShow?.tutorialBase is not { } page) return;
+        if (!Ready(page, dt) || _waited < ReadPageSeconds) return;
+        var gotIt = ButtonOf(page._btnGotIt);
+        if (gotIt == null || !gotIt.GameObject.ActiveInHierarchy) return;
+        See("tutorial");
+        Hands!.Press(gotIt);
     }
 
     /// <summary>Stops the gauge once the arrow comes within the drawn distance of upright (the value then is 1 − that distance).</summary>

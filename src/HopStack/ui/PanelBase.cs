@@ -49,15 +49,21 @@ public class PanelBase : Behaviour, IActive
         SetFocusable(false);
         if (_anim != null)
         {
-            _anim.Hide(() =>
-            {
-                if (IsAlive && GameObject.ActiveSelf) GameObject.SetActive(false);
-                callBack?.Invoke();
-            });
+            _anim.Hide(_deactivate, callBack);
             return;
         }
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
         callBack?.Invoke();
+    }
+
+    // Made with the panel: a panel hidden in play (a tutorial page) makes nothing.
+    private readonly Action _deactivate;
+
+    public PanelBase() => _deactivate = DeactivateIfAlive;
+
+    private void DeactivateIfAlive()
+    {
+        if (IsAlive && GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
     private void SetFocusable(bool focusable)
