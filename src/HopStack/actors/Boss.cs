@@ -65,6 +65,7 @@ public class Boss : Behaviour
     private Animator? _animator;
     private Rigidbody2D? _body;
     private SpriteRenderer? _renderFillProgress;
+    private SpriteRenderer[] _barRenderers = [];
     private bool _isAttack;
     private bool _isDie;
 
@@ -78,6 +79,7 @@ public class Boss : Behaviour
     private Action? _timerDone;
     private Action? _freezeForPage;
     private Action? _releaseAfterPage;
+    private Action? _fadeInBar;
     private readonly WaitForSeconds _dieDelay = new(DieDelaySeconds);
 
     // What the end of the running timer leads to.
@@ -104,6 +106,8 @@ public class Boss : Behaviour
         _animator = _render?.GetComponent<Animator>();
         _body = GetComponent<Rigidbody2D>();
         _renderFillProgress = _fillProgress?.GetComponent<SpriteRenderer>();
+        var bar = _fillProgress?.Transform.Parent?.GameObject;
+        if (bar != null) _barRenderers = bar.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
         // Every delegate and tween the boss uses is made with it; each use plays them again.
         _initMove = InitMove;
         _arrived = Arrived;
@@ -111,7 +115,8 @@ public class Boss : Behaviour
         _timerDone = TimerDone;
         _freezeForPage = FreezeForPage;
         _releaseAfterPage = ReleaseAfterPage;
-        _descent = Transform.LocalMoveYTo(0f, 0f).OnComplete(_arrived).Prepare();
+        _fadeInBar = FadeInBar;
+        _descent = Transform.LocalMoveYTo(0f, 0f).OnUpdate(_fadeInBar).OnComplete(_arrived).Prepare();
         _timer = Runtime.Tweens.Float(0f, 1f, Constrains.TimeBossWaitToAttack, _showTimer).SetTarget(this).OnComplete(_timerDone).Prepare();
     }
 
@@ -134,6 +139,7 @@ public class Boss : Behaviour
         _argry?.SetActive(false);
         SetFillColor(BossPrefabs.WaitColor);
         _fillProgress?.Transform.Parent?.GameObject.SetActive(true);
+        SetBarAlpha(0f);
         _effectAttack?.SetActive(false);
         TutorialManager.I!.IsShowTutorial = true;
         GamePlayController.I!.PauseMoveBlockAndEnemy();
@@ -160,6 +166,7 @@ public class Boss : Behaviour
 
     private void Arrived()
     {
+        SetBarAlpha(1f);
         SoundManager.I!.PlaySoundFX(CategorySound.MeetBoss);
         GamePlayController.I!.ResumeMoveBlockAndEnemy();
         RunTimer(0f, 1f, Constrains.TimeBossWaitToAttack, TimerEnd.FirstAttack);
@@ -215,6 +222,8 @@ public class Boss : Behaviour
         _isDie = true;
         _animator?.SetTrigger(DieId);
         _effectAttack?.SetActive(false);
+        // The anger goes with the attack: a knocked-out face with the anger mark on it reads wrong.
+        _argry?.SetActive(false);
         yield return _dieDelay;
         EffectController.I!.PlayEffect(TypeEffect.Eff_Boss_Explosion, Transform.Position, Vector3.Zero, 1f);
         if (_body != null)
@@ -287,6 +296,15 @@ public class Boss : Behaviour
 
     private void SetFillColor(Color color)
     {
-        if (_renderFillProgress != null) _renderFillProgress.Color = color;
+        if (_renderFillProgress != null) _renderFillProgress.Color = color.WithAlpha(_renderFillProgress.Color.A);
+    }
+
+    // Parked above the view the bar under the boss would already show at the top of the screen: it fades in as the
+    // boss comes down, fully there by half way.
+    private void FadeInBar() => SetBarAlpha(Math.Clamp((ParkedHeight - Transform.LocalPosition.Y) / (ParkedHeight * 0.5f), 0f, 1f));
+
+    private void SetBarAlpha(float alpha)
+    {
+        for (int i = 0; i < _barRenderers.Length; i++) _barRenderers[i].Color = _barRenderers[i].Color.WithAlpha(alpha);
     }
 }

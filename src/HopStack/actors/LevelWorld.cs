@@ -25,6 +25,12 @@ public static class LevelWorld
     /// <summary>Where the first block is prepared: one block height up, its x mirrored to the left by the first spawn.</summary>
     public static readonly Vector3 FirstBlockStart = new(4f, PedestalTopY + ArtMetrics.BlockHeight * 0.5f, 0f);
 
+    /// <summary>
+    /// Where the boss hangs, under the camera: its middle 4.6 below the top of the view, so that its head stays under
+    /// the score and its bar above the stack's incoming blocks.
+    /// </summary>
+    public static readonly Vector3 BossPlace = new(0f, 3.4f, 10f);
+
     /// <summary>Seconds the first block takes to slide under the character, who is in the air by then.</summary>
     public const float FirstBlockSlideSeconds = 0.45f;
 

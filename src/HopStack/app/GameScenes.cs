@@ -73,7 +73,7 @@ public static class GameScenes
         ctx.CameraFollow = follow;
 
         var bossContainer = new GameObject("BossContainer", parent: cam.Transform);
-        bossContainer.Transform.LocalPosition = new Vector3(0f, 3.9f, 10f);
+        bossContainer.Transform.LocalPosition = LevelWorld.BossPlace;
         ctx.BossContainer = bossContainer;
 
         LevelWorld.Build(ctx);
