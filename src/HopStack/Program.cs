@@ -5,24 +5,34 @@ using HopStack.Content;
 using HopStack.Content.Sound;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Input;
 using HopStack.Engine.Storage;
 
 namespace HopStack;
 
+/// <summary>
+/// The command line. Exit codes: 0 done, 1 a data file is bad, 2 a bad argument (or a data folder that cannot be used),
+/// 3 the data folder is in use by another copy, 4 stopped by an unexpected error (or a --monkey run broke a rule).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         GameOptions options;
+        InputRecordReader? replay = null;
         try
         {
             options = GameOptions.Parse(args);
+            if (options.ReplayPath != null)
+            {
+                replay = OpenRecord(options.ReplayPath);
+                options = options.ForReplay(replay.Header.Arguments);
+            }
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine("hopstack: " + ex.Message);
-            Console.Error.WriteLine(GameOptions.Usage);
-            return 2;
+            replay?.Dispose();
+            return Usage(ex.Message);
         }
         if (options.Help)
         {
@@ -37,40 +47,134 @@ public static class Program
         if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir);
         if (options.InstallDesktop || options.UninstallDesktop) return Desktop(options.InstallDesktop);
 
-        string dataDir;
-        try
+        using var input = replay;
+        if (!TryDataFolder(options, replay, out string dataDir, out int failure)) return failure;
+        var held = DataFolderLock.TryAcquire(dataDir, GameIdentity.LockFileName, out var folderLock, out string problem);
+        if (held == DataFolderLockResult.InUse)
         {
-            dataDir = DataDirectory.Resolve(GameIdentity.DataFolderName, options.DataDir);
+            Console.Error.WriteLine($"hopstack: {problem}; close it first or choose another folder with --data-dir");
+            return 3;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        if (held == DataFolderLockResult.Failed) return Usage((options.DataDir != null ? "--data-dir: " : "the data folder: ") + problem);
+
+        using (folderLock)
         {
-            Console.Error.WriteLine($"hopstack: cannot use the data directory: {ex.Message}");
-            return 2;
-        }
-        Log.OpenFile(Path.Combine(dataDir, "hopstack.log"));
-        try
-        {
-            GameSession session;
+            int stale = AtomicFile.RemoveStaleTemporaryFiles(dataDir);
+            string logPath = Path.Combine(dataDir, "hopstack.log");
+            Log.OpenFile(logPath);
+            if (stale > 0) Log.Info($"Removed {stale} temporary file(s) left in {dataDir} by a run that was cut short.");
+            CrashReport.Prepare(logPath, options.Seed, options.RecordPath);
             try
             {
-                // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
-                // makes no music (the effects are still made: they are played, silently, as in the window).
-                Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
-                session = GameSession.Load(options, dataDir, content, music: !options.Headless);
+                return Run(options, dataDir, replay);
             }
-            catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
+            catch (Exception ex)
             {
-                Log.Error("cannot start: " + ex.Message);
-                return 1;
+                return CrashReport.Report(ex);
             }
-            var store = new KeyValueStore(dataDir);
-            if (!options.Headless) return WindowRunner.Run(options, session, store);
-            using var app = new GameApp(options, session, store);
-            return app.RunHeadless();
+            finally
+            {
+                CrashReport.Track(null);
+                Log.CloseFile();
+            }
         }
-        finally
+    }
+
+    private static int Run(GameOptions options, string dataDir, InputRecordReader? replay)
+    {
+        string prefs = Path.Combine(dataDir, KeyValueStore.FileName);
+        // A replay starts from the save its run started from; a record keeps that save for its replay.
+        if (replay != null) WriteStartingSave(prefs, replay.Header.StartingSave);
+        byte[]? startingSave = options.RecordPath != null ? ReadStartingSave(prefs) : null;
+
+        GameSession session;
+        try
         {
-            Log.CloseFile();
+            // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
+            // makes no music (the effects are still made: they are played, silently, as in the window).
+            Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
+            session = GameSession.Load(options, dataDir, content, music: !options.Headless);
+        }
+        catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
+        {
+            Log.Error("cannot start: " + ex.Message);
+            return 1;
+        }
+        var store = new KeyValueStore(dataDir);
+        if (!options.Headless) return WindowRunner.Run(options, session, store, startingSave: startingSave);
+        using var app = new GameApp(options, session, store);
+        CrashReport.Track(app);
+        if (replay != null) app.Runtime.Input.Source = new ReplayInput(replay);
+        else if (options.Monkey) app.UseMonkey(windowed: false);
+        if (options.RecordPath != null) app.StartRecording(options.RecordPath, startingSave);
+        int code = app.RunHeadless();
+        if (replay != null) Log.Info($"replay: played {replay.Frames} frames of {replay.Path}{(replay.Truncated ? " (the record was cut short)" : "")}; the save is in {dataDir}.");
+        return code;
+    }
+
+    /// <summary>One line naming what is wrong, then the usage; exit code 2.</summary>
+    private static int Usage(string message)
+    {
+        Console.Error.WriteLine("hopstack: " + message);
+        Console.Error.WriteLine(GameOptions.Usage);
+        return 2;
+    }
+
+    private static InputRecordReader OpenRecord(string path)
+    {
+        try
+        {
+            return new InputRecordReader(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new UsageException($"--replay: cannot play {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The data folder, made when missing: --data-dir, else the per-user default; a replay without --data-dir plays into a
+    /// new folder of its own, and never into one that already holds a save.
+    /// </summary>
+    private static bool TryDataFolder(GameOptions options, InputRecordReader? replay, out string dataDir, out int failure)
+    {
+        dataDir = "";
+        failure = 0;
+        string? wanted = options.DataDir;
+        if (replay != null && wanted == null) wanted = Path.Combine(Path.GetTempPath(), "hopstack-replay-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            dataDir = DataDirectory.Resolve(GameIdentity.DataFolderName, wanted);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            failure = Usage((options.DataDir != null ? "--data-dir: " : "the data folder: ") + $"cannot use {wanted ?? DataDirectory.DefaultPath(GameIdentity.DataFolderName)}: {ex.Message}");
+            return false;
+        }
+        if (replay != null && File.Exists(Path.Combine(dataDir, KeyValueStore.FileName)))
+        {
+            failure = Usage($"--replay: {dataDir} already holds a save; a replay starts from the record's own, so give an empty --data-dir");
+            return false;
+        }
+        if (replay != null && options.DataDir == null) Console.Error.WriteLine($"hopstack: replaying {replay.Path} into {dataDir}");
+        return true;
+    }
+
+    private static void WriteStartingSave(string prefs, byte[]? save)
+    {
+        if (save != null) AtomicFile.WriteAllBytes(prefs, save);
+    }
+
+    private static byte[]? ReadStartingSave(string prefs)
+    {
+        try
+        {
+            return AtomicFile.ReadAllBytes(prefs);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The store reports the same fault when it reads the file; the replay then starts from no save, as the run does.
+            return null;
         }
     }
 
@@ -117,10 +221,14 @@ public static class Program
             }
             return 0;
         }
-        catch (Exception ex) when (ex is SoundRecipeException or IOException or UnauthorizedAccessException)
+        catch (SoundRecipeException ex)
         {
             Console.Error.WriteLine("hopstack: " + ex.Message);
             return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Usage($"--export-sounds: cannot write in {dir}: {ex.Message}");
         }
     }
 }

@@ -33,6 +33,19 @@ public static class Log
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
+    /// <summary>
+    /// An error line for an exception that was caught and survived (a failed callback, a failed timed call): the message,
+    /// then the exception whole. <see cref="ExceptionLogged"/> tells watchers (a robustness run) that one happened.
+    /// </summary>
+    public static void Exception(string message, Exception ex)
+    {
+        Write(LogLevel.Error, $"{message} {ex}");
+        ExceptionLogged?.Invoke(ex);
+    }
+
+    /// <summary>Raised after every <see cref="Exception"/> line.</summary>
+    public static event Action<Exception>? ExceptionLogged;
+
     /// <summary>Appends every following line to <paramref name="path"/> (created with its folder when missing).</summary>
     public static void OpenFile(string path)
     {

@@ -156,9 +156,23 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>Sends the application pause callback to every running behaviour.</summary>
-    public void NotifyPause(bool paused) => Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
+    public void NotifyPause(bool paused)
+    {
+        PauseChanged?.Invoke(paused);
+        Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
+    }
 
-    public void NotifyFocus(bool focused) => Lifecycle.Broadcast(b => b.OnApplicationFocus(focused));
+    public void NotifyFocus(bool focused)
+    {
+        FocusChanged?.Invoke(focused);
+        Lifecycle.Broadcast(b => b.OnApplicationFocus(focused));
+    }
+
+    /// <summary>Raised by <see cref="NotifyFocus"/> before the behaviours hear of it (an input recorder keeps it).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised by <see cref="NotifyPause"/> before the behaviours hear of it.</summary>
+    public event Action<bool>? PauseChanged;
 
     /// <summary>Sends the quit callback, then writes the store.</summary>
     public void NotifyQuit()

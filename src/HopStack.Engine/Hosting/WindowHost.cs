@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using HopStack.Engine.Audio;
 using HopStack.Engine.Diagnostics;
+using HopStack.Engine.Input;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Storage;
 using Raylib_cs;
@@ -28,7 +29,7 @@ public sealed class WindowHostOptions
 
     public Color BarColor { get; init; } = new(0.04f, 0.04f, 0.06f);
 
-    /// <summary>Ask for 4× multisampling (falls back to none when the display cannot give it).</summary>
+    /// <summary>Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it).</summary>
     public bool Msaa { get; init; } = true;
 
     /// <summary>Write a PNG of the picture here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
@@ -73,32 +74,29 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private double _frameSecondsTotal;
 
-    /// <summary>Opens the window. Throws when another window host is open or no window can be made (no display).</summary>
+    /// <summary>Opens the window. Throws when another window host is open or no window can be made (no display, no OpenGL).</summary>
     public WindowHost(WindowHostOptions? options = null, IAudioDevice? audioDevice = null)
     {
         if (_open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under Xvfb).");
+        // Raylib cannot report a window that fails to open: it goes on and crashes. So the display is checked first.
+        if (OperatingSystem.IsLinux() && X11Display.Check() is { } problem)
+            throw new InvalidOperationException($"No window can be opened: {problem} (use --headless, or run under Xvfb).");
         _options = options ?? new WindowHostOptions();
         _audioDevice = audioDevice;
         // Raylib's notes on opening the window go to the log file (at debug level); afterwards only its warnings do.
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        // Multisampling is a hint: where the display has no multisampled visual, the window opens without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
-        if (!Raylib.IsWindowReady() && _options.Msaa)
-        {
-            // Some displays have no multisampled visual: try again without it.
-            Log.Warning("The window could not be opened with 4x multisampling; trying without.");
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
-        }
         if (!Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY is '"
                 + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+        }
         _open = this;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(90, 160);
@@ -110,6 +108,7 @@ public sealed class WindowHost : IDisposable
             TraceLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning,
         };
         Input = new RaylibInputSource();
+        InputSource = Input;
         SceneRenderer = new SceneRenderer(Backend);
         Renderer = SceneRenderer;
         UpdatePicture();
@@ -118,6 +117,9 @@ public sealed class WindowHost : IDisposable
     public RaylibDrawBackend Backend { get; }
 
     public RaylibInputSource Input { get; }
+
+    /// <summary>The input <see cref="Run"/> gives the runtime: the window's own (<see cref="Input"/>) unless a tool feeds or records it.</summary>
+    public IInputSource InputSource { get; set; }
 
     /// <summary>The scene renderer over <see cref="Backend"/>.</summary>
     public SceneRenderer SceneRenderer { get; }
@@ -134,6 +136,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Average real seconds a frame of the runtime took (update and drawing, without the wait), over the frames run.</summary>
     public double AverageFrameSeconds => FramesRun > 0 ? _frameSecondsTotal / FramesRun : 0;
 
+    /// <summary>True once the screenshot asked for has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Asks the window for a new size in window coordinates (ignored while fullscreen); it takes effect by the next frame.</summary>
+    public void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
+    }
+
     /// <summary>The last screenshot taken, as pixels of the picture.</summary>
     public PixelImage? LastScreenshot { get; private set; }
 
@@ -145,7 +157,7 @@ public sealed class WindowHost : IDisposable
     {
         Seed = seed,
         Store = store,
-        InputSource = Input,
+        InputSource = InputSource,
         Renderer = Renderer,
         AudioDevice = _audioDevice,
     };
@@ -158,7 +170,7 @@ public sealed class WindowHost : IDisposable
     public int Run(GameRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        runtime.Input.Source = Input;
+        runtime.Input.Source = InputSource;
         runtime.Renderer = Renderer;
         runtime.Interface.MeasureBackend = Backend; // interface text wraps with the real font metrics
         bool focused = true, minimised = false, first = true;
@@ -220,8 +232,8 @@ public sealed class WindowHost : IDisposable
                 if (_options.ScreenshotPath != null && FramesRun == shotFrame)
                 {
                     LastScreenshot = CapturePicture();
-                    SavePng(LastScreenshot, _options.ScreenshotPath);
-                    Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
+                    ScreenshotWritten = SavePng(LastScreenshot, _options.ScreenshotPath);
+                    if (ScreenshotWritten) Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
                     quitAfter = _options.QuitAfterScreenshot;
                 }
                 Raylib.EndDrawing(); // shows the frame and pumps the window's events
@@ -268,11 +280,19 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Writes <paramref name="image"/> as a PNG, making the folder when needed. Needs no window.</summary>
-    public static unsafe void SavePng(PixelImage image, string path)
+    /// <summary>Writes <paramref name="image"/> as a PNG, making the folder when needed; false (with an error line) when it cannot. Needs no window.</summary>
+    public static unsafe bool SavePng(PixelImage image, string path)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {ex.Message}");
+            return false;
+        }
         bool ok;
         fixed (byte* p = image.Pixels)
         {
@@ -280,6 +300,7 @@ public sealed class WindowHost : IDisposable
             ok = Raylib.ExportImage(img, path);
         }
         if (!ok) Log.Error($"Could not write the screenshot {path}.");
+        return ok;
     }
 
     /// <summary>Reads a PNG into pixels; null (with a warning) when the file cannot be read. Needs no window.</summary>
@@ -326,7 +347,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The largest rectangle of the picture's aspect that fits the framebuffer, centred, in whole pixels.</summary>
-    internal static RectF FitPicture(int framebufferWidth, int framebufferHeight, float aspect)
+    public static RectF FitPicture(int framebufferWidth, int framebufferHeight, float aspect)
     {
         if (framebufferWidth <= 0 || framebufferHeight <= 0) return new RectF(0, 0, 1, 1);
         int w, h;

@@ -92,6 +92,9 @@ public sealed class InterfaceSystem
     /// <summary>True when a graphic that takes hits lies under <paramref name="screenPixel"/> (pixels, y down).</summary>
     public bool IsOverInterface(Vector2 screenPixel) => Raycast(screenPixel) != null;
 
+    /// <summary>The buttons on active objects (interactable or not), in the order they became active.</summary>
+    public IReadOnlyList<Button> Buttons => _buttons;
+
     /// <summary>The topmost graphic that takes hits under <paramref name="screenPixel"/>, or null.</summary>
     public Graphic? Raycast(Vector2 screenPixel)
     {

@@ -25,6 +25,7 @@ public sealed class Localization
     private readonly Dictionary<string, TextFormat> _untranslated = new(StringComparer.Ordinal);
     private Dictionary<string, TextFormat>? _current;
     private Dictionary<string, TextFormat>? _fallback;
+    private readonly string _folder;
 
     /// <summary>
     /// Loads every <c>*.json</c> table in <paramref name="folder"/> and picks the current language:
@@ -41,6 +42,7 @@ public sealed class Localization
     /// <summary>As the public constructor, with the system culture given (tests choose it).</summary>
     internal Localization(string folder, string? languageCode, CultureInfo systemCulture)
     {
+        _folder = folder;
         Load(folder);
         _tables.TryGetValue(FallbackLanguage, out _fallback);
         CurrentLanguage = PickStartLanguage(languageCode, systemCulture);
@@ -130,7 +132,7 @@ public sealed class Localization
         ArgumentNullException.ThrowIfNull(code);
         if (!TryResolve(code, out var resolved))
         {
-            Log.Warning($"No texts for language \"{code}\"; staying with {CurrentLanguage}.");
+            Log.Warning($"No texts for language \"{code}\" ({TableFile(code)} is missing or unreadable); staying with {CurrentLanguage}.");
             return false;
         }
         if (string.Equals(resolved, CurrentLanguage, StringComparison.Ordinal)) return true;
@@ -144,14 +146,29 @@ public sealed class Localization
     {
         if (!string.IsNullOrWhiteSpace(requested))
         {
-            if (TryResolve(requested.Trim(), out var chosen)) return chosen;
-            Log.Warning($"No texts for language \"{requested}\"; using {FallbackLanguage}.");
+            if (TryResolve(requested.Trim(), out var chosen)) return WithFallbackChecked(chosen);
+            Log.Warning($"No texts for language \"{requested}\" ({TableFile(requested.Trim())} is missing or unreadable); "
+                + (HasLanguage(FallbackLanguage) ? $"using {FallbackLanguage}."
+                    : string.Equals(requested.Trim(), FallbackLanguage, StringComparison.OrdinalIgnoreCase) ? "texts show their terms."
+                    : $"{TableFile(FallbackLanguage)} is missing too, so texts show their terms."));
             return Resolved(FallbackLanguage);
         }
-        if (!string.IsNullOrEmpty(system.Name) && TryResolve(system.Name, out var full)) return full;
-        if (TryResolve(system.TwoLetterISOLanguageName, out var two)) return two;
+        if (!string.IsNullOrEmpty(system.Name) && TryResolve(system.Name, out var full)) return WithFallbackChecked(full);
+        if (TryResolve(system.TwoLetterISOLanguageName, out var two)) return WithFallbackChecked(two);
+        if (!HasLanguage(FallbackLanguage) && Directory.Exists(_folder))
+            Log.Warning($"No texts for the system's language nor for {FallbackLanguage} ({TableFile(FallbackLanguage)} is missing or unreadable); texts show their terms.");
         return Resolved(FallbackLanguage);
     }
+
+    // Another language without the English table: its missing terms will show as terms.
+    private string WithFallbackChecked(string chosen)
+    {
+        if (!HasLanguage(FallbackLanguage) && Directory.Exists(_folder) && !string.Equals(chosen, FallbackLanguage, StringComparison.OrdinalIgnoreCase))
+            Log.Warning($"{TableFile(FallbackLanguage)} is missing or unreadable: texts missing from {chosen} show their terms.");
+        return chosen;
+    }
+
+    private string TableFile(string code) => Path.Combine(_folder, code + ".json");
 
     private string Resolved(string code) => TryResolve(code, out var r) ? r : code;
 

@@ -108,7 +108,7 @@ internal sealed class PhysicsQueries
             _queryHit = c;
             return false;
         }
-        if (!_queryResults.Contains(c)) _queryResults.AddWithoutTypeCheck(c);
+        if (!_queryResults.Contains(c)) _queryResults.Add(c);
         return true;
     }
 

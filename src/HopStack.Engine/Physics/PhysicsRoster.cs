@@ -1,3 +1,5 @@
+using HopStack.Engine.Collections;
+
 namespace HopStack.Engine.Physics;
 
 /// <summary>
@@ -13,7 +15,7 @@ internal sealed class PhysicsRoster
 
     public List<Rigidbody2D> Bodies { get; } = new(64);
 
-    public List<Collider2D> Colliders { get; } = new(128);
+    public ObjectList<Collider2D> Colliders { get; } = new(128);
 
     /// <summary>Set when bodies came or went: every collider looks for its body again at the next build.</summary>
     public bool OwnersDirty { get; set; }
@@ -30,7 +32,7 @@ internal sealed class PhysicsRoster
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.World = _owner;
         c.Index = Colliders.Count;
-        Colliders.AddWithoutTypeCheck(c);
+        Colliders.Add(c);
         c.NeedsResolve = true;
     }
 
@@ -50,7 +52,7 @@ internal sealed class PhysicsRoster
     {
         int last = Colliders.Count - 1;
         var moved = Colliders[last];
-        Colliders.SetWithoutTypeCheck(c.Index, moved);
+        Colliders[c.Index] = moved;
         moved.Index = c.Index;
         Colliders.RemoveAt(last);
         c.Index = -1;

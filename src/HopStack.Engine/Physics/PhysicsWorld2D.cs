@@ -221,7 +221,11 @@ public sealed class PhysicsWorld2D : IDisposable
         return _queries.OverlapBox(centre, size, angleDegrees, includeTriggers);
     }
 
-    /// <summary>Adds every collider overlapping the box to <paramref name="results"/> (not cleared first); returns how many were added.</summary>
+    /// <summary>
+    /// Adds every collider overlapping the box to <paramref name="results"/> (not cleared first); returns how many were
+    /// added. The caller's list takes them by the runtime's checked array store, as
+    /// <see cref="GameObject.GetComponents{T}(List{T})"/> does: a call for set-up and tests, not for play.
+    /// </summary>
     public int OverlapBox(Vector2 centre, Vector2 size, float angleDegrees, List<Collider2D> results, bool includeTriggers = true)
     {
         if (_disposed) return 0;

@@ -1,3 +1,5 @@
+using HopStack.Engine.Collections;
+
 namespace HopStack.Engine.Rendering;
 
 /// <summary>
@@ -7,22 +9,22 @@ namespace HopStack.Engine.Rendering;
 /// </summary>
 internal sealed class RenderRegistry
 {
-    private readonly List<Renderer> _renderers = new(256);
+    private readonly ObjectList<Renderer> _renderers = new(256);
     private readonly List<Camera> _cameras = new(2);
-    private readonly List<Renderer> _hiddenByRemoval = new(16);
+    private readonly ObjectList<Renderer> _hiddenByRemoval = new(16);
     private static readonly Comparison<Renderer> DrawOrder = CompareDrawOrder;
 
     /// <summary>Registered renderers; in draw order after <see cref="SortIfNeeded"/>.</summary>
-    public List<Renderer> Renderers => _renderers;
+    public ObjectList<Renderer> Renderers => _renderers;
 
     /// <summary>Renderers that left the world while visible; they get their invisible callback at the next visibility pass.</summary>
-    public List<Renderer> HiddenByRemoval => _hiddenByRemoval;
+    public ObjectList<Renderer> HiddenByRemoval => _hiddenByRemoval;
 
     public bool OrderDirty { get; set; }
 
     public void Add(Renderer renderer)
     {
-        _renderers.AddWithoutTypeCheck(renderer);
+        _renderers.Add(renderer);
         // Appending keeps the list sorted when the newcomer does not sort before the current last one.
         int n = _renderers.Count;
         if (n > 1 && CompareDrawOrder(_renderers[n - 2], renderer) > 0) OrderDirty = true;
@@ -34,7 +36,7 @@ internal sealed class RenderRegistry
         if (renderer.IsVisible)
         {
             renderer.IsVisible = false;
-            _hiddenByRemoval.AddWithoutTypeCheck(renderer);
+            _hiddenByRemoval.Add(renderer);
         }
     }
 

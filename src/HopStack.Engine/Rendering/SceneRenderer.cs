@@ -1,3 +1,4 @@
+using HopStack.Engine.Collections;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.Engine.Rendering;
@@ -12,7 +13,7 @@ namespace HopStack.Engine.Rendering;
 /// </summary>
 public class SceneRenderer : IRenderer
 {
-    private readonly List<Renderer> _changed = new(32);
+    private readonly ObjectList<Renderer> _changed = new(32);
     private int _stamp;
     private bool _preparedThisFrame;
 
@@ -69,7 +70,7 @@ public class SceneRenderer : IRenderer
                 if (visible != r.IsVisible)
                 {
                     r.IsVisible = visible;
-                    _changed.AddWithoutTypeCheck(r);
+                    _changed.Add(r);
                 }
             }
             _preparedThisFrame = true;
@@ -81,7 +82,7 @@ public class SceneRenderer : IRenderer
                 var r = renderers[i];
                 if (!r.IsVisible) continue;
                 r.IsVisible = false;
-                _changed.AddWithoutTypeCheck(r);
+                _changed.Add(r);
             }
         }
 

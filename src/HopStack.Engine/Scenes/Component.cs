@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HopStack.Engine.Scenes;
 
 /// <summary>
@@ -32,18 +34,20 @@ public abstract class Component
     internal bool Awoken { get; set; }
 
     /// <summary>
-    /// True when this component is a <typeparamref name="T"/> (its class, an ancestor or an interface; generic variance is not
-    /// followed), answered by reference without a runtime type test.
+    /// This component as a <typeparamref name="T"/> when it is one (its class, an ancestor or an interface; generic
+    /// variance is not followed), else null: the one match-and-cast of the component lookups.
     /// </summary>
-    internal bool Is<T>() where T : class
+    internal T? As<T>() where T : class
     {
         var target = typeof(T);
         var types = _types;
         for (int i = 0; i < types.Length; i++)
         {
-            if (ReferenceEquals(types[i], target)) return true;
+            // The type table has just shown that this is a T. A cast would test it again, and a test against a type
+            // parameter asks the runtime's table of cast answers, which play must not ask.
+            if (ReferenceEquals(types[i], target)) return Unsafe.As<T>(this);
         }
-        return false;
+        return null;
     }
 
     internal void Attach(GameObject owner) => _gameObject = owner;

@@ -5,9 +5,9 @@ namespace HopStack.Engine.Scenes;
 /// <summary>
 /// The types a component is (its class, the classes above it and its interfaces), one shared array per component
 /// class, so that <see cref="GameObject.GetComponent{T}"/> and the scene searches match by reference. A type test
-/// against a type parameter (<c>c is T</c>) asks the runtime's process-wide table of cast answers, which is emptied
-/// and doubled (a 49-98 KB allocation on the asking thread) whenever it gets crowded, at a moment that depends on
-/// where the types sit in memory; component lookups in play must not ask it.
+/// against a type parameter (<c>c is T</c>) asks the runtime's process-wide table of cast answers, which allocates
+/// when it gets crowded (see <see cref="Collections.ObjectList{T}"/>); component lookups in play must not ask it.
+/// <see cref="Component.As{T}"/> makes the match and the cast.
 /// </summary>
 internal static class ComponentTypes
 {

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace HopStack.Engine.Scenes;
 
 /// <summary>
@@ -88,7 +86,7 @@ public sealed class GameObject
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i].Is<T>() && !list[i].IsDestroyed) return Unsafe.As<T>(list[i]);
+            if (!list[i].IsDestroyed && list[i].As<T>() is { } match) return match;
         }
         return null;
     }
@@ -99,12 +97,17 @@ public sealed class GameObject
         return component != null;
     }
 
+    /// <summary>
+    /// Adds every live component of type T here to <paramref name="results"/> (not cleared first). The caller's list
+    /// keeps its items in a T[], so adding a component whose class derives from T is the runtime's checked array store
+    /// (see <see cref="Collections.ObjectList{T}"/>): this is a set-up call; play keeps the components it found.
+    /// </summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i].Is<T>() && !list[i].IsDestroyed) results.AddWithoutTypeCheck(Unsafe.As<T>(list[i]));
+            if (!list[i].IsDestroyed && list[i].As<T>() is { } match) results.Add(match);
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using HopStack.Engine.Collections;
 
 namespace HopStack.Engine.Scenes;
 
@@ -12,11 +12,11 @@ internal sealed class Lifecycle
 {
     private readonly GameRuntime _runtime;
     // Room for a game scene with its pools: growing this list in the middle of play would be garbage.
-    private readonly List<Behaviour?> _running = new(2048);
-    private readonly List<Behaviour> _startQueue = new(64);
-    private readonly List<Behaviour> _startBatch = new(64);
+    private readonly ObjectList<Behaviour?> _running = new(2048);
+    private readonly ObjectList<Behaviour> _startQueue = new(64);
+    private readonly ObjectList<Behaviour> _startBatch = new(64);
     private readonly List<GameObject> _destroyObjects = new(32);
-    private readonly List<Component> _destroyComponents = new(8);
+    private readonly ObjectList<Component> _destroyComponents = new(8);
     private int _holes;
 
     public Lifecycle(GameRuntime runtime) => _runtime = runtime;
@@ -89,11 +89,11 @@ internal sealed class Lifecycle
         {
             b.EnabledAndActive = true;
             b.RunIndex = _running.Count;
-            _running.AddWithoutTypeCheck(b);
+            _running.Add(b);
             if (!b.Started && !b.QueuedForStart)
             {
                 b.QueuedForStart = true;
-                _startQueue.AddWithoutTypeCheck(b);
+                _startQueue.Add(b);
             }
             b.OnEnable();
         }
@@ -123,7 +123,7 @@ internal sealed class Lifecycle
     {
         while (_startQueue.Count > 0)
         {
-            for (int i = 0; i < _startQueue.Count; i++) _startBatch.AddWithoutTypeCheck(_startQueue[i]);
+            for (int i = 0; i < _startQueue.Count; i++) _startBatch.Add(_startQueue[i]);
             _startQueue.Clear();
             for (int i = 0; i < _startBatch.Count; i++)
             {
@@ -196,7 +196,7 @@ internal sealed class Lifecycle
     public void QueueDestroy(Component c)
     {
         c.IsDestroyed = true;
-        _destroyComponents.AddWithoutTypeCheck(c);
+        _destroyComponents.Add(c);
     }
 
     /// <summary>Carries out the queued destroys: OnDisable, then OnDestroy, then the object leaves its scene.</summary>
@@ -267,15 +267,8 @@ internal sealed class Lifecycle
 
     private void Compact()
     {
-        int w = 0;
-        for (int r = 0; r < _running.Count; r++)
-        {
-            var b = _running[r];
-            if (b == null) continue;
-            b.RunIndex = w;
-            _running.SetWithoutTypeCheck(w++, b);
-        }
-        _running.RemoveRange(w, _running.Count - w);
+        _running.RemoveAll(static b => b == null);
+        for (int i = 0; i < _running.Count; i++) _running[i]!.RunIndex = i;
         _holes = 0;
     }
 
@@ -297,9 +290,9 @@ internal sealed class Lifecycle
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i].Is<T>() && !comps[i].IsDestroyed)
+            if (!comps[i].IsDestroyed && comps[i].As<T>() is { } match)
             {
-                if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return Unsafe.As<T>(comps[i]);
+                if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return match;
             }
         }
         var children = obj.Transform.ChildList;

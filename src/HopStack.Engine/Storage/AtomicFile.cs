@@ -5,14 +5,11 @@ namespace HopStack.Engine.Storage;
 /// <summary>
 /// Whole-file text writes that never leave a half-written file behind: the text goes to a temporary file in the
 /// same folder, is flushed to the disk, then renamed over the old file, so a crash or a kill leaves either the
-/// old text or the new one. Files the caller cannot parse are set aside rather than deleted.
+/// old text or the new one. Files the caller cannot parse are set aside rather than deleted (<see cref="KeptCopies"/>).
 /// </summary>
 public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
-
-    /// <summary>Suffix of a file that was set aside because it could not be read.</summary>
-    public const string CorruptSuffix = ".corrupt";
 
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="text"/> (UTF-8, no byte-order mark), creating its
@@ -59,6 +56,23 @@ public static class AtomicFile
         stream.Flush(flushToDisk: true);
     }
 
+    /// <summary>The file's bytes, or null when it does not exist. Throws on other read failures.</summary>
+    public static byte[]? ReadAllBytes(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The file's text, or null when it does not exist. Throws on other read failures.</summary>
     public static string? ReadAllText(string path)
     {
@@ -77,24 +91,39 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Moves a file that could not be parsed to <c>NAME.corrupt</c> beside it (replacing an older one) so the player's
-    /// data stays on disk for a later look. Returns the new path, or null when the file is missing or cannot be
-    /// moved (then it is left where it is and will be overwritten by the next write).
+    /// Removes the temporary files that a write cut short by a kill or a power cut left in <paramref name="folder"/>
+    /// (<c>.NAME.PID.tmp</c>, see <see cref="WriteAllBytes"/>). Only for a folder no other process is writing to (the
+    /// caller holds its lock). Returns how many were removed.
     /// </summary>
-    public static string? SetAside(string path)
+    public static int RemoveStaleTemporaryFiles(string folder)
     {
-        string target = path + CorruptSuffix;
-        try
+        int removed = 0;
+        if (!Directory.Exists(folder)) return 0;
+        foreach (string file in Directory.EnumerateFiles(folder, ".*.tmp"))
         {
-            if (!File.Exists(path)) return null;
-            File.Move(path, target, overwrite: true);
-            return target;
+            if (!IsTemporaryName(Path.GetFileName(file))) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Diagnostics.Log.Warning($"Cannot remove the stale temporary file {file}: {ex.Message}");
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Diagnostics.Log.Error($"Cannot set aside {path}: {ex.Message}");
-            return null;
-        }
+        return removed;
+    }
+
+    // ".NAME.PID.tmp", as WriteAllBytes names them.
+    private static bool IsTemporaryName(string name)
+    {
+        if (name.Length < 7 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var middle = name.AsSpan(1, name.Length - 5);
+        int dot = middle.LastIndexOf('.');
+        if (dot <= 0 || dot == middle.Length - 1) return false;
+        foreach (char c in middle[(dot + 1)..]) if (!char.IsAsciiDigit(c)) return false;
+        return true;
     }
 
     private static void TryDelete(string path)

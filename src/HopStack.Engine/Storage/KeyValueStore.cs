@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using HopStack.Engine.Diagnostics;
@@ -11,7 +12,9 @@ namespace HopStack.Engine.Storage;
 /// Changes are handed to a worker thread at the end of the frame in which they happened (the runtime calls
 /// <see cref="FlushIfChanged"/>), which writes the file atomically a moment later, and written and waited for on
 /// quit or dispose (<see cref="Flush"/>), so a crash or kill loses at most the changes of its last moment, and
-/// the file is always either the old values or the new ones, whole. A file that cannot be read is set aside as <c>prefs.json.corrupt</c> and the store starts empty.
+/// the file is always either the old values or the new ones, whole. A file that cannot be read (not UTF-8 or UTF-16 text,
+/// not a JSON object) is set aside byte for byte (<see cref="KeptCopies"/>) and the store starts empty; a key whose value
+/// is neither a whole 32-bit number nor a string is left out, the other keys load, and the file as it was is kept aside.
 /// A failed write is reported and the values stay in memory; the write is tried again at the next change or flush.
 /// </summary>
 public sealed class KeyValueStore
@@ -171,6 +174,18 @@ public sealed class KeyValueStore
         if (_entries.Remove(key)) MarkChanged();
     }
 
+    /// <summary>
+    /// Keeps <paramref name="text"/>, a value of <paramref name="key"/> that its reader could not use, as a file beside the
+    /// store's (<see cref="KeptCopies"/>, exact text as UTF-8), so it is not lost when the key is overwritten. Returns the
+    /// copy's path; null for an in-memory store or when it cannot be written.
+    /// </summary>
+    public string? KeepAside(string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        return FilePath == null ? null : KeptCopies.Write(FilePath, Encoding.UTF8.GetBytes(text), key);
+    }
+
     /// <summary>Removes every key; the file is rewritten as an empty object at the next flush.</summary>
     public void DeleteAll()
     {
@@ -248,29 +263,76 @@ public sealed class KeyValueStore
 
     private void Load(string path)
     {
-        string? problem;
+        byte[]? bytes;
         try
         {
-            string? text = AtomicFile.ReadAllText(path);
-            if (text == null) return;
-            problem = Parse(text);
+            bytes = AtomicFile.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = ex.Message;
+            SetAsideWhole(path, ex.Message);
+            return;
         }
-        if (problem == null) return;
+        if (bytes == null) return;
 
+        List<string>? badKeys = null;
+        string? problem = Decode(bytes, out string text) ?? Parse(text, out badKeys);
+        if (problem != null)
+        {
+            SetAsideWhole(path, problem);
+            return;
+        }
+        if (badKeys == null) return;
+
+        // The other keys are good: only the bad ones are left out, and the file as it was is kept beside it.
+        string? kept = KeptCopies.Write(path, bytes);
+        string keys = string.Join(", ", badKeys.Take(8)) + (badKeys.Count > 8 ? $" and {badKeys.Count - 8} more" : "");
+        Log.Warning($"{path}: the value of {keys} is neither a whole 32-bit number nor a string; "
+            + (badKeys.Count == 1 ? "that key starts" : "those keys start") + " from its default"
+            + (kept != null ? $" (the file as it was is kept as {kept})." : "."));
+    }
+
+    // A file that cannot be read as it is goes aside byte for byte (moved, never re-encoded).
+    private void SetAsideWhole(string path, string problem)
+    {
         _entries.Clear();
-        string? kept = AtomicFile.SetAside(path);
+        string? kept = KeptCopies.MoveAside(path);
         Log.Warning(kept != null
             ? $"Cannot read {path}: {problem}. It was kept as {kept}; the settings start empty."
             : $"Cannot read {path}: {problem}. The settings start empty.");
     }
 
-    /// <summary>Fills the store from the file's text; returns what is wrong with it, or null when it was read whole.</summary>
-    private string? Parse(string text)
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UnicodeEncoding StrictUtf16 = new(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true);
+    private static readonly UnicodeEncoding StrictUtf16BigEndian = new(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true);
+
+    /// <summary>The file's text: UTF-8 (a byte-order mark is skipped), or UTF-16 after its byte-order mark; what is wrong otherwise.</summary>
+    private static string? Decode(byte[] bytes, out string text)
     {
+        text = "";
+        ReadOnlySpan<byte> b = bytes;
+        Encoding encoding = StrictUtf8;
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) b = b[3..];
+        else if (b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) { encoding = StrictUtf16; b = b[2..]; }
+        else if (b.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) { encoding = StrictUtf16BigEndian; b = b[2..]; }
+        try
+        {
+            text = encoding.GetString(b);
+            return null;
+        }
+        catch (DecoderFallbackException ex)
+        {
+            return $"not valid {(encoding == StrictUtf8 ? "UTF-8" : "UTF-16")} text (byte {ex.Index + (bytes.Length - b.Length)})";
+        }
+    }
+
+    /// <summary>
+    /// Fills the store from the file's text; returns what is wrong with the file as a whole, or null when it is a JSON
+    /// object. Keys whose value is neither a whole 32-bit number nor a string are left out and listed in <paramref name="badKeys"/>.
+    /// </summary>
+    private string? Parse(string text, out List<string>? badKeys)
+    {
+        badKeys = null;
         JsonDocument doc;
         try
         {
@@ -295,12 +357,16 @@ public sealed class KeyValueStore
                         _entries[p.Name] = new Entry { Number = n };
                         break;
                     default:
-                        return $"the value of \"{p.Name}\" is neither a whole 32-bit number nor a string";
+                        (badKeys ??= new List<string>()).Add($"\"{p.Name}\" ({Shorten(p.Value.GetRawText())})");
+                        _entries.Remove(p.Name);
+                        break;
                 }
             }
         }
         return null;
     }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 
     /// <summary>
     /// One value: a string when <see cref="Text"/> or <see cref="Utf8"/> is set, else the integer. A string set as

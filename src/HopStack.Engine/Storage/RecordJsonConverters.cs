@@ -15,14 +15,19 @@ public sealed class RecordFloatConverter : JsonConverter<float>
     public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => RecordJson.WriteFloatValue(writer, value);
 }
 
-/// <summary>A 32-bit integer that also reads a number without a fraction written as a float (<c>2.0</c>, <c>1e2</c>).</summary>
+/// <summary>
+/// A 32-bit integer that also reads a number without a fraction written as a float (<c>2.0</c>, <c>1e2</c>). A whole
+/// number beyond the range is read as the nearest end of it, so one oversized counter does not cost the whole
+/// record (the record's own check then brings each field into its range, with a warning).
+/// </summary>
 public sealed class WholeNumberConverter : JsonConverter<int>
 {
     public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.Number) throw new JsonException();
         if (reader.TryGetInt32(out int value)) return value;
-        if (reader.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+        if (reader.TryGetDouble(out double d) && double.IsFinite(d) && d == Math.Floor(d))
+            return d <= int.MinValue ? int.MinValue : d >= int.MaxValue ? int.MaxValue : (int)d;
         throw new JsonException();
     }
 

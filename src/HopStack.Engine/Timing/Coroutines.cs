@@ -125,7 +125,7 @@ public sealed class CoroutineRunner
             }
             catch (Exception ex)
             {
-                Diagnostics.Log.Error($"Timed sequence of {co.Owner.GetType().Name} failed: {ex}");
+                Diagnostics.Log.Exception($"Timed sequence of {co.Owner.GetType().Name} failed:", ex);
                 Finish(co);
                 return;
             }

@@ -216,7 +216,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            Diagnostics.Log.Error($"Scheduled call of {owner?.GetType().Name ?? "no owner"} failed: {ex}");
+            Diagnostics.Log.Exception($"Scheduled call of {owner?.GetType().Name ?? "no owner"} failed:", ex);
         }
     }
 

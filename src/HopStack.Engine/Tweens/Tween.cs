@@ -292,7 +292,7 @@ public abstract class Tween
     /// <summary>Logs a callback or setter that threw; a run under way is aborted (its callbacks guarded).</summary>
     internal void Fail(string phase, Exception ex)
     {
-        Log.Error($"Tween {this} failed in its {phase}; it is killed. {ex}");
+        Log.Exception($"Tween {this} failed in its {phase}; it is killed.", ex);
         if (_state == State.Active) Abort();
         else NotifyFinally();
     }
@@ -373,7 +373,7 @@ public abstract class Tween
         }
         catch (Exception ex)
         {
-            Log.Error($"Tween {this} failed in its {phase} callback. {ex}");
+            Log.Exception($"Tween {this} failed in its {phase} callback.", ex);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Engine.Collections;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Timing;
@@ -41,7 +42,7 @@ public sealed class TweenManager
 
     private readonly GameClock _clock;
     private readonly GameRandom _random;
-    private readonly List<Tween> _tweens = new(256);
+    private readonly ObjectList<Tween> _tweens = new(256);
     private int _activeCount;
     private int _busy; // passes in progress; compaction waits until none is
     private bool _needsCompact;
@@ -183,13 +184,13 @@ public sealed class TweenManager
         _activeCount++;
         if (tween.Listed) return;
         tween.Listed = true;
-        _tweens.AddWithoutTypeCheck(tween);
+        _tweens.Add(tween);
     }
 
     private T Add<T>(T tween) where T : Tween
     {
         tween.Listed = true;
-        _tweens.AddWithoutTypeCheck(tween);
+        _tweens.Add(tween);
         _activeCount++;
         return tween;
     }
@@ -238,13 +239,14 @@ public sealed class TweenManager
     {
         if (!_needsCompact || _busy > 0) return;
         _needsCompact = false;
-        int w = 0;
-        for (int r = 0; r < _tweens.Count; r++)
-        {
-            var tween = _tweens[r];
-            if (tween.IsActive) _tweens.SetWithoutTypeCheck(w++, tween);
-            else tween.Listed = false;
-        }
-        _tweens.RemoveRange(w, _tweens.Count - w);
+        _tweens.RemoveAll(LeavesList);
+    }
+
+    // An ended tween leaves the list; a revived one joins it again at the end.
+    private static bool LeavesList(Tween tween)
+    {
+        if (tween.IsActive) return false;
+        tween.Listed = false;
+        return true;
     }
 }

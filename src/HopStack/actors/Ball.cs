@@ -18,6 +18,7 @@ public sealed class Ball : Behaviour
     public float _speed = 6f;
 
     private Vector3 _dir;
+    private BlockPlatform? _from;
     private bool _isMove;
     private bool _hasHit;
     private Action? _deActive;
@@ -26,10 +27,16 @@ public sealed class Ball : Behaviour
 
     public Vector3 Dir => _dir;
 
-    /// <summary>Launches the ball along <paramref name="dir"/> (a unit vector) from where it is.</summary>
-    public void SetUp(Vector3 dir)
+    /// <summary>
+    /// Launches the ball along <paramref name="dir"/> (a unit vector) from where it is. <paramref name="from"/> is the block
+    /// that launched it: when it leaves, the ball asks for the next block only while that block is still the top of the
+    /// stack, since a fever run started on the same landing brings its own next block, and a second one for the same
+    /// layer would slide into the character there.
+    /// </summary>
+    public void SetUp(Vector3 dir, BlockPlatform? from = null)
     {
         _dir = dir;
+        _from = from;
         _isMove = true;
         _hasHit = false;
     }
@@ -45,7 +52,9 @@ public sealed class Ball : Behaviour
     public void DeActiveByTime()
     {
         _hasHit = false;
-        GamePlayController.I!.CreateNewBlock(0f);
+        var c = GamePlayController.I!;
+        if (_from == null || c.BlockTop == _from) c.CreateNewBlock(0f);
+        _from = null;
         _isMove = false;
         GameObject.SetActive(false);
     }

@@ -377,7 +377,7 @@ public class BlockPlatform : BlockBase
         bool valid = !_isFirstCollision && y < pp.Y && LeftX < pp.X && pp.X < RightX;
         if (!valid)
         {
-            if (c.BlockTop != this && !player.IsHasShield) c.GameOver();
+            if ((c.BlockTop != this && !player.IsHasShield) || player.HasLostSupport) c.GameOver();
             return;
         }
 
@@ -452,7 +452,7 @@ public class BlockPlatform : BlockBase
         var obj = PoolController.I!.GetObjectByType(TypePool.Ball, from);
         var ball = obj?.GetComponent<Ball>();
         var d = target - from;
-        if (ball != null && d.LengthSquared() > 0f) ball.SetUp(Vector3.Normalize(d));
+        if (ball != null && d.LengthSquared() > 0f) ball.SetUp(Vector3.Normalize(d), this);
         EffectController.I!.PlayEffect(TypeEffect.Eff_WarningBall, target, Vector3.Zero, 1.5f);
         var player = c.PlayerControl;
         if (player != null && !player.IsJumpFever) c.CalcScore();

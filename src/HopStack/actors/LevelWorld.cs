@@ -137,7 +137,8 @@ public static class LevelWorld
             skin._type = TypeBlockSkin.BlockLong;
             skin._render = r;
             skin._content = ctx.Content;
-            r.Sprite = ctx.Sprite(ArtNames.Block(ctx.Content.Looks.BlockSkins[0].Id, BlockSize.Long, BlockLook.Plain));
+            // Enabled before it was set up: it wears the selected block skin from here on.
+            skin.InitSkin();
         }
     }
 
@@ -284,7 +285,6 @@ public static class LevelPrefabs
         float w = ArtMetrics.BlockWidth(size);
         float h = ArtMetrics.BlockHeight;
         var kinds = SkinKinds(size);
-        string skinId = ctx.Content.Looks.BlockSkins[0].Id;
         var go = new GameObject("Block" + size, parent: parent);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
@@ -325,7 +325,7 @@ public static class LevelPrefabs
         block._boom.SetActive(false);
         var rubber = new GameObject("Rubber", parent: go.Transform);
         var rr = rubber.AddComponent<SpriteRenderer>();
-        rr.Sprite = ctx.Sprite(ArtNames.Block(skinId, size, BlockLook.Rubber));
+        rr.Sprite = ctx.Sprite(ArtNames.RubberBlock(size));
         rr.SortingOrder = SortingOrders.BlockOverlay;
         block._rubber = rubber;
         rubber.SetActive(false);

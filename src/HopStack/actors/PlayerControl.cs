@@ -61,7 +61,7 @@ public class PlayerControl : Behaviour
     private int _idJumpByHand;
     private bool _isHasItemEnergy;
     private float _timeDelayAction = 0.1f;
-    private float _timeStartClick = -10f;
+    private double _timeStartClick = -10;
     private int _countTouch;
 
     private Rigidbody2D? _body;
@@ -177,7 +177,7 @@ public class PlayerControl : Behaviour
         // The gamepad's A is a tap of its own, without a position (the interface takes it only on a screen it navigates).
         bool press = (input.PointerDown && !overInterface) || input.GetButtonDown(GamepadButton.South) || _injectedPress;
         bool release = (input.PointerUp && !overInterface) || input.GetButtonUp(GamepadButton.South) || _injectedRelease;
-        float now = Clock.Time;
+        double now = Clock.TimeAsDouble;
 
         if (!_canAction)
         {
@@ -244,6 +244,7 @@ public class PlayerControl : Behaviour
         }
         skin?.SetGrounded(false);
         _canAction = false;
+        HasLostSupport = false;
         if (_body != null)
         {
             _body.Velocity = Vector2.Zero;
@@ -267,7 +268,7 @@ public class PlayerControl : Behaviour
             }
             EffectController.I!.PlayEffect(TypeEffect.Eff_Oil, Transform.Position - new Vector3(0f, 0.45f, 0f), Vector3.Zero, 0.25f);
         }
-        else if (Clock.Time > _timeStartClick + 0.25f)
+        else if (Clock.TimeAsDouble > _timeStartClick + 0.25)
         {
             _isShowEffOil = false;
             _typeSwipe = TypeSwipe.None;
@@ -414,7 +415,7 @@ public class PlayerControl : Behaviour
             case Core.Tag.Tag_Shuriken:
                 go.SetActive(false);
                 var data = DataManager.I!;
-                data.GameData.totalShuriken += 1;
+                data.GameData.totalShuriken = Saturating.Add(data.GameData.totalShuriken, 1);
                 data.SaveData();
                 UIGamePlay.I!.GetPanelInGame()?.ShowUIShuriken();
                 break;
@@ -599,6 +600,7 @@ public class PlayerControl : Behaviour
     /// <summary>Revival: motion and spin stopped, a slow fall onto the top block, whose contact re-enables the taps.</summary>
     public void Revive()
     {
+        HasLostSupport = false;
         _canAction = false;
         _isRevive = true;
         _typeSwipe = TypeSwipe.None;
@@ -629,8 +631,16 @@ public class PlayerControl : Behaviour
     /// </summary>
     public void LoseSupport()
     {
+        HasLostSupport = true;
         if (_body != null) _body.Constraints = RigidbodyConstraints2D.None;
     }
+
+    /// <summary>
+    /// The character fell off a broken half and has not landed since: the next block it meets ends the level, shield or
+    /// not (the shield guards against end pieces and enemies; a fall with no next block to come would leave the level
+    /// with nothing to do).
+    /// </summary>
+    public bool HasLostSupport { get; private set; }
 
     /// <summary>Knock-back away from <paramref name="posCollision"/>, with a spin.</summary>
     public void AddForceCollision(Vector3 posCollision)

@@ -32,8 +32,10 @@ public sealed class PlayerSkin : Behaviour
     private static readonly PlayerPose[] Poses = Enum.GetValues<PlayerPose>();
 
     private string[] _skinIds = Array.Empty<string>();
-    // [skin, pose] → the skin name registered on the SkinByName, made once.
+    // [skin, pose] → the skin name registered on the SkinByName; a skin's names are made and registered the first
+    // time it is worn, so building the character costs the same however many skins the catalogue holds.
     private string[,] _skinNames = new string[0, 0];
+    private GameContent? _content;
     private readonly Dictionary<AnimatorState, PlayerPose> _poseOfState = new();
     private int _skinIndex;
     private PlayerPose _pose = PlayerPose.Idle;
@@ -55,20 +57,11 @@ public sealed class PlayerSkin : Behaviour
     public void Build(GameContent content, Transform visual)
     {
         var looks = content.Looks.PlayerSkins;
+        _content = content;
         _skinIds = new string[looks.Count];
         _skinNames = new string[looks.Count, Poses.Length];
-        var skins = visual.GameObject.AddComponent<SkinByName>();
-        _skeletonMecanim = skins;
-        for (int s = 0; s < looks.Count; s++)
-        {
-            _skinIds[s] = looks[s].Id;
-            for (int p = 0; p < Poses.Length; p++)
-            {
-                string name = looks[s].Id + "." + Poses[p];
-                _skinNames[s, p] = name;
-                skins.SetPart(name, BodyPart, content.Sprite(ArtNames.Player(looks[s].Id, Poses[p])));
-            }
-        }
+        _skeletonMecanim = visual.GameObject.AddComponent<SkinByName>();
+        for (int s = 0; s < looks.Count; s++) _skinIds[s] = looks[s].Id;
 
         var rig = new PoseRig().AddTransformChannels(visual);
         var anim = visual.GameObject.AddComponent<Animator>();
@@ -143,7 +136,19 @@ public sealed class PlayerSkin : Behaviour
     {
         _pose = pose;
         if (_skeletonMecanim == null || _skinIds.Length == 0) return;
-        _skeletonMecanim.SetSkin(_skinNames[_skinIndex, (int)pose]);
+        _skeletonMecanim.SetSkin(_skinNames[_skinIndex, (int)pose] ?? Register(_skinIndex, pose));
+    }
+
+    // Registers every pose of skin s on first wear and returns the name of the one asked for.
+    private string Register(int s, PlayerPose wanted)
+    {
+        for (int p = 0; p < Poses.Length; p++)
+        {
+            string name = _skinIds[s] + "." + Poses[p];
+            _skinNames[s, p] = name;
+            _skeletonMecanim!.SetPart(name, BodyPart, _content!.Sprite(ArtNames.Player(_skinIds[s], Poses[p])));
+        }
+        return _skinNames[s, (int)wanted];
     }
 
     protected override void OnEnable()

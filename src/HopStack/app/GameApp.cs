@@ -19,6 +19,7 @@ namespace HopStack.App;
 /// </summary>
 public sealed class GameApp : IDisposable
 {
+    private readonly EventLog _events;
     private int _levelEnds;
     private bool _quitAfterFrame;
 
@@ -29,12 +30,16 @@ public sealed class GameApp : IDisposable
         Session = session;
         Store = store;
         if (options.Offline && DeviceServices.Network is DesktopNetwork network) network.IsReachable = false;
+        // The seed is always known, so a report can name it: the one asked for, else one from the clock.
+        Seed = options.Seed ?? Environment.TickCount;
         Static.ResetForNewRun();
+        LevelWatchdog.ResetForNewRun();
         EventManager.ClearAll();
-        EventLog.Current = new EventLog(string.IsNullOrEmpty(session.DataDirectory) ? null : Path.Combine(session.DataDirectory, "events.jsonl"));
+        _events = new EventLog(string.IsNullOrEmpty(session.DataDirectory) ? null : Path.Combine(session.DataDirectory, "events.jsonl"));
+        EventLog.Current = _events;
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            Seed = options.Seed,
+            Seed = Seed,
             Store = store,
             InputSource = input ?? new ScriptedInput(),
             Renderer = renderer,
@@ -42,6 +47,7 @@ public sealed class GameApp : IDisposable
         });
         // --mute: sound off for this run only, through the same stored switch the settings show.
         if (options.Mute) Audio.SoundManager.MuteForThisRun(store);
+        if (options.Monkey) Rules = new StateRules();
         GameScenes.Register(Runtime, session);
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         GamePlayController.LevelEnded += OnLevelEnded;
@@ -52,6 +58,46 @@ public sealed class GameApp : IDisposable
     public GameSession Session { get; }
     public KeyValueStore Store { get; }
     public GameRuntime Runtime { get; }
+
+    /// <summary>The seed of the run's random generator.</summary>
+    public int Seed { get; }
+
+    /// <summary>The rules a --monkey run checks after every frame; null otherwise.</summary>
+    public StateRules? Rules { get; }
+
+    /// <summary>What the process exits with after a run that ended normally: 0, or <see cref="CrashReport.ExitCode"/> when a rule broke.</summary>
+    public int ExitCode => Rules is { Broken: > 0 } ? CrashReport.ExitCode : 0;
+
+    /// <summary>The --monkey input, once <see cref="UseMonkey"/> has put it in place.</summary>
+    public MonkeyInput? Monkey { get; private set; }
+
+    /// <summary>The recorder of --record, once <see cref="StartRecording"/> has put it in place.</summary>
+    public RecordingInput? Recorder { get; private set; }
+
+    /// <summary>Hands the input over to the monkey (<paramref name="windowed"/>: the window host applies its resizes).</summary>
+    public void UseMonkey(bool windowed)
+    {
+        Monkey = new MonkeyInput(Seed, resizePicture: !windowed);
+        Runtime.Input.Source = Monkey;
+    }
+
+    /// <summary>
+    /// Records the input from now on into <paramref name="path"/>, with what a replay needs: the run's seed, language and
+    /// switches, and <paramref name="startingSave"/>, the store's file as it was before the run read it.
+    /// </summary>
+    public void StartRecording(string path, byte[]? startingSave)
+    {
+        var header = new InputRecordHeader
+        {
+            Arguments = Options.RecordedArguments(Seed, Session.Localization.CurrentLanguage),
+            StartingSave = startingSave,
+        };
+        Recorder = new RecordingInput(Runtime.Input.Source, new InputRecordWriter(path, header), Runtime);
+        Runtime.Input.Source = Recorder;
+    }
+
+    /// <summary>Called by the host after every frame.</summary>
+    public void AfterFrame() => Rules?.AfterFrame(Runtime);
 
     /// <summary>Level ends seen so far (a won level counts when its win sequence starts, a lost one at the death).</summary>
     public int LevelEnds => _levelEnds;
@@ -65,7 +111,7 @@ public sealed class GameApp : IDisposable
         {
             // Like the lobby's developer jump, before the level is built.
             _startLevelApplied = true;
-            DataManager.I.GameData.level = start - 1;
+            DataManager.I.GameData.level = GameDataCheck.ClampLevel(start - 1);
             DataManager.I.SaveData();
         }
     }
@@ -84,18 +130,37 @@ public sealed class GameApp : IDisposable
     {
         var stats = Options.Bench ? new RunStats(RunStats.SecondsSinceProcessStart()) : null;
         UseHeadlessRenderer();
-        int frames = 0;
-        int limit = Options.Frames ?? 0;
-        // Without a frame limit a headless run that never ends a level would run for ever: ten minutes of game time per level asked for.
-        if (limit == 0) limit = 60 * 60 * 10 * (Options.Levels ?? 1);
-        while (!ShouldStop && (limit == 0 || frames < limit))
+        long frames = 0;
+        // A replay runs as long as its record (or --frames); otherwise a run that never ends a level would run for ever:
+        // ten minutes of game time per level asked for.
+        var replay = Runtime.Input.Source as ReplayInput;
+        long limit = replay != null && Options.Frames == null ? long.MaxValue : Options.HeadlessFrameLimit;
+        double simSeconds = 0;
+        while (!ShouldStop && frames < limit)
         {
-            StepHeadless(stats);
+            float dt = HeadlessHost.FrameSeconds;
+            if (replay != null && !replay.Advance(Runtime, out dt)) break;
+            StepHeadless(stats, dt);
+            AfterFrame();
+            simSeconds += Runtime.Clock.UnscaledDeltaTime;
             frames++;
         }
         Runtime.NotifyQuit();
-        if (stats != null) Console.WriteLine(stats.Report(frames * (double)HeadlessHost.FrameSeconds));
-        return 0;
+        if (stats != null) Console.WriteLine(stats.Report(simSeconds));
+        ReportRules(frames);
+        return ExitCode;
+    }
+
+    /// <summary>The --monkey run's verdict, as an information line or the first broken rule.</summary>
+    public void ReportRules(long frames)
+    {
+        if (Rules == null) return;
+        if (Rules.Broken == 0) Log.Info($"monkey: {frames} frames, {_levelEnds} level ends, seed {Seed}: every rule held.");
+        else
+        {
+            Rules.Dispose();
+            Log.Error($"monkey: {Rules.Broken} rule(s) broke in {frames} frames, seed {Seed}; the first: {Rules.FirstBroken}");
+        }
     }
 
     /// <summary>Nothing is shown headless: the visibility pass runs, the drawing does not.</summary>
@@ -105,24 +170,32 @@ public sealed class GameApp : IDisposable
     }
 
     /// <summary>
-    /// One fixed headless frame. With <paramref name="stats"/> its time and allocation are recorded, as steady play
-    /// when it began and ended with the same level under way (no scene load, no level end in between).
+    /// One headless frame, of <paramref name="realSeconds"/> (a fixed 1/60 s unless a replay says otherwise). With
+    /// <paramref name="stats"/> its time and allocation are recorded, as steady play when it began and ended with the
+    /// same level under way (no scene load, no level end in between).
     /// </summary>
-    public void StepHeadless(RunStats? stats = null)
+    public void StepHeadless(RunStats? stats = null, float realSeconds = HeadlessHost.FrameSeconds)
     {
         var before = GamePlayController.I;
         bool playing = before is { StateGame: TypeStateGame.Playing };
         stats?.BeginFrame();
         long t0 = Stopwatch.GetTimestamp();
-        Runtime.Frame(HeadlessHost.FrameSeconds);
+        Runtime.Frame(realSeconds);
         long elapsed = Stopwatch.GetTimestamp() - t0;
         stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
     }
 
+    /// <summary>
+    /// Ends the run: every object is destroyed and the store is written and waited for; then the run's event file is
+    /// closed, so no worker of this run (the analytics start-up check, say) writes into the data folder afterwards.
+    /// </summary>
     public void Dispose()
     {
         GamePlayController.LevelEnded -= OnLevelEnded;
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        Rules?.Dispose();
+        (Runtime.Input.Source as IDisposable)?.Dispose();
         Runtime.Dispose();
+        _events.Close();
     }
 }

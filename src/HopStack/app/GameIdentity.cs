@@ -8,4 +8,7 @@ public static class GameIdentity
 
     /// <summary>The game's own folder inside the platform's per-user application data folder.</summary>
     public const string DataFolderName = "hopstack";
+
+    /// <summary>The file a running game holds locked in its data folder.</summary>
+    public const string LockFileName = "hopstack.lock";
 }

@@ -34,6 +34,15 @@ public sealed class GameOptions
     public bool Offline { get; private set; }
     /// <summary>Adverts fail to load (to see the retry back-off).</summary>
     public bool AdsFail { get; private set; }
+    /// <summary>Random input from the seed over every screen (see <see cref="MonkeyInput"/>).</summary>
+    public bool Monkey { get; private set; }
+    /// <summary>Write the run's input to this file, frame by frame.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Play the input recorded in this file, headless.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>The frame limit of a headless run: --frames, else ten minutes of game time per level asked for (no overflow).</summary>
+    public long HeadlessFrameLimit => Frames ?? 60L * 60 * 10 * (Levels ?? 1);
     /// <summary>The social graph's address (http or https, ending with '/'); null: the social-login stand-in answers in the process.</summary>
     public string? SocialGraph { get; private set; }
     /// <summary>The display name of the social-login stand-in's own account.</summary>
@@ -47,7 +56,7 @@ public sealed class GameOptions
         "                [--start-level N] [--levels N] [--frames N]\n" +
         "                [--screenshot FILE --at-frame N] [--bench] [--export-sounds DIR] [--font FILE]\n" +
         "                [--offline] [--ads-fail] [--social-graph URL] [--social-name NAME] [--analytics-fail]\n" +
-        "                [--install-desktop] [--uninstall-desktop]";
+        "                [--install-desktop] [--uninstall-desktop] [--monkey] [--record FILE] [--replay FILE]";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -60,18 +69,27 @@ public sealed class GameOptions
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs a value");
                 return args[++i];
             }
-            int Int(int min)
+            int Int(int min, int max = int.MaxValue)
             {
                 string v = Value();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
-                    throw new UsageException($"{a} expects a whole number of at least {min}, not '{v}'");
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new UsageException(max == int.MaxValue
+                        ? $"{a} expects a whole number of at least {min}, not '{v}'"
+                        : $"{a} expects a whole number from {min} to {max}, not '{v}'");
                 return n;
+            }
+            string PathValue()
+            {
+                string v = Value();
+                if (string.IsNullOrWhiteSpace(v)) throw new UsageException($"{a} needs a path, not an empty text");
+                if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Contains('\0')) throw new UsageException($"{a}: '{v}' is not a valid path");
+                return v;
             }
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = PathValue(); break;
                 case "--window":
                     {
                         string v = Value();
@@ -108,16 +126,19 @@ public sealed class GameOptions
                         o.Autoplay = true;
                         break;
                     }
-                case "--start-level": o.StartLevel = Int(1); break;
+                case "--start-level": o.StartLevel = Int(1, Core.GameDataCheck.MaxLevel + 1); break;
                 case "--levels": o.Levels = Int(1); break;
                 case "--frames": o.Frames = Int(1); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
-                case "--at-frame": o.ScreenshotFrame = Int(0); break;
+                case "--screenshot": o.ScreenshotPath = PathValue(); break;
+                case "--at-frame": o.ScreenshotFrame = Int(1); break;
                 case "--bench": o.Bench = true; break;
-                case "--export-sounds": o.ExportSoundsDir = Value(); break;
-                case "--font": o.FontPath = Value(); break;
+                case "--export-sounds": o.ExportSoundsDir = PathValue(); break;
+                case "--font": o.FontPath = PathValue(); break;
                 case "--offline": o.Offline = true; break;
                 case "--ads-fail": o.AdsFail = true; break;
+                case "--monkey": o.Monkey = true; break;
+                case "--record": o.RecordPath = PathValue(); break;
+                case "--replay": o.ReplayPath = PathValue(); break;
                 case "--social-graph": o.SocialGraph = GraphAddress(Value()); break;
                 case "--social-name":
                     {
@@ -133,9 +154,67 @@ public sealed class GameOptions
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }
-        if (o.ScreenshotFrame != null && o.ScreenshotPath == null) throw new UsageException("--at-frame needs --screenshot FILE");
-        if (o.ScreenshotPath != null && o.Headless) throw new UsageException("--screenshot needs the window host (drop --headless)");
-        if (o.FontPath != null && !File.Exists(o.FontPath)) throw new UsageException($"--font: no such file '{o.FontPath}'");
+        o.Check(args);
+        return o;
+    }
+
+    // What no single argument shows: combinations, and paths that cannot serve.
+    private void Check(IReadOnlyList<string> args)
+    {
+        if (ScreenshotFrame != null && ScreenshotPath == null) throw new UsageException("--at-frame needs --screenshot FILE");
+        if (ScreenshotPath != null && (Headless || ReplayPath != null)) throw new UsageException("--screenshot needs the window host (drop --headless)");
+        if (ScreenshotPath != null && Directory.Exists(ScreenshotPath)) throw new UsageException($"--screenshot: '{ScreenshotPath}' is a folder, not a file name");
+        if (ScreenshotFrame is int shot && Frames is int frames && shot > frames)
+            throw new UsageException($"--at-frame {shot} comes after the last frame (--frames {frames})");
+        if (FontPath != null && !File.Exists(FontPath)) throw new UsageException($"--font: no such file '{FontPath}'");
+        if (ExportSoundsDir != null && File.Exists(ExportSoundsDir)) throw new UsageException($"--export-sounds: '{ExportSoundsDir}' is a file, not a folder");
+        if (Monkey && Autoplay) throw new UsageException("--monkey and --autoplay both play the game; choose one");
+        if (RecordPath != null && Directory.Exists(RecordPath)) throw new UsageException($"--record: '{RecordPath}' is a folder, not a file name");
+        if (ReplayPath == null) return;
+        if (RecordPath != null) throw new UsageException("--record and --replay cannot be used together");
+        if (!File.Exists(ReplayPath)) throw new UsageException($"--replay: no such file '{ReplayPath}'");
+        // The record holds the options that decide the run; one given again could only disagree with it.
+        foreach (string taken in (ReadOnlySpan<string>)["--seed", "--autoplay", "--autoplay-input", "--monkey", "--start-level", "--lang", "--mute", "--offline", "--ads-fail", "--analytics-fail", "--social-graph", "--social-name", "--window", "--fullscreen", "--font"])
+        {
+            foreach (string given in args)
+            {
+                if (given == taken) throw new UsageException($"--replay plays the options it recorded; drop {taken}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The arguments that decide how a run plays, for its record: the seed and language it really used, and the
+    /// player, start level and switches it was given. Limits, paths and the host are the replaying run's own.
+    /// </summary>
+    public List<string> RecordedArguments(int seed, string language)
+    {
+        var args = new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture), "--lang", language };
+        if (Autoplay) args.AddRange(["--autoplay", "--autoplay-input", AutoplayInput.ToString().ToLowerInvariant()]);
+        if (Monkey) args.Add("--monkey");
+        if (StartLevel is int start) args.AddRange(["--start-level", start.ToString(CultureInfo.InvariantCulture)]);
+        if (Mute) args.Add("--mute");
+        if (Offline) args.Add("--offline");
+        if (AdsFail) args.Add("--ads-fail");
+        if (AnalyticsFail) args.Add("--analytics-fail");
+        if (SocialGraph != null) args.AddRange(["--social-graph", SocialGraph]);
+        if (SocialName != null) args.AddRange(["--social-name", SocialName]);
+        return args;
+    }
+
+    /// <summary>
+    /// The options of a replay: those of the record (<paramref name="recorded"/>, see <see cref="RecordedArguments"/>) with
+    /// this run's data folder, limits and bench, headless (a replay has no window).
+    /// </summary>
+    public GameOptions ForReplay(IReadOnlyList<string> recorded)
+    {
+        var o = Parse(recorded);
+        o.Headless = true;
+        o.ReplayPath = ReplayPath;
+        o.DataDir = DataDir;
+        o.Bench = Bench;
+        o.Frames = Frames;
+        o.Levels = Levels;
         return o;
     }
 

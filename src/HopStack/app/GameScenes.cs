@@ -88,7 +88,9 @@ public static class GameScenes
             _feverNotify = ctx.FeverNotify,
             _uiWarning = ctx.OfflineWarning,
         };
-        new GameObject("GamePlayController").AddComponent(controller);
+        var controllerObject = new GameObject("GamePlayController");
+        controllerObject.AddComponent(controller);
+        controllerObject.AddComponent<LevelWatchdog>();
         ctx.Controller = controller;
         if (session.Options.Autoplay) AutoPlay.AutoPlayer.Attach(ctx);
     }
@@ -109,6 +111,7 @@ public static class GameScenes
             go.AddComponent(blocks);
             var pets = new PetConfig();
             pets.SetCatalogue(session.Catalogue.Pets);
+            pets.HatchSeconds = session.Catalogue.HatchSeconds;
             go.AddComponent(pets);
             var levels = new LevelConfig();
             levels.SetCatalogue(session.Levels);
@@ -168,6 +171,8 @@ public static class GameScenes
         fade.m_hideValue = new Color(0.09f, 0.10f, 0.16f, 0f);
         fade.m_showValue = new Color(0.09f, 0.10f, 0.16f, 1f);
         fade.m_duration = 0.25f;
+        // On real time: a pause made while it fades out (the level is already under way) must not freeze it over everything.
+        fade.m_ignoreTimeScale = true;
         // While the cover is up it takes the keyboard and gamepad too: nothing under it reacts.
         cover.GameObject.AddComponent<FocusScope>();
         cover.GameObject.SetActive(false);

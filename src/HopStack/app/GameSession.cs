@@ -72,6 +72,8 @@ public sealed class GameSession
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
         var localization = new Localization(Path.Combine(DataFolder, "lang"), options.Language);
         var content = makeContent?.Invoke() ?? GameContent.Shared;
+        catalogue.CheckArt(name => content.TryGetSprite(name, out _),
+            content.Looks.PlayerSkins.Select(l => l.Id).ToHashSet(), content.Looks.Pets.Select(l => l.Id).ToHashSet());
         return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable);
     }
 }

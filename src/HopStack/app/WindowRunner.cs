@@ -9,8 +9,9 @@ namespace HopStack.App;
 /// <summary>Runs the game in a native window (Raylib), with sound when the machine has an audio device.</summary>
 public static class WindowRunner
 {
+    /// <summary>Runs until the window closes or the game ends; <paramref name="startingSave"/> is the store's file before the run (for --record).</summary>
     /// <param name="afterFrame">Called after each frame is drawn and before it is shown (tests look at the window here).</param>
-    public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null)
+    public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null, byte[]? startingSave = null)
     {
         WindowHost host;
         var audio = new RaylibAudioDevice();
@@ -38,13 +39,27 @@ public static class WindowRunner
         }
         if (options.FontPath != null) session.Content.Font = new Font(options.FontPath, Path.GetFileNameWithoutExtension(options.FontPath));
         using var app = new GameApp(options, session, store, host.Input, host.Renderer, audio);
+        CrashReport.Track(app);
+        if (options.Monkey) app.UseMonkey(windowed: true);
+        if (options.RecordPath != null) app.StartRecording(options.RecordPath, startingSave);
+        host.InputSource = app.Runtime.Input.Source;
         app.Runtime.Interface.MeasureBackend = host.Backend;
         host.AfterFrame = runtime =>
         {
+            app.AfterFrame();
+            if (app.Monkey?.TakeResize() is var (w, h)) host.Resize(w, h);
             afterFrame?.Invoke(host, app);
             if (app.ShouldStop) runtime.RequestQuit();
         };
-        host.Run(app.Runtime);
-        return 0;
+        int frames = host.Run(app.Runtime);
+        app.ReportRules(frames);
+        if (options.ScreenshotPath != null && !host.ScreenshotWritten)
+        {
+            Console.Error.WriteLine(frames < (options.ScreenshotFrame ?? 1)
+                ? $"hopstack: --at-frame {options.ScreenshotFrame ?? 1}: the run ended at frame {frames}, before it; no screenshot was written"
+                : $"hopstack: --screenshot: could not write {options.ScreenshotPath} (see the log)");
+            return 2;
+        }
+        return app.ExitCode;
     }
 }

@@ -63,6 +63,19 @@ public sealed class AutoPlayer : Behaviour
 
     private readonly HazardAwareness _hazards = new();
 
+    // Game seconds since this player came with its scene: a float of the whole run's time loses its hundredths after a
+    // day or two of play, and the learned flights with them.
+    private double _origin = double.NaN;
+
+    private float Now
+    {
+        get
+        {
+            if (double.IsNaN(_origin)) _origin = Clock.TimeAsDouble;
+            return (float)(Clock.TimeAsDouble - _origin);
+        }
+    }
+
     private int _landings;
     private int _perfects;
     private int _lastComboCount;
@@ -93,11 +106,23 @@ public sealed class AutoPlayer : Behaviour
     protected override void OnEnable()
     {
         GamePlayController.LevelEnded += OnLevelEnded;
+        LevelWatchdog.Stalled += OnStalled;
     }
 
     protected override void OnDisable()
     {
         GamePlayController.LevelEnded -= OnLevelEnded;
+        LevelWatchdog.Stalled -= OnStalled;
+    }
+
+    // The player never waits for ever: a level the watchdog finds stuck is started again, as a player would from the pause menu.
+    private void OnStalled(string state)
+    {
+        var c = GamePlayController.I;
+        if (c == null || _restartRequested) return;
+        _restartRequested = true;
+        Log.Warning("autoplay: the level is stuck; starting it again.");
+        c.Restart();
     }
 
     private void OnLevelEnded(bool won)
@@ -105,7 +130,7 @@ public sealed class AutoPlayer : Behaviour
         if (_ended) return;
         _ended = true;
         _won = won;
-        _endedAt = Clock.Time;
+        _endedAt = Now;
         var c = GamePlayController.I;
         int level = c != null ? c.CurrentLevel.id + 1 : 0;
         Log.Info($"autoplay: level {level} {(won ? "won" : "lost")} landings {_landings} perfects {_perfects} score {Static.Score}");
@@ -116,7 +141,7 @@ public sealed class AutoPlayer : Behaviour
         var c = GamePlayController.I;
         var player = c?.PlayerControl;
         if (c == null || player == null) return;
-        float now = Clock.Time;
+        float now = Now;
         TrackGrades(c);
 
         if (_secondTapFrame >= 0 && Clock.FrameCount >= _secondTapFrame)

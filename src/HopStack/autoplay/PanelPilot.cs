@@ -39,6 +39,12 @@ public sealed class PanelPilot : Behaviour
     public IReadOnlyList<string> Route => _route;
 
     private readonly List<string> _route = new(16);
+
+    /// <summary>Seconds of real time in the lobby (or a screen over it) after which the pilot starts the level whatever is on screen.</summary>
+    public float MaxLobbySeconds = 15f;
+
+    private float _lobbySeconds;
+
     private float _waited;
     private object? _seen;
     private bool _advertTried;
@@ -87,6 +93,17 @@ public sealed class PanelPilot : Behaviour
                 if (Hands!.Input == PilotInput.Mouse) social.ConsentCancelButton?.Click();
                 else Hands.Back();
             }
+            return;
+        }
+
+        // Never waiting for ever: a lobby that something keeps from starting (a screen the pilot does not know) is left.
+        _lobbySeconds = c.StateGame is TypeStateGame.Lobby or TypeStateGame.None ? _lobbySeconds + dt : 0f;
+        if (_lobbySeconds > MaxLobbySeconds && ui.GetPanelMain() is { } stuck)
+        {
+            _lobbySeconds = 0f;
+            Engine.Diagnostics.Log.Warning("autoplay: the lobby did not start the level; starting it.");
+            stuck.ResetStateGame();
+            stuck.ClickStart();
             return;
         }
 

@@ -13,6 +13,9 @@ public sealed class PetConfig : Singleton<PetConfig>
 
     public void SetCatalogue(PetDTO[] records) => _petDTO = records;
 
+    /// <summary>Seconds an egg takes to hatch (authored in the catalogue file).</summary>
+    public float HatchSeconds { get; set; } = CatalogueData.DefaultHatchSeconds;
+
     /// <summary>The record at position id, without search (callers pass ids of existing records).</summary>
     public PetDTO GetByID(int id) => _petDTO[id];
 

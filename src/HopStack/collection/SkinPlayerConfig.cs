@@ -63,6 +63,17 @@ public sealed class SkinPlayerConfig : Singleton<SkinPlayerConfig>
         return true;
     }
 
+    /// <summary>
+    /// The localisation term of a rarity's heading in the collection screen. The enumerator keeps its historical
+    /// spelling; the heading reads "Legendary".
+    /// </summary>
+    public static string RarityTerm(TypeSkin rarity) => rarity switch
+    {
+        TypeSkin.Rare => "Rare",
+        TypeSkin.Legenary => "Legendary",
+        _ => "Common",
+    };
+
     /// <summary>Authoring aid: record i gets the i-th icon name.</summary>
     public void LoadIcon(IReadOnlyList<string> allIcons)
     {

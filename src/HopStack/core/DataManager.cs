@@ -9,7 +9,7 @@ public sealed class DataManager : Singleton<DataManager>
 {
     public const string KeyData = "DATA_MANAGER_VELKARO";
 
-    /// <summary>Where a stored text that could not be read is kept, so that nothing is silently destroyed.</summary>
+    /// <summary>Where earlier versions kept one damaged text; moved to a kept copy at the next start.</summary>
     public const string KeyDataDamaged = "DATA_MANAGER_VELKARO_DAMAGED";
 
     private GameData _gameData = new();
@@ -27,9 +27,14 @@ public sealed class DataManager : Singleton<DataManager>
         InitData();
     }
 
-    /// <summary>Loads or creates the record, then lengthens its unlock lists to the catalogues (one save per list that differed).</summary>
+    /// <summary>
+    /// Loads or creates the record, then checks it against the catalogues (<see cref="GameDataCheck"/>: ranges, selections,
+    /// the unlock lists lengthened to the catalogues) and saves it when anything changed. A stored text that cannot be read
+    /// as a record is kept aside as it was (<see cref="Engine.Storage.KeyValueStore.KeepAside"/>) and a new record starts.
+    /// </summary>
     public void InitData()
     {
+        KeepOldDamagedCopy();
         string text = Prefs.GetString(KeyData, "");
         GameData? loaded = null;
         if (!string.IsNullOrEmpty(text))
@@ -40,8 +45,9 @@ public sealed class DataManager : Singleton<DataManager>
             }
             catch (JsonException ex)
             {
-                Log.Warning($"Saved progress could not be read ({ex.Message}); starting a new record. The damaged text is kept under \"{KeyDataDamaged}\".");
-                Prefs.SetString(KeyDataDamaged, text);
+                string? kept = Runtime.Store.KeepAside(KeyData, text);
+                Log.Warning($"Saved progress could not be read ({ex.Message}); starting a new record."
+                    + (kept != null ? $" The damaged text is kept as {kept}." : ""));
             }
         }
 
@@ -59,16 +65,26 @@ public sealed class DataManager : Singleton<DataManager>
             _gameData = loaded;
         }
 
-        Reconcile(_gameData.skinPet, PetConfig.I!.Count);
-        Reconcile(_gameData.skinPlayer, SkinPlayerConfig.I!.SkinPlayerDTOs.Count);
-        Reconcile(_gameData.skinBlock, SkinBlockConfig.I!.SkinBlockDTOs.Count);
+        if (Check().Apply(_gameData)) SaveData();
     }
 
-    private void Reconcile(List<bool> list, int catalogueCount)
+    /// <summary>The check of the record against the catalogues that are loaded now.</summary>
+    public static GameDataCheck Check()
     {
-        if (list.Count == catalogueCount) return;
-        while (list.Count < catalogueCount) list.Add(false);
-        SaveData();
+        var pets = PetConfig.I!;
+        return new GameDataCheck(
+            SkinPlayerConfig.I!.SkinPlayerDTOs.ConvertAll(static s => s.isDefault),
+            SkinBlockConfig.I!.SkinBlockDTOs.ConvertAll(static s => s.isDefault),
+            pets.Count,
+            pets.HatchSeconds);
+    }
+
+    // Earlier versions kept one damaged text under its own key, where the next damage overwrote it; it goes to a kept copy.
+    private void KeepOldDamagedCopy()
+    {
+        if (!Prefs.HasKey(KeyDataDamaged)) return;
+        string old = Prefs.GetString(KeyDataDamaged, "");
+        if (old.Length == 0 || Runtime.Store.KeepAside(KeyData, old) != null || Runtime.Store.FilePath == null) Prefs.DeleteKey(KeyDataDamaged);
     }
 
     // Saves happen in play (a pick-up, a coin): the writer and its buffer are reused, so a save makes no garbage.

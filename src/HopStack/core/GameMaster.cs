@@ -11,7 +11,14 @@ public sealed class GameMaster : Singleton<GameMaster>
     protected override void Start()
     {
         Clock.TargetFrameRate = 60;
-        Prefs.SetInt(KeyFirstPlay, Prefs.GetInt(KeyFirstPlay, 0) + 1);
+        int launches = Prefs.GetInt(KeyFirstPlay, 0);
+        if (launches < 0)
+        {
+            Engine.Diagnostics.Log.Warning($"\"{KeyFirstPlay}\" was {launches}, now 0 (a launch count is never negative).");
+            launches = 0;
+        }
+        // Saturates: a counter at its top stays there rather than turning negative.
+        Prefs.SetInt(KeyFirstPlay, Saturating.Add(launches, 1));
     }
 }
 

@@ -74,7 +74,7 @@ public sealed partial class GamePlayController
             int add = Constrains.ScorePlusPerfect - 1 + n;
             popup?.SetUp(GradeText(grade), n, add, GradeColors[(int)grade]);
             EffectController.I!.PlayEffect(TypeEffect.Eff_StarExplosion, playerPos - new Vector3(0f, 1f, 0f), Vector3.Zero, 1f);
-            Score += add;
+            Score = Saturating.Add(Score, add);
             if (n % Constrains.CountPerfectToFeverMode == 0) FeverMode();
             SoundManager.I!.PlaySoundFX(CategorySound.JumpImpactPerfect);
             return;
@@ -92,7 +92,7 @@ public sealed partial class GamePlayController
         else _thunderCloud?.PlayerJumpBad();
         player?.HideEffectPerfect();
         popup?.SetUp(GradeText(grade), n, score, GradeColors[(int)grade]);
-        Score += score;
+        Score = Saturating.Add(Score, score);
         SoundManager.I!.PlaySoundFX(CategorySound.JumpImpactNormal);
     }
 

@@ -89,11 +89,17 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     /// <summary>Raised when a level ends (win sequence started or death sequence started); the auto-player and --levels count these.</summary>
     public static event Action<bool>? LevelEnded;
 
+    /// <summary>The coins owned; never below 0 (a write below is reported and kept at 0). Add with <see cref="Saturating"/>.</summary>
     public int Gold
     {
         get => DataManager.I!.GameData.coin;
         set
         {
+            if (value < 0)
+            {
+                Engine.Diagnostics.Log.Warning($"Coins cannot go below 0 (asked for {value}); they stay at 0.");
+                value = 0;
+            }
             DataManager.I!.GameData.coin = value;
             EventManager.UpdateCoin();
             DataManager.I!.SaveData();
@@ -105,18 +111,19 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         get => Static.Score;
         set
         {
-            _scoreInLevel += value - Static.Score;
+            _scoreInLevel = Saturating.Clamp((long)_scoreInLevel + value - Static.Score);
             Static.Score = value;
             EventManager.UpdateScore();
         }
     }
 
+    /// <summary>The saved level index, kept within 0..<see cref="GameDataCheck.MaxLevel"/>.</summary>
     public int Level
     {
         get => DataManager.I!.GameData.level;
         set
         {
-            DataManager.I!.GameData.level = value;
+            DataManager.I!.GameData.level = GameDataCheck.ClampLevel(value);
             DataManager.I!.SaveData();
         }
     }
@@ -215,7 +222,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
     private IEnumerator IEGameWin()
     {
-        if (!CurrentLevel.isLevelCoin) Level += 1;
+        if (!CurrentLevel.isLevelCoin) Level = Saturating.Add(Level, 1);
         StopMoveAllBlock();
         StateGame = TypeStateGame.GameWin;
         LevelEnded?.Invoke(true);
@@ -239,9 +246,29 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
         yield return new WaitForSeconds(0.8f);
         var bar = UIGamePlay.I!.GetPanelInGame()?.UITimingBar;
-        if (bar != null) bar.Show(v => _playerControl?.JumpBonus(v));
-        else _playerControl?.JumpBonus(0.5f);
+        bool jumped = false;
+        if (bar != null) bar.Show(v =>
+        {
+            _playerControl?.JumpBonus(v);
+            jumped = true;
+        });
+        else
+        {
+            _playerControl?.JumpBonus(0.5f);
+            jumped = true;
+        }
+
+        // A weak bonus jump (the gauge stopped far from upright, or while the character was still coming down onto the
+        // win platform) reaches no bonus block and comes back down on the platform, where nothing would end the level:
+        // once the flight is surely over, the win panel follows without a bonus.
+        while (!jumped) yield return null;
+        double flightEnds = Clock.TimeAsDouble + BonusFlightSeconds;
+        while (StateGame == TypeStateGame.GameWin && Clock.TimeAsDouble < flightEnds) yield return null;
+        ShowGameWin();
     }
+
+    /// <summary>Longer than any bonus jump takes to come back down (about 1.7 s at full strength).</summary>
+    public const float BonusFlightSeconds = 3f;
 
     public void ShowGameWin()
     {
@@ -331,14 +358,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
                 enemy.GameObject.SetActive(false);
             }
         }
-        int n = BlocksPlatform.Count;
-        if (n > 1)
-        {
-            var lastBlock = BlocksPlatform[n - 1];
-            var before = BlocksPlatform[n - 2];
-            var p = lastBlock.Transform.Position;
-            lastBlock.Transform.Position = new Vector3(before.Transform.Position.X, p.Y, p.Z);
-        }
+        var next = StraightenNextBlock();
         if (BlockTop != null && _playerControl != null)
         {
             var top = BlockTop.Transform.Position;
@@ -357,8 +377,51 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             _playerControl.Transform.Position = new Vector3(0f, p.Y + 5f, _playerControl.Transform.Position.Z);
             _playerControl.Revive();
         }
-        var lastNow = GetLastedBlockPlatform();
-        if (BlockTop == lastNow || lastNow == null || !lastNow.GameObject.ActiveSelf) CreateNewBlock(0.55f);
+        if (next == null) CreateNewBlock(0.55f);
+    }
+
+    /// <summary>
+    /// The revive's straightening: the next block to land on moves to the x of the block below it, so that it sits
+    /// straight on the stack; returns it, or null when there is none (the character stood on the last block, or it is
+    /// gone), and then a new block is asked for. Normally that is the last block, over the top one. But the last block
+    /// is not always the one after the top: a block the shield took (or that exploded) goes back to the pool and can
+    /// come out again as the next block, listed twice, and a layer can be asked for twice. Straightening the last onto
+    /// the one before would then move it onto itself or beside the stack. So the first block after the top that was
+    /// not landed on is straightened onto the top block, other waiting blocks are put away, and the character always
+    /// has its next landing above it.
+    /// </summary>
+    private BlockPlatform? StraightenNextBlock()
+    {
+        int top = BlockTop != null ? BlocksPlatform.LastIndexOf(BlockTop) : -1;
+        BlockPlatform? next = null;
+        for (int i = top + 1; i < BlocksPlatform.Count; i++)
+        {
+            var b = BlocksPlatform[i];
+            if (b.IsFirstCollision || !b.GameObject.ActiveSelf || b == next) continue;
+            if (next == null || top < 0)
+            {
+                next = b;
+                continue;
+            }
+            b.StopMove();
+            b.GameObject.SetActive(false);
+            BlocksPlatform.RemoveAt(i--);
+        }
+        if (next != null && top >= 0)
+        {
+            // Usually the last block, right after the top one.
+            Straighten(next, BlocksPlatform[top]);
+            return next;
+        }
+        int n = BlocksPlatform.Count;
+        if (n > 1) Straighten(BlocksPlatform[n - 1], BlocksPlatform[n - 2]);
+        return next != null && next == BlocksPlatform[n - 1] ? next : null;
+    }
+
+    private static void Straighten(BlockPlatform block, BlockPlatform below)
+    {
+        var p = block.Transform.Position;
+        block.Transform.Position = new Vector3(below.Transform.Position.X, p.Y, p.Z);
     }
 
     /// <summary>Ends the level and reloads the game scene through the loading screen.</summary>
@@ -372,13 +435,13 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         if (CurrentLevel.isLevelBoss) _boss?.Transform.SetParent(pool.Transform, true);
         // Every cloud of the level, not only the last one: an earlier one driven off still hangs on the camera.
         pool.TakeBack(TypePool.ThunderCloud);
-        if (CurrentLevel.isLevelCoin) Level += 1;
+        if (CurrentLevel.isLevelCoin) Level = Saturating.Add(Level, 1);
         EffectController.I!.HideEffectAll();
         pool.HideAllPool();
         Runtime.Tweens.KillAll();
         BGManager.I!.ResetParent();
         UILoading.I!.ReloadScene();
-        Static.CompletedLevel += 1;
+        Static.CompletedLevel = Saturating.Add(Static.CompletedLevel, 1);
         if (Static.CompletedLevel > 1 && Static.CompletedLevel % 2 == 0 && !Static.IsShowReward)
         {
             AdsManager.I!.ShowInterstital();
@@ -392,8 +455,14 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         Clock.TimeScale = 0f;
     }
 
+    /// <summary>
+    /// Hides the pause panel and counts 3, 2, 1 on real time before play goes on. Only from the pause, once: a second
+    /// press while the count runs (the panel is still fading out) does nothing. The count belongs to this controller,
+    /// so a level ended meanwhile (the panel's menu button) takes it along.
+    /// </summary>
     public void ResumeGame()
     {
+        if (StateGame != TypeStateGame.Pause || _resumeCountDown != null) return;
         UIGamePlay.I!.Hide(TypePanelUI.PanelPause, null);
         var countDown = UIGamePlay.I!.GetPanelInGame()?.CountDownText;
         var tween = Runtime.Tweens.Float(0f, 3f, 3f, value =>
@@ -403,6 +472,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             countDown.SetNumber((int)MathF.Ceiling(3f - value));
         });
         tween.SetUpdate(true);
+        tween.SetTarget(this);
         tween.OnComplete(() =>
         {
             _resumeCountDown = null;
@@ -465,7 +535,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
 
     public void CollectCoin(int value)
     {
-        Gold += value;
-        _coinInLevel += value;
+        Gold = Saturating.Add(Gold, value);
+        _coinInLevel = Saturating.Add(_coinInLevel, value);
     }
 }

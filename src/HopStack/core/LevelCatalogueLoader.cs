@@ -23,9 +23,10 @@ public sealed class LevelCatalogueException(string message, int recordIndex = -1
 /// <summary>
 /// Reads and checks the level catalogue <c>data/levels.json</c> (a JSON array of <see cref="LevelDTO"/> records in
 /// play order). Runs once at start-up; the level catalogue singleton keeps the result and does the lookup.
-/// Everything a level would trip over later is refused here: no records, an unknown or mistyped field, a block
-/// count below 1, a chance outside 0..100 (or a pick-up chance outside 0..1), a chance table that sums past 100,
-/// a coin range that runs backwards, an unknown boss, or a record that breaks the naming rule.
+/// Everything a level would trip over later is refused here: no records or more than <see cref="MaxRecords"/>, an
+/// unknown or mistyped field, a block count outside 1..<see cref="MaxTotalBlock"/>, a chance outside 0..100 (or a
+/// pick-up chance outside 0..1), a chance table that sums past 100, a coin range that runs backwards or pays more than
+/// <see cref="MaxGold"/>, an unknown boss, or a record that breaks the naming rule.
 /// </summary>
 public static class LevelCatalogueLoader
 {
@@ -34,6 +35,15 @@ public static class LevelCatalogueLoader
 
     /// <summary>Levels per group: three plain levels, then a boss level, then a coin level.</summary>
     public const int GroupSize = 5;
+
+    /// <summary>The most blocks a level may ask for: five times the longest shipped level, and every pool and list sized from it stays small.</summary>
+    public const int MaxTotalBlock = 200;
+
+    /// <summary>The most coins one beaten enemy may pay.</summary>
+    public const float MaxGold = 10_000f;
+
+    /// <summary>The most records a catalogue may hold.</summary>
+    public const int MaxRecords = 10_000;
 
     public static List<LevelDTO> LoadDefault() => Load(DefaultPath);
 
@@ -78,6 +88,7 @@ public static class LevelCatalogueLoader
     public static void Validate(IReadOnlyList<LevelDTO> levels, string sourceName = "levels.json")
     {
         if (levels.Count == 0) throw new LevelCatalogueException($"{sourceName}: the level catalogue has no records");
+        if (levels.Count > MaxRecords) throw new LevelCatalogueException($"{sourceName}: the level catalogue has {levels.Count} records, at most {MaxRecords} are allowed");
         int coinLevels = 0;
         for (int i = 0; i < levels.Count; i++)
         {
@@ -86,7 +97,7 @@ public static class LevelCatalogueLoader
             check.Naming(coinLevels);
             if (level.isLevelCoin) coinLevels++;
 
-            if (level.totalBlock < 1) check.Fail("totalBlock", $"must be 1 or more (got {level.totalBlock})");
+            if (level.totalBlock < 1 || level.totalBlock > MaxTotalBlock) check.Fail("totalBlock", $"must be 1 to {MaxTotalBlock} (got {level.totalBlock})");
             check.Table(
                 ("percentBlockShort", level.percentBlockShort), ("percentBlockNormal", level.percentBlockNormal),
                 ("percentBlockLong", level.percentBlockLong), ("percentEnemy", level.percentEnemy),
@@ -103,9 +114,9 @@ public static class LevelCatalogueLoader
             check.Fraction("percentEnergy", level.percentEnergy);
 
             Vector2 gold = level.minMaxGoldRandom;
-            if (!(float.IsFinite(gold.X) && float.IsFinite(gold.Y) && gold.X >= 0f && gold.Y >= gold.X))
+            if (!(float.IsFinite(gold.X) && float.IsFinite(gold.Y) && gold.X >= 0f && gold.Y >= gold.X && gold.Y <= MaxGold))
             {
-                check.Fail("minMaxGoldRandom", $"must have 0 <= x <= y (got x {Number(gold.X)}, y {Number(gold.Y)})");
+                check.Fail("minMaxGoldRandom", $"must have 0 <= x <= y <= {Number(MaxGold)} (got x {Number(gold.X)}, y {Number(gold.Y)})");
             }
             if (!Enum.IsDefined(level.typeBoss)) check.Fail("typeBoss", $"is not a boss kind (got {(int)level.typeBoss})");
         }

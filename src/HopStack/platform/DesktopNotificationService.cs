@@ -221,8 +221,8 @@ public sealed class DesktopNotificationService : Behaviour, ILocalNotifications
         {
             _channels.Clear();
             _scheduled.Clear();
-            AtomicFile.SetAside(FilePath);
-            Log.Warning($"Notifications: {FilePath} is damaged ({ex.Message}); it was kept as {FileName}{AtomicFile.CorruptSuffix} and the service starts with none.");
+            string? kept = KeptCopies.MoveAside(FilePath);
+            Log.Warning($"Notifications: {FilePath} is damaged ({ex.Message}); {(kept != null ? $"it was kept as {Path.GetFileName(kept)} and " : "")}the service starts with none.");
             return;
         }
         MarkMissedAsShown();

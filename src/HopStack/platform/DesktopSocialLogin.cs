@@ -259,8 +259,8 @@ public sealed class DesktopSocialLogin : Behaviour, ISocialLogin
         }
         catch (JsonException ex)
         {
-            AtomicFile.SetAside(path);
-            Log.Warning($"Social login: {path} is damaged ({ex.Message}); it was kept as {Path.GetFileName(path)}{AtomicFile.CorruptSuffix} and nobody is logged in.");
+            string? kept = KeptCopies.MoveAside(path);
+            Log.Warning($"Social login: {path} is damaged ({ex.Message}); {(kept != null ? $"it was kept as {Path.GetFileName(kept)} and " : "")}nobody is logged in.");
             return false;
         }
     }

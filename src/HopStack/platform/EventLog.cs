@@ -15,6 +15,7 @@ public sealed class EventLog
 {
     private readonly string? _path;
     private readonly List<string> _recent = new();
+    private bool _closed;
 
     public EventLog(string? path) => _path = path;
 
@@ -24,6 +25,15 @@ public sealed class EventLog
     public const int RecentLimit = 256;
 
     public IReadOnlyList<string> Recent => _recent;
+
+    /// <summary>
+    /// Ends the file's part at the end of the run: a write under way (from any thread) finishes first, and events
+    /// written later are kept in memory only, so nothing reaches the data folder once the game has shut down.
+    /// </summary>
+    public void Close()
+    {
+        lock (_recent) _closed = true;
+    }
 
     /// <summary>Writes one event. Failures to write are logged and never reach the player.</summary>
     public void Write(string service, string kind, string name, IReadOnlyDictionary<string, object?>? fields = null)
@@ -60,7 +70,7 @@ public sealed class EventLog
         {
             if (_recent.Count >= RecentLimit) _recent.RemoveAt(0);
             _recent.Add(line);
-            if (_path == null) return;
+            if (_path == null || _closed) return;
             try
             {
                 AtomicFile.AppendText(_path, line + "\n");

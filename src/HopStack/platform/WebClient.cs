@@ -27,8 +27,8 @@ public interface IWebClient
 }
 
 /// <summary>
-/// An address space answered inside the process (the social-login stand-in's graph). It is called on a worker
-/// thread with the part of the address after its prefix.
+/// An address space answered inside the process (the social-login stand-in's graph). It is called on the requesting
+/// thread with the part of the address after its prefix, so its answers come on the same frame in every run.
 /// </summary>
 public interface ILocalWebHost
 {
@@ -86,7 +86,9 @@ public sealed class DesktopWebClient : IWebClient
                 break;
             }
         }
-        if (local != null) return Task.Run(() => local.Get(rest, options.BearerToken));
+        // The in-process stand-in answers at once, on the caller's thread: its answers then come on the same frame in
+        // every run, so a seed (and an input record) replays a run exactly. A real server answers when it does.
+        if (local != null) return Task.FromResult(local.Get(rest, options.BearerToken));
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Task.FromResult(WebResponse.Failed("not an http or https address"));
         return Task.Run(() => SendAsync(uri, options));

@@ -104,6 +104,9 @@ public sealed class TenjinManager : Singleton<TenjinManager>
 /// </summary>
 public sealed class FirebaseManager : Singleton<FirebaseManager>
 {
+    // Held while the check's outcome is acted on, and by OnDestroy: once the manager is gone nothing more is done.
+    private readonly object _outcomeGate = new();
+    private bool _destroyed;
     private volatile int _status = -1;
 
     /// <summary>The SDK; set by the code that makes the manager.</summary>
@@ -124,9 +127,20 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
         DependencyCheck = service.CheckAndFixDependenciesAsync().ContinueWith(check =>
         {
             var status = check.Status == TaskStatus.RanToCompletion ? check.Result : DependencyStatus.Unknown;
-            _status = (int)status;
-            if (status == DependencyStatus.Available) service.SetAnalyticsCollectionEnabled(true);
-            else Engine.Diagnostics.Log.Error($"App analytics: dependencies not all resolved: {status}");
+            lock (_outcomeGate)
+            {
+                if (_destroyed) return;
+                _status = (int)status;
+                if (status == DependencyStatus.Available) service.SetAnalyticsCollectionEnabled(true);
+                else Engine.Diagnostics.Log.Error($"App analytics: dependencies not all resolved: {status}");
+            }
         }, TaskScheduler.Default);
+    }
+
+    /// <summary>A check that ends after the game has shut down changes nothing; one being acted on is finished first.</summary>
+    protected override void OnDestroy()
+    {
+        lock (_outcomeGate) _destroyed = true;
+        base.OnDestroy();
     }
 }

@@ -7,13 +7,18 @@ namespace HopStack.UI;
 /// <summary>
 /// Base of every screen. A panel is shown by activating its object and hidden by deactivating it; with an
 /// animation group <see cref="_anim"/> its elements animate in and out, and a hidden panel stays visible until
-/// its hide animation has ended. Overrides run the base behaviour first, then their own set-up. A panel with a
-/// <see cref="FocusScope"/> takes the keyboard and gamepad while it is shown; it lets go as soon as its hide starts.
+/// its hide animation has ended, taking no presses meanwhile. Overrides run the base behaviour first, then their own
+/// set-up. A panel with a <see cref="FocusScope"/> takes the keyboard and gamepad while it is shown; it lets go as soon
+/// as its hide starts.
 /// </summary>
 public class PanelBase : Behaviour, IActive
 {
     /// <summary>The panel's animation group; null for a panel shown and hidden at once.</summary>
     public PanelAnim? _anim;
+
+    private CanvasGroup? _hiding;
+    private int _shows;
+    private int _showsAtHide;
 
     /// <summary>
     /// Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, timed by the panel registry
@@ -32,6 +37,8 @@ public class PanelBase : Behaviour, IActive
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         SetFocusable(true);
+        if (_hiding != null) _hiding.Interactable = true;
+        _shows++;
         if (_anim != null)
         {
             _anim.Show(callBack);
@@ -49,6 +56,11 @@ public class PanelBase : Behaviour, IActive
         SetFocusable(false);
         if (_anim != null)
         {
+            // A panel on its way out takes no more presses: a button of the lobby pressed while it fades after the
+            // start would act on a level already under way.
+            _hiding ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+            _hiding.Interactable = false;
+            _showsAtHide = _shows;
             _anim.Hide(_deactivate, callBack);
             return;
         }
@@ -61,9 +73,10 @@ public class PanelBase : Behaviour, IActive
 
     public PanelBase() => _deactivate = DeactivateIfAlive;
 
+    // Shown again while it faded out (Back, then the button that opens it, quickly): it stays.
     private void DeactivateIfAlive()
     {
-        if (IsAlive && GameObject.ActiveSelf) GameObject.SetActive(false);
+        if (IsAlive && GameObject.ActiveSelf && _showsAtHide == _shows) GameObject.SetActive(false);
     }
 
     private void SetFocusable(bool focusable)

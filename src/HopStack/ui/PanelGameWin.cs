@@ -92,8 +92,8 @@ public sealed class PanelGameWin : PanelBase
     public void OnClaimRewarded()
     {
         var c = GamePlayController.I;
-        if (c != null) c.Gold += _goldPlus * _valueMultipleGold;
-        int total = _goldPlus * (_valueMultipleGold + 1);
+        if (c != null) c.Gold = Saturating.Add(c.Gold, Saturating.Multiply(_goldPlus, _valueMultipleGold));
+        int total = Saturating.Multiply(_goldPlus, _valueMultipleGold + 1);
         ShowGold(total);
         Runtime.Tweens.To(this, () => _goldPlus, ShowGold, total, 0.75f).ChangeStartValue(_goldPlus);
         btnClaimX5?.SetActive(false);

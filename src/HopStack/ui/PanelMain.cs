@@ -183,9 +183,9 @@ public sealed class PanelMain : PanelBase
     {
         if (_inputFieldCheat == null) return;
         if (!int.TryParse(_inputFieldCheat.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return;
-        if (n < 1)
+        if (n < 1 || n > GameDataCheck.MaxLevel + 1)
         {
-            Engine.Diagnostics.Log.Warning($"Level jump: levels start at 1, not {n}.");
+            Engine.Diagnostics.Log.Warning($"Level jump: levels go from 1 to {GameDataCheck.MaxLevel + 1}, not {n}.");
             return;
         }
         var c = GamePlayController.I!;

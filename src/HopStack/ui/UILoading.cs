@@ -28,12 +28,13 @@ public sealed class UILoading : Singleton<UILoading>
         _fadeAnim?.Show();
         var op = Runtime.Scenes.LoadSceneAsync(GameScenes.GameIndex);
         op.AllowSceneActivation = false;
-        yield return new WaitForSeconds(duration);
+        // The cover's waits are on real time, as its fades: the new level can be paused before the cover has gone.
+        yield return new WaitForSecondsRealtime(duration);
         while (op.Progress < 0.9f) yield return null;
         op.AllowSceneActivation = true;
         while (!op.IsDone) yield return null;
         _fadeAnim?.Hide();
-        yield return new WaitForSeconds(duration);
+        yield return new WaitForSecondsRealtime(duration);
         _fadeAnim?.GameObject.SetActive(false);
         IsLoading = false;
     }

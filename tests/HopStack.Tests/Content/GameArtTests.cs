@@ -47,15 +47,38 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [InlineData(BlockSize.Long, 2.8f)]
     public void BlockPicturesSpanExactlyTheBlock(BlockSize size, float widthUnits)
     {
+        var pictures = art.Library.Looks.BlockSkins.SelectMany(skin => Enum.GetValues<BlockLook>()
+                .Where(look => size == BlockSize.Normal || look is BlockLook.Plain or BlockLook.Oil or BlockLook.Boom)
+                .Select(look => (Name: ArtNames.Block(skin.Id, size, look), Half: look is BlockLook.BreakLeft or BlockLook.BreakRight)))
+            .Append((Name: ArtNames.RubberBlock(size), Half: false));
+        foreach (var (name, half) in pictures)
+        {
+            var image = art.Library[name];
+            Assert.Equal(half ? widthUnits / 2 : widthUnits, image.Size.X, 2);
+            Assert.Equal(ArtMetrics.BlockHeight, image.Size.Y, 2);
+            Assert.Equal(ArtMetrics.PixelsPerUnit, image.PixelsPerUnit);
+        }
+    }
+
+    [Fact]
+    public void ABlockSkinIsPaintedAsTwelvePicturesAndAnIcon()
+    {
         foreach (var skin in art.Library.Looks.BlockSkins)
-            foreach (var look in Enum.GetValues<BlockLook>())
-            {
-                var image = art.Library[ArtNames.Block(skin.Id, size, look)];
-                float expected = look is BlockLook.BreakLeft or BlockLook.BreakRight ? widthUnits / 2 : widthUnits;
-                Assert.Equal(expected, image.Size.X, 2);
-                Assert.Equal(ArtMetrics.BlockHeight, image.Size.Y, 2);
-                Assert.Equal(ArtMetrics.PixelsPerUnit, image.PixelsPerUnit);
-            }
+            Assert.Equal(13, art.Library.Images.Count(i => i.Name.StartsWith($"block.{skin.Id}.", StringComparison.Ordinal) || i.Name == ArtNames.BlockIcon(skin.Id)));
+    }
+
+    [Fact]
+    public void EveryIconIsOneSlotSizeSquare()
+    {
+        var looks = art.Library.Looks;
+        var icons = looks.PlayerSkins.Select(s => ArtNames.PlayerIcon(s.Id))
+            .Concat(looks.BlockSkins.Select(s => ArtNames.BlockIcon(s.Id)))
+            .Concat(looks.Pets.Select(p => ArtNames.PetIcon(p.Id)));
+        foreach (var name in icons)
+        {
+            var image = art.Library[name].Image;
+            Assert.True(image.Width == ArtNames.IconPixels && image.Height == ArtNames.IconPixels, $"{name} is {image.Width}x{image.Height}");
+        }
     }
 
     [Fact]
@@ -149,9 +172,9 @@ public sealed class ArtDataTests
     public void ShippedLooksHaveEnoughSkinsPetsAndEveryRarity()
     {
         var looks = ArtData.Load(DataDir);
-        Assert.True(looks.PlayerSkins.Count >= 6);
-        Assert.True(looks.BlockSkins.Count >= 4);
-        Assert.True(looks.Pets.Count >= 6);
+        Assert.True(looks.PlayerSkins.Count >= 21);
+        Assert.True(looks.BlockSkins.Count >= 10);
+        Assert.True(looks.Pets.Count >= 10);
         foreach (var rarity in Enum.GetValues<SkinRarity>()) Assert.Contains(looks.PlayerSkins, s => s.Rarity == rarity);
     }
 

@@ -2,12 +2,13 @@ using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Storage;
 
 namespace HopStack.Tests.Game;
 
 public class DataManagerTests
 {
-    private static void MakeCatalogues(int players, int blocks, int pets)
+    internal static void MakeCatalogues(int players, int blocks, int pets)
     {
         var go = new GameObject("Catalogues");
         var p = new SkinPlayerConfig();
@@ -21,7 +22,7 @@ public class DataManagerTests
         go.AddComponent(pet);
     }
 
-    private static DataManager MakeDataManager() => new GameObject("Data").AddComponent<DataManager>();
+    internal static DataManager MakeDataManager() => new GameObject("Data").AddComponent<DataManager>();
 
     [Fact]
     public void FirstLaunchStoresTheCompactNewRecord()
@@ -50,15 +51,36 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void ADamagedRecordIsKeptAsideAndANewOneStarts()
+    public void ASaveFromBeforeTheCollectionGrewKeepsWhatWasEarnedAndLocksTheNewRecords()
     {
         using var world = new GameTestWorld();
+        // A record written when there were 10 player skins, 5 block skins and 8 pets.
+        world.Store.SetString(DataManager.KeyData,
+            "{\"level\":12,\"coin\":730,\"skinPlayer\":[true,false,true,false,false,true,false,false,false,true],\"skinBlock\":[true,false,false,true,false]," +
+            "\"skinPet\":[false,true,false,false,false,false,false,false],\"skinPlayerSelect\":9,\"skinBlockSelect\":3,\"skinPetSelect\":1}");
+        var shipped = CatalogueData.Load(CatalogueData.DefaultPath);
+        MakeCatalogues(shipped.PlayerSkins.Count, shipped.BlockSkins.Count, shipped.Pets.Length);
+        var data = MakeDataManager().GameData;
+        Assert.Equal(new[] { true, false, true, false, false, true, false, false, false, true }.Concat(Enumerable.Repeat(false, shipped.PlayerSkins.Count - 10)), data.skinPlayer);
+        Assert.Equal(new[] { true, false, false, true, false }.Concat(Enumerable.Repeat(false, shipped.BlockSkins.Count - 5)), data.skinBlock);
+        Assert.Equal(new[] { false, true }.Concat(Enumerable.Repeat(false, shipped.Pets.Length - 2)), data.skinPet);
+        Assert.Equal((9, 3, 1, 12, 730), (data.skinPlayerSelect, data.skinBlockSelect, data.skinPetSelect, data.level, data.coin));
+        Assert.Contains($"\"skinBlock\":[true,false,false,true,{string.Join(",", Enumerable.Repeat("false", shipped.BlockSkins.Count - 4))}]",
+            world.Store.GetString(DataManager.KeyData));
+    }
+
+    [Fact]
+    public void ADamagedRecordIsKeptAsideAndANewOneStarts()
+    {
+        using var folder = new HopStack.Tests.Engine.Storage.TempFolder();
+        using var world = new GameTestWorld(dataDir: folder.Path);
         world.Store.SetString(DataManager.KeyData, "{\"level\":7,\"coin\":");
         MakeCatalogues(1, 1, 0);
         var dm = MakeDataManager();
         Assert.Equal(100, dm.GameData.coin);
-        Assert.Equal("{\"level\":7,\"coin\":", world.Store.GetString(DataManager.KeyDataDamaged));
-        Assert.Contains(world.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(DataManager.KeyDataDamaged));
+        string kept = Assert.Single(KeptCopies.Of(world.Store.FilePath + "." + DataManager.KeyData));
+        Assert.Equal("{\"level\":7,\"coin\":", File.ReadAllText(kept));
+        Assert.Contains(world.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(kept));
     }
 
     [Fact]

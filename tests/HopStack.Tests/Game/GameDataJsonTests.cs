@@ -69,13 +69,23 @@ public sealed class GameDataJsonTests
     }
 
     [Theory]
+    [InlineData("{\"coin\":99999999999}", int.MaxValue)]
+    [InlineData("{\"coin\":-99999999999}", int.MinValue)]
+    [InlineData("{\"coin\":1e300}", int.MaxValue)]
+    public void AnOversizedWholeNumberReadsAsTheEndOfTheRangeInsteadOfCostingTheRecord(string json, int coin)
+    {
+        var data = GameDataJson.Read(json.Replace("}", ",\"level\":41}"));
+        Assert.Equal(coin, data.coin);
+        Assert.Equal(41, data.level);
+    }
+
+    [Theory]
     [InlineData("{\"coin\":")]
     [InlineData("not json")]
     [InlineData("[1,2]")]
     [InlineData("null")]
     [InlineData("{\"coin\":\"many\"}")]
     [InlineData("{\"coin\":1.5}")]
-    [InlineData("{\"coin\":99999999999}")]
     [InlineData("{\"isPetHatch\":1}")]
     [InlineData("{\"skinPet\":{\"a\":1}}")]
     [InlineData("{\"skinPet\":[true,\"2\"]}")]

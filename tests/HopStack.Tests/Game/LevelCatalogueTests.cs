@@ -77,6 +77,8 @@ public class LevelCatalogueTests
     [InlineData("cut off json", 2, null)]
     [InlineData("null record", 2, null)]
     [InlineData("total block 0", 2, "totalBlock")]
+    [InlineData("total block a billion", 4, "totalBlock")]
+    [InlineData("coins past the bound", 1, "minMaxGoldRandom")]
     [InlineData("chance 101", 3, "percentEnemy")]
     [InlineData("chance -1", 1, "percentHasOil")]
     [InlineData("block kinds over 100", 2, "percentBlockShort+percentBlockNormal+percentBlockLong+percentEnemy+percentLaser+percentDart")]
@@ -137,6 +139,8 @@ public class LevelCatalogueTests
             case "cut off json": return Json(levels)[..(Json(levels).IndexOf("\"id\": 2,", StringComparison.Ordinal) + 20)];
             case "null record": return Json(levels).Replace("},\n  {\n    \"name\": \"Level 3\"", "}, null, {\n    \"name\": \"Level 3\"");
             case "total block 0": levels[2].totalBlock = 0; break;
+            case "total block a billion": levels[4].totalBlock = 1_000_000_000; break;
+            case "coins past the bound": levels[1].minMaxGoldRandom = new(5, 1e30f); break;
             case "chance 101": levels[3].percentEnemy = 101; levels[3].percentBlockNormal = 0; break;
             case "chance -1": levels[1].percentHasOil = -1; break;
             case "block kinds over 100": levels[2].percentBlockShort = 60; levels[2].percentEnemy = 50; levels[2].percentBlockNormal = 0; break;

@@ -227,7 +227,7 @@ public class InterstitialScheduleTests
 public class ReviveTests
 {
     /// <summary>A level in play with a few blocks stacked by the built-in player, which then stops playing.</summary>
-    private static GameSceneFixture PlayingWithStack()
+    internal static GameSceneFixture PlayingWithStack()
     {
         var game = new GameSceneFixture(3, null, "--autoplay").InLobby();
         game.StepUntil(() => GamePlayController.I is { StateGame: TypeStateGame.Playing, BlocksPlatform.Count: >= 4 } g

@@ -23,6 +23,7 @@ public class SteadyPlayAllocationTests
         try
         {
             using var game = new GameSceneFixture(seed, dir, "--autoplay", "--start-level", level);
+            using var measuring = new ForegroundCollections();
             game.App.UseHeadlessRenderer();
             var stats = new RunStats();
             for (int i = 0; i < 3000; i++) game.App.StepHeadless(stats);

@@ -103,8 +103,10 @@ public static partial class ArtData
         var confetti = new List<Color>();
         foreach (var c in p.Confetti ?? []) confetti.Add(ParseColor(c, source, "confetti[]"));
         if (confetti.Count == 0) throw new ArtDataException($"{source}: \"confetti\" must list at least one colour");
+        if (!(p.ShadowAlpha >= 0f && p.ShadowAlpha <= 1f))
+            throw new ArtDataException($"{source}: \"shadowAlpha\" is {p.ShadowAlpha.ToString(CultureInfo.InvariantCulture)}, which is not an opacity from 0 to 1");
         return new ArtPalette(
-            ParseColor(p.Ink, source, "ink"), ParseColor(p.Shadow, source, "shadow"), Math.Clamp(p.ShadowAlpha, 0f, 1f),
+            ParseColor(p.Ink, source, "ink"), ParseColor(p.Shadow, source, "shadow"), p.ShadowAlpha,
             ParseColor(p.Gold, source, "gold"), ParseColor(p.GoldDark, source, "goldDark"),
             ParseColor(p.Danger, source, "danger"), ParseColor(p.Ok, source, "ok"), ParseColor(p.Warning, source, "warning"),
             ParseColor(p.Green, source, "green"), ParseColor(p.Blue, source, "blue"), ParseColor(p.Orange, source, "orange"),
@@ -125,7 +127,9 @@ public static partial class ArtData
             if (!Enum.TryParse<SkinRarity>(s.Rarity, ignoreCase: false, out var rarity) || !Enum.IsDefined(rarity))
                 throw new ArtDataException($"{at}: rarity \"{s.Rarity}\" is not Common, Rare or Legenary");
             players.Add(new PlayerSkinLook(id, rarity, ParseColor(s.Body, at, "body"), ParseColor(s.Belly, at, "belly"),
-                ParseColor(s.Accent, at, "accent"), OneOf(s.Hat, at, "hat", HatKinds)));
+                ParseColor(s.Accent, at, "accent"), ParseColor(s.Detail ?? "#FFFFFF", at, "detail"), OneOf(s.Hat, at, "hat", HatKinds),
+                OneOf(s.Face ?? "none", at, "face", FaceKinds), OneOf(s.Pattern ?? "none", at, "pattern", BodyPatterns),
+                OneOf(s.Back ?? "none", at, "back", BackKinds)));
         }
         var blocks = new List<BlockSkinLook>();
         foreach (var b in file.BlockSkins ?? [])
@@ -166,9 +170,17 @@ public static partial class ArtData
     public static readonly string[] SceneryKinds = ["hills", "dunes", "city", "mountains", "candy"];
     public static readonly string[] CelestialKinds = ["sun", "sunset", "moon", "planet"];
     public static readonly string[] DecorKinds = ["birds", "stars", "snow", "bubbles"];
-    public static readonly string[] HatKinds = ["none", "bow", "sprout", "cap", "headband", "ears", "crown", "wizard", "horns", "tophat"];
-    public static readonly string[] BlockPatterns = ["classic", "wood", "stone", "ice", "candy"];
-    public static readonly string[] PetKinds = ["cat", "chick", "ghost", "robot", "slime", "dragon", "panda", "bee"];
+    public static readonly string[] HatKinds =
+    [
+        "none", "bow", "sprout", "cap", "headband", "ears", "crown", "wizard", "horns", "tophat", "chef", "beanie", "propeller",
+        "headphones", "mushroom", "party", "bandana", "daisy", "helmet", "dinohood", "halo",
+    ];
+
+    public static readonly string[] FaceKinds = ["none", "glasses", "shades", "eyepatch", "moustache", "freckles"];
+    public static readonly string[] BodyPatterns = ["none", "stripes", "spots", "stars", "patch", "suit", "sash", "scales"];
+    public static readonly string[] BackKinds = ["none", "cape", "wings", "tail", "spikes"];
+    public static readonly string[] BlockPatterns = ["classic", "wood", "stone", "ice", "candy", "grass", "brick", "metal", "lava", "neon"];
+    public static readonly string[] PetKinds = ["cat", "chick", "ghost", "robot", "slime", "dragon", "panda", "bee", "frog", "owl"];
 
     private static T Deserialize<T>(string json, string source) where T : class
     {
@@ -207,7 +219,7 @@ public static partial class ArtData
         [Hex("#FF5E7E"), Hex("#FFC93C"), Hex("#5BD16B"), Hex("#3EA2F2"), Hex("#B57CFF")]);
 
     private static (IReadOnlyList<PlayerSkinLook>, IReadOnlyList<BlockSkinLook>, IReadOnlyList<PetLook>) DefaultLooks() => (
-        [new PlayerSkinLook("sunny", SkinRarity.Common, Hex("#FFB238"), Hex("#FFE3A6"), Hex("#FF6F61"), "none")],
+        [new PlayerSkinLook("sunny", SkinRarity.Common, Hex("#FFB238"), Hex("#FFE3A6"), Hex("#FF6F61"), Hex("#FFFFFF"), "none")],
         [new BlockSkinLook("classic", "classic", Hex("#4FB8F0"), Hex("#A8E6FF"), Hex("#2E6FB0"), Hex("#FFFFFF"))],
         [new PetLook("cat", "cat", Hex("#FFB870"), Hex("#FF8A65"))]);
 
@@ -295,7 +307,11 @@ public static partial class ArtData
         public string? Body { get; set; }
         public string? Belly { get; set; }
         public string? Accent { get; set; }
+        public string? Detail { get; set; }
         public string? Hat { get; set; }
+        public string? Face { get; set; }
+        public string? Pattern { get; set; }
+        public string? Back { get; set; }
     }
 
     private sealed class BlockJson

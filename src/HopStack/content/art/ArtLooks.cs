@@ -2,7 +2,7 @@ using HopStack.Engine.Rendering;
 
 namespace HopStack.Content.Art;
 
-/// <summary>Rarity of a player skin; the rarer looks carry more flourish (a scarf and badge, then a golden aura and cape).</summary>
+/// <summary>Rarity of a player skin; the rarer looks carry more flourish (a star badge and twinkles, then a glowing aura).</summary>
 public enum SkinRarity
 {
     Common = 0,
@@ -10,8 +10,23 @@ public enum SkinRarity
     Legenary = 2,
 }
 
-/// <summary>One player skin's look: body colours and the hat drawn on every pose.</summary>
-public sealed record PlayerSkinLook(string Id, SkinRarity Rarity, Color Body, Color Belly, Color Accent, string Hat);
+/// <summary>
+/// One player skin's look, drawn on every pose: body colours, the hat, a face accessory (glasses, a patch, a
+/// moustache), a pattern on the body (stripes, spots, stars) and what hangs behind it (a cape, wings, a tail).
+/// <paramref name="Accent"/> colours the hat and the things behind; <paramref name="Detail"/> the pattern, the face
+/// accessory's trim and, on a legendary skin, its aura.
+/// </summary>
+public sealed record PlayerSkinLook(
+    string Id,
+    SkinRarity Rarity,
+    Color Body,
+    Color Belly,
+    Color Accent,
+    Color Detail,
+    string Hat,
+    string Face = "none",
+    string Pattern = "none",
+    string Back = "none");
 
 /// <summary>One block skin's look: the surface pattern and its colours, shared by every block kind and attribute.</summary>
 public sealed record BlockSkinLook(string Id, string Pattern, Color Body, Color Top, Color End, Color Detail);

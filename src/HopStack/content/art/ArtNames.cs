@@ -16,7 +16,11 @@ public enum PlayerPose
     Attack,
 }
 
-/// <summary>The looks of a landing block; every block skin has each of them for each block size.</summary>
+/// <summary>
+/// The looks of a landing block in a block skin: plain, oily and bomb blocks in every size; the fake copy and the
+/// two halves of a breaking block only at the normal size (the only size they come in). Twelve pictures a skin,
+/// one for each block-skin kind.
+/// </summary>
 public enum BlockLook
 {
     Plain,
@@ -25,16 +29,6 @@ public enum BlockLook
     Fake,
     BreakLeft,
     BreakRight,
-    Rubber,
-    Elastic,
-}
-
-/// <summary>Overlays laid over a plain block (the block's oil, bomb and rubber objects); skin-independent.</summary>
-public enum BlockOverlay
-{
-    Oil,
-    Boom,
-    Rubber,
 }
 
 public enum BossKind
@@ -133,7 +127,8 @@ public static class ArtNames
     // ---- blocks ----
     public static string Block(string skinId, BlockSize size, BlockLook look) => $"block.{skinId}.{Lower(size)}.{Lower(look)}";
 
-    public static string Overlay(BlockSize size, BlockOverlay overlay) => $"block.overlay.{Lower(size)}.{Lower(overlay)}";
+    /// <summary>The rubber block's squishy cover, laid over a block of any skin.</summary>
+    public static string RubberBlock(BlockSize size) => $"block.rubber.{Lower(size)}";
 
     /// <summary>The win platform after the last block (<see cref="ArtMetrics.WinPlatformWidth"/> wide).</summary>
     public const string WinPlatform = "goal.platform";
@@ -246,6 +241,20 @@ public static class ArtNames
     public static string Confetti(int index) => $"fx.confetti{index}";
 
     public const int ConfettiCount = 6;
+
+    // ---- the collection's icons ----
+
+    /// <summary>A player skin as its slot in the collection shows it: the idle pose, framed close.</summary>
+    public static string PlayerIcon(string skinId) => $"icon.player.{skinId}";
+
+    /// <summary>A block skin's slot picture: a little stack of its blocks.</summary>
+    public static string BlockIcon(string skinId) => $"icon.block.{skinId}";
+
+    /// <summary>A pet's slot and announcement picture.</summary>
+    public static string PetIcon(string petId) => $"icon.pet.{petId}";
+
+    /// <summary>Width and height of every icon, in pixels: a slot of the collection is about this size on the 1080 × 1920 canvas.</summary>
+    public const int IconPixels = 240;
 
     // ---- pets ----
     public static string Pet(string petId, PetPose pose) => $"pet.{petId}.{Lower(pose)}";

@@ -49,7 +49,11 @@ internal static class ArtPreview
         var cells = new List<(ArtImage Image, float Scale, int W, int H)>();
         foreach (var im in images)
         {
-            float s = im.PixelsPerUnit == ArtMetrics.InterfacePixelsPerUnit ? worldScale : worldScale * ArtMetrics.PixelsPerUnit / im.PixelsPerUnit;
+            // Interface pictures at the sheet's scale; the collection's icons at their own size, as a slot shows them; world
+            // pictures all at one scale, so their sizes compare.
+            float s = im.PixelsPerUnit == ArtMetrics.InterfacePixelsPerUnit ? worldScale
+                : im.Name.StartsWith("icon.", StringComparison.Ordinal) ? 1f
+                : worldScale * ArtMetrics.PixelsPerUnit / im.PixelsPerUnit;
             float fit = Math.Min(1f, maxCell / (float)Math.Max(im.Image.Width * s, im.Image.Height * s));
             s *= fit;
             cells.Add((im, s, Math.Max(1, (int)(im.Image.Width * s)), Math.Max(1, (int)(im.Image.Height * s))));

@@ -17,15 +17,59 @@ internal static class BlockArt
 
     private static readonly SKColor DangerRed = new(0xF0, 0x4A, 0x45);
     private static readonly SKColor RubberPink = new(0xFF, 0x6F, 0xB0);
-    private static readonly SKColor ElasticLime = new(0x9B, 0xE1, 0x5D);
+
+    /// <summary>The square an icon is drawn in, in units: room for a stack of three blocks.</summary>
+    private const float IconFrame = 2.4f;
+
+    /// <summary>A block skin's icon: a small staggered stack of its plain blocks, as it looks in play.</summary>
+    private static void Icon(SKCanvas c, float w, float h, BlockSkinLook skin)
+    {
+        float bh = ArtMetrics.BlockHeight;
+        (BlockSize Size, float Left, float Top)[] stack =
+        [
+            (BlockSize.Normal, 0.2f, h - 0.2f - bh),
+            (BlockSize.Normal, 0.06f, h - 0.2f - 2 * bh),
+            (BlockSize.Short, 0.62f, h - 0.2f - 3 * bh),
+        ];
+        Shadowed(c, 0.05f, 0.04f, () =>
+        {
+            foreach (var (size, left, top) in stack)
+            {
+                c.Save();
+                c.Translate(left, top);
+                Plain(c, ArtMetrics.BlockWidth(size), bh, skin);
+                c.Restore();
+            }
+        });
+    }
+
+    /// <summary>The rubber block, the same on every skin (also drawn by the tutorial picture).</summary>
+    internal static void DrawRubber(SKCanvas c, float w, float h)
+    {
+        var look = new BlockSkinLook("rubber", "classic", ToHopColor(RubberPink), ToHopColor(Lighter(RubberPink, 0.45f)),
+            ToHopColor(Darker(RubberPink, 0.3f)), ToHopColor(SKColors.White));
+        Plain(c, w, h, look, plainPattern: false, corner: 0.22f);
+        DrawOverlay(c, w, h, BlockOverlay.Rubber);
+    }
+
+    /// <summary>What the oily, bomb and rubber looks lay over a block.</summary>
+    private enum BlockOverlay
+    {
+        Oil,
+        Boom,
+        Rubber,
+    }
 
     public static void AddTo(ArtCatalog catalog)
     {
         float h = ArtMetrics.BlockHeight;
         foreach (var skin in catalog.Looks.BlockSkins)
+        {
             foreach (var size in Enum.GetValues<BlockSize>())
                 foreach (var look in Enum.GetValues<BlockLook>())
                 {
+                    // The fake copy and the halves of a breaking block come only in the normal size.
+                    if (look is BlockLook.Fake or BlockLook.BreakLeft or BlockLook.BreakRight && size != BlockSize.Normal) continue;
                     float w = ArtMetrics.BlockWidth(size);
                     bool half = look is BlockLook.BreakLeft or BlockLook.BreakRight;
                     var s = skin;
@@ -33,14 +77,17 @@ internal static class BlockArt
                     catalog.World(ArtNames.Block(skin.Id, size, look), half ? w / 2 : w, h, ArtCatalog.Centre,
                         (c, _, _) => DrawLook(c, w, h, s, l, catalog.Looks.Palette));
                 }
+            var icon = skin;
+            catalog.World(ArtNames.BlockIcon(skin.Id), IconFrame, IconFrame, ArtCatalog.Centre, (c, w, hh) => Icon(c, w, hh, icon),
+                ArtNames.IconPixels / IconFrame);
+        }
 
+        // The rubber cover is the same on every skin: pink, squishy, with its own rounded corners.
         foreach (var size in Enum.GetValues<BlockSize>())
-            foreach (var overlay in Enum.GetValues<BlockOverlay>())
-            {
-                float w = ArtMetrics.BlockWidth(size);
-                var o = overlay;
-                catalog.World(ArtNames.Overlay(size, overlay), w, h, ArtCatalog.Centre, (c, _, _) => DrawOverlay(c, w, h, o));
-            }
+        {
+            float w = ArtMetrics.BlockWidth(size);
+            catalog.World(ArtNames.RubberBlock(size), w, h, ArtCatalog.Centre, (c, _, _) => DrawRubber(c, w, h));
+        }
 
         var palette = catalog.Looks.Palette;
         catalog.World(ArtNames.WinPlatform, ArtMetrics.WinPlatformWidth, ArtMetrics.WinPlatformHeight, ArtCatalog.Centre,
@@ -79,13 +126,6 @@ internal static class BlockArt
             case BlockLook.BreakRight:
                 Half(c, w, h, skin, look == BlockLook.BreakLeft);
                 break;
-            case BlockLook.Rubber:
-                Plain(c, w, h, skin with { Body = ToHopColor(RubberPink), Top = ToHopColor(Lighter(RubberPink, 0.45f)), End = ToHopColor(Darker(RubberPink, 0.3f)) }, plainPattern: false, corner: 0.22f);
-                DrawOverlay(c, w, h, BlockOverlay.Rubber);
-                break;
-            case BlockLook.Elastic:
-                Elastic(c, w, h, skin);
-                break;
         }
     }
 
@@ -110,7 +150,7 @@ internal static class BlockArt
         c.Save();
         c.ClipPath(path, antialias: true);
         float topH = h * 0.26f;
-        if (plainPattern) Pattern(c, w, h, topH, skin.Pattern, body, top, detail, skin.Id);
+        if (plainPattern) Pattern(c, w, h, topH, skin.Pattern, body, top, end, detail, skin.Id);
         else
         {
             using var tp = Fill(top);
@@ -146,7 +186,7 @@ internal static class BlockArt
         FillPath(c, glint, Alpha(SKColors.White, 0.7f));
     }
 
-    private static void Pattern(SKCanvas c, float w, float h, float topH, string pattern, SKColor body, SKColor top, SKColor detail, string seed)
+    private static void Pattern(SKCanvas c, float w, float h, float topH, string pattern, SKColor body, SKColor top, SKColor end, SKColor detail, string seed)
     {
         var rnd = new ArtRandom("block." + seed + w);
         using var tp = Fill(top);
@@ -259,6 +299,156 @@ internal static class BlockArt
                 }
                 break;
             }
+            case "grass":
+            {
+                // Soil with pebbles under a turf top whose blades hang over the front face, and a few tiny flowers.
+                var soil = Darker(body, 0.2f);
+                for (int i = 0; i < (int)(w * 10); i++)
+                {
+                    float px = rnd.Range(0.05f, w - 0.05f), py = rnd.Range(topH + 0.12f, h - 0.06f), r = rnd.Range(0.018f, 0.034f);
+                    OvalFill(c, px, py, r * 1.3f, r, Alpha(detail, 0.85f));
+                    OvalFill(c, px - r * 0.3f, py - r * 0.35f, r * 0.5f, r * 0.3f, Alpha(Lighter(detail, 0.5f), 0.8f));
+                }
+                for (int i = 0; i < 3; i++)
+                    Segment(c, 0, topH + 0.2f + i * 0.11f, w, topH + 0.2f + i * 0.11f, Alpha(soil, 0.25f), 0.02f);
+                using var turf = new SKPathBuilder();
+                turf.MoveTo(0, 0);
+                turf.LineTo(w, 0);
+                turf.LineTo(w, topH + 0.03f);
+                for (float x = w; x > 0; x -= 0.09f)
+                {
+                    float blade = 0.04f + 0.05f * rnd.Next();
+                    turf.LineTo(x - 0.03f, topH + 0.03f + blade);
+                    turf.LineTo(x - 0.07f, topH + 0.02f);
+                }
+                turf.LineTo(0, topH + 0.03f);
+                turf.Close();
+                FillPath(c, turf, Darker(top, 0.18f));
+                c.DrawRect(0, 0, w, topH, tp);
+                for (float x = 0.1f; x < w; x += 0.13f)
+                    Segment(c, x, topH * 0.5f, x + 0.03f, topH * 0.2f, Alpha(Lighter(top, 0.35f), 0.8f), 0.014f);
+                SKColor[] petals = [SKColors.White, new(0xFF, 0xE0, 0x5C), new(0xFF, 0x9E, 0xC4)];
+                for (int i = 0; i < (int)(w * 1.5f); i++)
+                {
+                    float fx = rnd.Range(ArtMetrics.BlockEndWidth + 0.12f, w - ArtMetrics.BlockEndWidth - 0.12f), fy = topH * 0.55f;
+                    for (int k = 0; k < 5; k++)
+                    {
+                        float a = k * MathF.Tau / 5;
+                        Circle(c, fx + 0.022f * MathF.Cos(a), fy + 0.022f * MathF.Sin(a), 0.017f, petals[i % petals.Length]);
+                    }
+                    Circle(c, fx, fy, 0.012f, new SKColor(0xFF, 0xB3, 0x2E));
+                }
+                break;
+            }
+            case "brick":
+            {
+                // Two courses of bricks in running bond under a capstone; each brick a slightly different red.
+                c.DrawRect(0, 0, w, topH, tp);
+                var mortar = detail;
+                float rowH = (h - topH) / 2;
+                using (var m = Fill(mortar)) c.DrawRect(0, topH, w, h - topH, m);
+                for (int row = 0; row < 2; row++)
+                {
+                    float y = topH + row * rowH;
+                    float brickW = 0.4f, x = row == 0 ? -0.1f : -0.3f;
+                    for (; x < w; x += brickW)
+                    {
+                        var tint = rnd.Next() < 0.5f ? Darker(body, rnd.Range(0f, 0.12f)) : Lighter(body, rnd.Range(0f, 0.1f));
+                        using var brick = RoundRect(x + 0.018f, y + 0.018f, brickW - 0.036f, rowH - 0.036f, 0.025f);
+                        FillPath(c, brick, tint);
+                        using var lit = RoundRect(x + 0.04f, y + 0.03f, brickW - 0.08f, 0.025f, 0.012f);
+                        FillPath(c, lit, Alpha(Lighter(tint, 0.4f), 0.6f));
+                    }
+                }
+                Segment(c, 0, topH + 0.004f, w, topH + 0.004f, Alpha(Darker(body, 0.4f), 0.5f), 0.02f);
+                break;
+            }
+            case "metal":
+            {
+                // Brushed steel plates with rivets along the seams and a diagonal sheen.
+                c.DrawRect(0, 0, w, topH, tp);
+                using (var sheen = Linear(0, topH, w, h, [Alpha(SKColors.White, 0f), Alpha(SKColors.White, 0.28f), Alpha(SKColors.White, 0f), Alpha(SKColors.White, 0.18f), Alpha(SKColors.White, 0f)], [0, 0.3f, 0.45f, 0.7f, 0.85f]))
+                    c.DrawRect(0, topH, w, h - topH, sheen);
+                for (int i = 0; i < 9; i++)
+                {
+                    float y = topH + 0.04f + i * (h - topH - 0.06f) / 9f;
+                    Segment(c, 0, y, w, y, Alpha(Darker(body, 0.15f), 0.18f), 0.008f);
+                }
+                float inner = w - 2 * ArtMetrics.BlockEndWidth;
+                int plates = Math.Max(2, (int)MathF.Round(inner / 0.7f));
+                float pw = inner / plates;
+                for (int i = 0; i <= plates; i++)
+                {
+                    float x = ArtMetrics.BlockEndWidth + i * pw;
+                    if (i > 0 && i < plates) Segment(c, x, topH, x, h, Alpha(Darker(body, 0.45f), 0.7f), 0.016f);
+                    if (i < plates)
+                        foreach (float rx in (ReadOnlySpan<float>)[x + 0.07f, x + pw - 0.07f])
+                            foreach (float ry in (ReadOnlySpan<float>)[topH + 0.07f, h - 0.09f])
+                            {
+                                Circle(c, rx, ry + 0.006f, 0.026f, Alpha(Darker(body, 0.5f), 0.6f));
+                                Circle(c, rx, ry, 0.022f, detail);
+                                Circle(c, rx - 0.007f, ry - 0.007f, 0.008f, Alpha(SKColors.White, 0.8f));
+                            }
+                }
+                break;
+            }
+            case "lava":
+            {
+                // Dark basalt split by glowing cracks, with embers on the crust.
+                c.DrawRect(0, 0, w, topH, tp);
+                var glow = detail;
+                for (int i = 0; i < (int)(w * 2.2f); i++)
+                {
+                    float x = rnd.Range(0.1f, w - 0.1f), y = topH + 0.02f;
+                    using var crack = new SKPathBuilder();
+                    crack.MoveTo(x, y);
+                    while (y < h)
+                    {
+                        x += rnd.Range(-0.09f, 0.09f);
+                        y += rnd.Range(0.06f, 0.12f);
+                        crack.LineTo(x, y);
+                        if (rnd.Next() < 0.3f)
+                        {
+                            using var twig = new SKPathBuilder();
+                            twig.MoveTo(x, y);
+                            twig.LineTo(x + rnd.Range(-0.12f, 0.12f), y + rnd.Range(0.03f, 0.08f));
+                            Stroke(c, twig, Alpha(glow, 0.9f), 0.014f);
+                        }
+                    }
+                    Stroke(c, crack, Alpha(glow, 0.35f), 0.06f);
+                    Stroke(c, crack, glow, 0.022f);
+                    Stroke(c, crack, Lighter(glow, 0.6f), 0.008f);
+                }
+                using (var heat = Linear(0, h * 0.55f, 0, h, Alpha(glow, 0f), Alpha(glow, 0.35f)))
+                    c.DrawRect(0, h * 0.55f, w, h * 0.45f, heat);
+                for (int i = 0; i < (int)(w * 6); i++)
+                    Circle(c, rnd.Range(0.05f, w - 0.05f), rnd.Range(0.03f, topH - 0.03f), rnd.Range(0.01f, 0.022f), Alpha(Lighter(glow, 0.3f), rnd.Range(0.5f, 1f)));
+                break;
+            }
+            case "neon":
+            {
+                // A dark panel lit by a glowing tube along its face and circuit traces ending in lit pads.
+                c.DrawRect(0, 0, w, topH, tp);
+                var line = detail;
+                float x0 = ArtMetrics.BlockEndWidth + 0.07f, x1 = w - ArtMetrics.BlockEndWidth - 0.07f;
+                using var tube = RoundRect(x0, topH + 0.07f, x1 - x0, h - topH - 0.16f, 0.06f);
+                Stroke(c, tube, Alpha(line, 0.25f), 0.07f);
+                Stroke(c, tube, Alpha(line, 0.6f), 0.035f);
+                Stroke(c, tube, Lighter(line, 0.7f), 0.014f);
+                for (float x = x0 + 0.2f; x < x1 - 0.15f; x += 0.34f)
+                {
+                    float y = topH + 0.17f + rnd.Range(0f, 0.12f);
+                    using var trace = new SKPathBuilder();
+                    trace.MoveTo(x, topH + 0.07f);
+                    trace.LineTo(x, y);
+                    trace.LineTo(x + 0.1f, y + 0.08f);
+                    Stroke(c, trace, Alpha(end, 0.85f), 0.014f);
+                    Glow(c, x + 0.1f, y + 0.08f, 0.05f, end, 0.8f);
+                    Circle(c, x + 0.1f, y + 0.08f, 0.018f, Lighter(end, 0.5f));
+                }
+                Segment(c, 0, topH - 0.012f, w, topH - 0.012f, Alpha(line, 0.8f), 0.012f);
+                break;
+            }
         }
     }
 
@@ -290,6 +480,8 @@ internal static class BlockArt
                 puddle.QuadTo(x0 - 0.02f, y + 0.14f, x0, y);
                 puddle.Close();
                 using var path = puddle.Detach();
+                // A pale rim first, so the oil still reads on the dark skins (lava, neon).
+                Stroke(c, path, Alpha(new SKColor(0xD8, 0xCC, 0xFF), 0.55f), 0.05f);
                 Flat(c, path, oil, 0.012f, new SKColor(0x15, 0x10, 0x20));
                 // Oily sheen: a purple-teal gloss and white glints.
                 c.Save();
@@ -441,37 +633,6 @@ internal static class BlockArt
         // Small chips along the crack.
         Stroke(c, crackPath, Alpha(Darker(Sk(skin.Body), 0.5f), 0.5f), Outline * 0.6f);
         c.Restore();
-    }
-
-    private static void Elastic(SKCanvas c, float w, float h, BlockSkinLook skin)
-    {
-        var body = Mix(Sk(skin.Body), ElasticLime, 0.55f);
-        var tinted = skin with { Body = ToHopColor(body), Top = ToHopColor(Lighter(body, 0.45f)), End = ToHopColor(Darker(body, 0.3f)) };
-        Plain(c, w, h, tinted, plainPattern: false);
-        using var path = BodyPath(w, h);
-        c.Save();
-        c.ClipPath(path, antialias: true);
-        // Bellows pleats across the middle.
-        float ew = ArtMetrics.BlockEndWidth;
-        float x0 = ew + 0.08f, x1 = w - ew - 0.08f;
-        int pleats = Math.Max(4, (int)((x1 - x0) / 0.12f));
-        float step = (x1 - x0) / pleats;
-        for (int i = 0; i < pleats; i++)
-        {
-            float x = x0 + i * step;
-            using var fold = Linear(x, 0, x + step, 0, Lighter(body, 0.25f), Darker(body, 0.2f));
-            c.DrawRect(x, h * 0.3f, step, h * 0.55f, fold);
-        }
-        c.Restore();
-        // Double arrows at both ends: it stretches.
-        var ink = OutlineOf(body);
-        foreach (int dir in (ReadOnlySpan<int>)[-1, 1])
-        {
-            float ax = w / 2 + dir * (w / 2 - ew - 0.16f), ay = h * 0.14f;
-            using var arrow = Poly(0.01f, ax + dir * 0.1f, ay, ax, ay - 0.055f, ax, ay + 0.055f);
-            Flat(c, arrow, SKColors.White, 0.012f, ink);
-        }
-        Segment(c, w / 2 - (w / 2 - ew - 0.18f), h * 0.14f, w / 2 + (w / 2 - ew - 0.18f), h * 0.14f, Alpha(SKColors.White, 0.9f), 0.025f);
     }
 
     private static void WinPlatform(SKCanvas c, float w, float h, ArtPalette palette)

@@ -7,7 +7,8 @@ namespace HopStack.Content.Art;
 /// <summary>
 /// The character: a round, soft body with a big-eyed face, stubby arms and feet, drawn for every pose and
 /// player skin. Every pose stands on the same pivot (the soles) so switching pictures never makes it jump.
-/// Rare skins get a star badge and sparkles; legendary ones a golden aura and a cape.
+/// What a skin wears (hat, face accessory, body pattern, cape or wings) is drawn by <see cref="CharacterWear"/>.
+/// Rare skins add a star badge and twinkles; legendary ones a glowing aura and more twinkles.
 /// </summary>
 internal static class CharacterArt
 {
@@ -43,11 +44,31 @@ internal static class CharacterArt
         float frame = ArtMetrics.CharacterFrame;
         var pivot = new Vector2(0.5f, ArtMetrics.CharacterFeetHeight / frame);
         foreach (var skin in catalog.Looks.PlayerSkins)
+        {
             foreach (var (pose, shape) in Poses)
             {
                 var p = pose;
                 catalog.World(ArtNames.Player(skin.Id, p), frame, frame, pivot, (c, w, h) => Draw(c, w, h, skin, p, shape));
             }
+            catalog.World(ArtNames.PlayerIcon(skin.Id), IconFrame, IconFrame, ArtCatalog.Centre, (c, w, h) => Icon(c, w, h, skin),
+                ArtNames.IconPixels / IconFrame);
+        }
+    }
+
+    /// <summary>The part of the pose frame an icon shows, in units: the idle character with its hat, wings and cape.</summary>
+    private const float IconFrame = 1.3f;
+
+    /// <summary>A skin's icon: the idle pose framed close, standing on a soft ground shadow.</summary>
+    private static void Icon(SKCanvas c, float w, float h, PlayerSkinLook skin)
+    {
+        float frame = ArtMetrics.CharacterFrame;
+        // The frame's sole line sits a little above the icon's bottom edge; the middle of the frame stays in the middle.
+        float dx = (w - frame) / 2, dy = h - 0.07f - (frame - ArtMetrics.CharacterFeetHeight);
+        OvalFill(c, w / 2, h - 0.07f, 0.34f, 0.045f, Alpha(ShadowColor, 0.5f));
+        c.Save();
+        c.Translate(dx, dy);
+        Draw(c, frame, frame, skin, PlayerPose.Idle, Poses[PlayerPose.Idle]);
+        c.Restore();
     }
 
     /// <summary>The character standing, in a frame of <see cref="ArtMetrics.CharacterFrame"/> units (the game's icon uses it).</summary>
@@ -62,7 +83,6 @@ internal static class CharacterArt
         float cx = w / 2, sole = h - ArtMetrics.CharacterFeetHeight;
         var body = Sk(skin.Body);
         var belly = Sk(skin.Belly);
-        var accent = Sk(skin.Accent);
 
         Shadowed(c, 0.03f, 0.025f, () =>
         {
@@ -74,7 +94,8 @@ internal static class CharacterArt
             float bodyTop = bodyBottom - pose.BodyH;
             float scale = MathF.Min(pose.BodyW, pose.BodyH) / 0.70f;
 
-            if (skin.Rarity == SkinRarity.Legenary) Cape(c, cx, bodyTop, bodyBottom, pose, accent);
+            var wear = new CharacterWear(skin, cx, bodyCy, pose.BodyW, pose.BodyH, scale, Outline);
+            wear.Back(c, (pose.ArmLeft + pose.ArmRight) / 2);
 
             // Feet behind the body.
             var foot = Darker(body, 0.28f);
@@ -84,21 +105,25 @@ internal static class CharacterArt
                 Toon(c, f, foot, Outline, gloss: false);
             }
 
+            using var bodyPath = Blob(cx, bodyCy, pose.BodyW, pose.BodyH, 0.92f);
             Action drawBody = () =>
             {
-                using var b = Blob(cx, bodyCy, pose.BodyW, pose.BodyH, 0.92f);
-                Toon(c, b, body, Outline);
-                // Belly patch, clipped to the body.
+                Toon(c, bodyPath, body, Outline);
+                // Belly patch and pattern, clipped to the body.
                 c.Save();
-                c.ClipPath(b, antialias: true);
-                OvalFill(c, cx, bodyCy + pose.BodyH * 0.25f, pose.BodyW * 0.33f, pose.BodyH * 0.26f, belly);
+                c.ClipPath(bodyPath, antialias: true);
+                wear.PatternUnderBelly(c);
+                if (wear.ShowsBelly) OvalFill(c, cx, bodyCy + pose.BodyH * 0.25f, pose.BodyW * 0.33f, pose.BodyH * 0.26f, belly);
+                wear.PatternOverBelly(c);
                 c.Restore();
             };
-            if (skin.Rarity == SkinRarity.Legenary) Glowing(c, 0.035f, Alpha(new SKColor(255, 214, 90), 0.9f), drawBody);
+            if (skin.Rarity == SkinRarity.Legenary) Glowing(c, 0.035f, Alpha(Sk(skin.Detail), 0.9f), drawBody);
             else drawBody();
 
-            Face(c, cx, bodyCy - pose.BodyH * 0.08f, scale, pose, body);
-            Hat(c, skin.Hat, cx, bodyTop, pose.BodyW, accent, body);
+            float eyeY = bodyCy - pose.BodyH * 0.08f;
+            Face(c, cx, eyeY, scale, pose, body);
+            wear.Face(c, eyeY);
+            wear.Hat(c, bodyTop);
 
             // Arms in front, from the shoulders.
             // Raised arms start higher up the sides, so a cheer reads as arms up, not as hands at the cheeks.
@@ -106,13 +131,15 @@ internal static class CharacterArt
             Arm(c, cx - pose.BodyW * 0.44f, ShoulderY(pose.ArmLeft), -1, pose.ArmLeft, body, poseName == PlayerPose.Attack);
             Arm(c, cx + pose.BodyW * 0.44f, ShoulderY(pose.ArmRight), 1, pose.ArmRight, body, poseName == PlayerPose.Attack);
 
-            if (skin.Rarity == SkinRarity.Rare) Badge(c, cx, bodyCy + pose.BodyH * 0.22f, scale, accent);
+            // Rare skins wear a star pin low on one side, clear of the belly's pattern.
+            if (skin.Rarity == SkinRarity.Rare) Badge(c, cx - pose.BodyW * 0.24f, bodyCy + pose.BodyH * 0.3f, scale);
             c.Restore();
         });
 
         if (skin.Rarity != SkinRarity.Common)
         {
-            var glint = skin.Rarity == SkinRarity.Legenary ? new SKColor(255, 222, 110) : Lighter(accent, 0.5f);
+            // Silver-blue glints for every rare skin, gold for every legendary one, whatever the skin's own colours.
+            var glint = skin.Rarity == SkinRarity.Legenary ? new SKColor(255, 222, 110) : new SKColor(0xB8, 0xE8, 0xFF);
             Twinkle(c, cx - 0.42f, sole - 0.78f, 0.065f, glint);
             Twinkle(c, cx + 0.44f, sole - 0.55f, 0.045f, glint);
             if (skin.Rarity == SkinRarity.Legenary) Twinkle(c, cx + 0.36f, sole - 0.95f, 0.05f, glint);
@@ -259,158 +286,9 @@ internal static class CharacterArt
         }
     }
 
-    private static void Hat(SKCanvas c, string hat, float cx, float top, float bodyW, SKColor accent, SKColor body)
+    private static void Badge(SKCanvas c, float cx, float cy, float s)
     {
-        float s = bodyW / 0.70f;
-        switch (hat)
-        {
-            case "bow":
-            {
-                float bx = cx + 0.16f * s, by = top + 0.06f;
-                using var l = Poly(0.03f, bx, by, bx - 0.17f * s, by - 0.11f * s, bx - 0.17f * s, by + 0.09f * s);
-                using var r = Poly(0.03f, bx, by, bx + 0.17f * s, by - 0.11f * s, bx + 0.17f * s, by + 0.09f * s);
-                Toon(c, l, accent, Outline);
-                Toon(c, r, accent, Outline);
-                using var knot = Circle(bx, by, 0.05f * s);
-                Toon(c, knot, Lighter(accent, 0.15f), Outline, gloss: false);
-                break;
-            }
-            case "sprout":
-            {
-                var leaf = new SKColor(0x6C, 0xCB, 0x4F);
-                Segment(c, cx, top + 0.02f, cx, top - 0.1f, OutlineOf(leaf), 0.05f);
-                Segment(c, cx, top + 0.02f, cx, top - 0.1f, leaf, 0.025f);
-                using var l1 = new SKPathBuilder();
-                l1.MoveTo(cx, top - 0.09f);
-                l1.QuadTo(cx - 0.06f, top - 0.22f, cx - 0.19f, top - 0.16f);
-                l1.QuadTo(cx - 0.1f, top - 0.06f, cx, top - 0.09f);
-                Toon(c, l1, leaf, Outline, shade: false);
-                using var l2 = new SKPathBuilder();
-                l2.MoveTo(cx, top - 0.09f);
-                l2.QuadTo(cx + 0.07f, top - 0.25f, cx + 0.2f, top - 0.2f);
-                l2.QuadTo(cx + 0.12f, top - 0.07f, cx, top - 0.09f);
-                Toon(c, l2, Lighter(leaf, 0.1f), Outline, shade: false);
-                break;
-            }
-            case "cap":
-            {
-                using var dome = new SKPathBuilder();
-                float r = 0.27f * s;
-                dome.AddArc(new SKRect(cx - r, top - r * 0.55f, cx + r, top + r * 1.25f), 180, 180);
-                dome.Close();
-                using var visor = RoundRect(cx + r * 0.25f, top + r * 0.28f, r * 1.25f, 0.07f, 0.035f);
-                Toon(c, visor, Darker(accent, 0.15f), Outline, gloss: false);
-                Toon(c, dome, accent, Outline);
-                Circle(c, cx, top - r * 0.5f, 0.03f, Lighter(accent, 0.4f));
-                break;
-            }
-            case "headband":
-            {
-                float y = top + 0.16f * s;
-                using var band = new SKPathBuilder();
-                band.MoveTo(cx - 0.33f * s, y + 0.02f);
-                band.QuadTo(cx, y - 0.05f, cx + 0.33f * s, y + 0.02f);
-                band.LineTo(cx + 0.33f * s, y + 0.1f);
-                band.QuadTo(cx, y + 0.03f, cx - 0.33f * s, y + 0.1f);
-                band.Close();
-                using var tail = Poly(0.02f, cx - 0.3f * s, y + 0.03f, cx - 0.52f * s, y - 0.06f, cx - 0.47f * s, y + 0.05f,
-                    cx - 0.56f * s, y + 0.13f, cx - 0.3f * s, y + 0.09f);
-                Toon(c, tail, Darker(accent, 0.1f), Outline, gloss: false);
-                Toon(c, band, accent, Outline, gloss: false);
-                using var plate = RoundRect(cx - 0.07f, y - 0.01f, 0.14f, 0.07f, 0.015f);
-                Toon(c, plate, new SKColor(0xD8, 0xDD, 0xE8), Outline * 0.6f, shade: false);
-                break;
-            }
-            case "ears":
-            {
-                var inner = new SKColor(0xFF, 0x9E, 0xB5);
-                foreach (int side in (ReadOnlySpan<int>)[-1, 1])
-                {
-                    c.Save();
-                    c.RotateDegrees(side * 12, cx + side * 0.13f * s, top + 0.05f);
-                    using var ear = Oval(cx + side * 0.13f * s, top - 0.13f, 0.075f * s, 0.19f);
-                    Toon(c, ear, body, Outline);
-                    OvalFill(c, cx + side * 0.13f * s, top - 0.11f, 0.035f * s, 0.13f, inner);
-                    c.Restore();
-                }
-                break;
-            }
-            case "crown":
-            {
-                var gold = new SKColor(0xFF, 0xC9, 0x3C);
-                float hw = 0.2f * s, y0 = top + 0.06f, y1 = top - 0.16f;
-                using var crown = Poly(0.02f, cx - hw, y0, cx - hw, y1, cx - hw * 0.5f, y0 - 0.1f, cx, y1 - 0.03f,
-                    cx + hw * 0.5f, y0 - 0.1f, cx + hw, y1, cx + hw, y0);
-                Toon(c, crown, gold, Outline);
-                Circle(c, cx, y0 - 0.04f, 0.032f, new SKColor(0xF0, 0x4A, 0x6A));
-                Circle(c, cx - hw * 0.6f, y0 - 0.03f, 0.022f, new SKColor(0x4A, 0xB8, 0xF0));
-                Circle(c, cx + hw * 0.6f, y0 - 0.03f, 0.022f, new SKColor(0x4A, 0xB8, 0xF0));
-                foreach (float tip in (ReadOnlySpan<float>)[-1f, 0f, 1f])
-                    Circle(c, cx + tip * hw, (tip == 0 ? y1 - 0.03f : y1), 0.025f, Lighter(gold, 0.5f));
-                break;
-            }
-            case "wizard":
-            {
-                using var brim = Oval(cx, top + 0.06f, 0.34f * s, 0.07f);
-                using var cone = new SKPathBuilder();
-                cone.MoveTo(cx - 0.22f * s, top + 0.06f);
-                cone.QuadTo(cx - 0.05f, top - 0.2f, cx + 0.12f, top - 0.34f);
-                cone.QuadTo(cx + 0.08f, top - 0.15f, cx + 0.22f * s, top + 0.06f);
-                cone.Close();
-                Toon(c, cone, accent, Outline);
-                Toon(c, brim, Darker(accent, 0.12f), Outline, gloss: false);
-                using var star = Star(cx - 0.02f, top - 0.07f, 0.055f, 0.024f, corner: 0.008f);
-                Flat(c, star, new SKColor(0xFF, 0xDE, 0x6A));
-                Circle(c, cx + 0.1f, top - 0.16f, 0.018f, new SKColor(0xFF, 0xF0, 0xB0));
-                break;
-            }
-            case "horns":
-            {
-                var horn = new SKColor(0xFF, 0xF1, 0xD6);
-                foreach (int side in (ReadOnlySpan<int>)[-1, 1])
-                {
-                    float hx = cx + side * 0.2f * s;
-                    using var h = new SKPathBuilder();
-                    h.MoveTo(hx - 0.06f, top + 0.1f);
-                    h.QuadTo(hx + side * 0.02f, top - 0.12f, hx + side * 0.12f, top - 0.16f);
-                    h.QuadTo(hx + side * 0.04f, top - 0.02f, hx + 0.06f, top + 0.1f);
-                    h.Close();
-                    Toon(c, h, horn, Outline);
-                }
-                break;
-            }
-            case "tophat":
-            {
-                var black = new SKColor(0x3A, 0x32, 0x4A);
-                using var brim = RoundRect(cx - 0.27f * s, top + 0.01f, 0.54f * s, 0.07f, 0.035f);
-                using var tube = RoundRect(cx - 0.17f * s, top - 0.25f, 0.34f * s, 0.3f, 0.04f);
-                Toon(c, tube, black, Outline);
-                using var band = RoundRect(cx - 0.17f * s, top - 0.05f, 0.34f * s, 0.07f, 0.0f);
-                c.Save();
-                c.ClipPath(tube, antialias: true);
-                FillPath(c, band, accent);
-                c.Restore();
-                Toon(c, brim, black, Outline, gloss: false);
-                break;
-            }
-        }
-    }
-
-    private static void Cape(SKCanvas c, float cx, float top, float bottom, Pose pose, SKColor accent)
-    {
-        using var cape = new SKPathBuilder();
-        float y0 = top + pose.BodyH * 0.42f;
-        cape.MoveTo(cx - pose.BodyW * 0.4f, y0);
-        cape.QuadTo(cx - pose.BodyW * 0.75f, bottom - 0.05f, cx - pose.BodyW * 0.62f, bottom + 0.02f);
-        cape.LineTo(cx + pose.BodyW * 0.62f, bottom + 0.02f);
-        cape.QuadTo(cx + pose.BodyW * 0.75f, bottom - 0.05f, cx + pose.BodyW * 0.4f, y0);
-        cape.Close();
-        Toon(c, cape, Darker(accent, 0.2f), Outline, gloss: false);
-    }
-
-    private static void Badge(SKCanvas c, float cx, float cy, float s, SKColor accent)
-    {
-        using var star = Star(cx, cy, 0.075f * s, 0.036f * s, corner: 0.012f);
+        using var star = Star(cx, cy, 0.062f * s, 0.03f * s, corner: 0.01f);
         Toon(c, star, new SKColor(0xFF, 0xD4, 0x4A), Outline * 0.7f, shade: false);
     }
 

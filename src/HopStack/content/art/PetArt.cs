@@ -16,17 +16,33 @@ internal static class PetArt
     public static void AddTo(ArtCatalog catalog)
     {
         foreach (var pet in catalog.Looks.Pets)
+        {
+            var p = pet;
             foreach (var pose in Enum.GetValues<PetPose>())
             {
-                var p = pet;
                 bool happy = pose == PetPose.Happy;
                 catalog.World(ArtNames.Pet(pet.Id, pose), Frame, Frame, ArtCatalog.Centre, (c, w, h) => Pet(c, w, h, p, happy));
             }
+            // The icon is the idle pet painted again at the icon's size, so it stays sharp in a slot.
+            catalog.World(ArtNames.PetIcon(pet.Id), IconFrame, IconFrame, ArtCatalog.Centre, (c, w, h) => Icon(c, w, h, p), ArtNames.IconPixels / IconFrame);
+        }
         for (int stage = 0; stage < ArtNames.PetEggStages; stage++)
         {
             int s = stage;
             catalog.World(ArtNames.PetEgg(stage), Frame, Frame, ArtCatalog.Centre, (c, w, h) => Egg(c, w, h, s));
         }
+    }
+
+    /// <summary>An icon shows a little more than the pet's frame, so that wings and ears keep clear of the slot's edge.</summary>
+    private const float IconFrame = 0.96f;
+
+    private static void Icon(SKCanvas c, float w, float h, PetLook pet)
+    {
+        OvalFill(c, w / 2, h * 0.9f, 0.2f, 0.03f, Alpha(ShadowColor, 0.45f));
+        c.Save();
+        c.Translate((w - Frame) / 2, (h - Frame) / 2);
+        Pet(c, Frame, Frame, pet, happy: false);
+        c.Restore();
     }
 
     private static void Pet(SKCanvas c, float w, float h, PetLook pet, bool happy)
@@ -67,12 +83,27 @@ internal static class PetArt
                     break;
             }
 
+            if (pet.Kind == "owl")
+            {
+                foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+                {
+                    // Wings tucked at the sides; raised in a cheer.
+                    c.Save();
+                    c.RotateDegrees(side * (happy ? 55 : 8), cx + side * bw * 0.38f, cy - bh * 0.05f);
+                    using var wing = Oval(cx + side * bw * 0.42f, cy + bh * 0.15f, bw * 0.14f, bh * 0.3f);
+                    Toon(c, wing, accent, Outline, gloss: false);
+                    c.Restore();
+                }
+            }
+
             // Body.
             SKPath shape = pet.Kind switch
             {
                 "ghost" => Ghost(cx, cy, bw, bh),
                 "robot" => RoundRect(cx - bw / 2, cy - bh / 2, bw, bh, 0.09f),
                 "slime" => Blob(cx, cy + 0.02f, bw * 1.08f, bh * 0.9f, 0.7f, 0.35f),
+                "frog" => Blob(cx, cy + 0.04f, bw * 1.1f, bh * 0.78f, 0.85f, 0.3f),
+                "owl" => Blob(cx, cy, bw * 0.9f, bh * 1.02f, 0.82f),
                 _ => Blob(cx, cy, bw, bh, 0.95f),
             };
             using (shape)
@@ -95,6 +126,28 @@ internal static class PetArt
                     case "cat":
                         OvalFill(c, cx, cy + bh * 0.32f, bw * 0.3f, bh * 0.22f, Lighter(body, 0.55f));
                         break;
+                    case "frog":
+                        OvalFill(c, cx, cy + bh * 0.34f, bw * 0.4f, bh * 0.2f, Lighter(body, 0.6f));
+                        // A few darker spots on the back.
+                        Circle(c, cx - bw * 0.4f, cy + bh * 0.02f, 0.025f, Darker(body, 0.2f));
+                        Circle(c, cx + bw * 0.42f, cy + bh * 0.1f, 0.02f, Darker(body, 0.2f));
+                        break;
+                    case "owl":
+                    {
+                        // A pale breast with little feather scallops.
+                        var breast = Lighter(body, 0.55f);
+                        OvalFill(c, cx, cy + bh * 0.3f, bw * 0.3f, bh * 0.26f, breast);
+                        for (int row = 0; row < 2; row++)
+                            for (int i = -1; i <= 1; i++)
+                            {
+                                float fx = cx + i * 0.05f + (row == 1 ? 0.025f : 0f), fy = cy + bh * (0.24f + row * 0.12f);
+                                using var v = new SKPathBuilder();
+                                v.MoveTo(fx - 0.02f, fy);
+                                v.QuadTo(fx, fy + 0.025f, fx + 0.02f, fy);
+                                Stroke(c, v, Alpha(Darker(body, 0.3f), 0.7f), 0.01f);
+                            }
+                        break;
+                    }
                     case "robot":
                         using (var screen = RoundRect(cx - bw * 0.36f, cy - bh * 0.3f, bw * 0.72f, bh * 0.46f, 0.05f))
                             Flat(c, screen, new SKColor(0x2E, 0x36, 0x4A), 0.012f);
@@ -173,17 +226,40 @@ internal static class PetArt
                     Circle(c, cx + side * 0.11f, cy - bh * 0.74f, 0.025f, accent);
                 }
                 break;
+            case "frog":
+                // The eyes sit in two bumps on top of the head.
+                foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+                {
+                    using var bump = Circle(cx + side * bw * 0.27f, cy - bh * 0.3f, bw * 0.17f);
+                    Toon(c, bump, body, Outline, gloss: false);
+                }
+                break;
+            case "owl":
+                foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+                {
+                    using var tuft = Poly(0.015f, cx + side * bw * 0.12f, cy - bh * 0.42f, cx + side * bw * 0.44f, cy - bh * 0.66f, cx + side * bw * 0.4f, cy - bh * 0.3f);
+                    Toon(c, tuft, accent, Outline, gloss: false);
+                }
+                break;
         }
     }
 
     private static void Face(SKCanvas c, string kind, float cx, float cy, float bw, float bh, bool happy, SKColor accent)
     {
         var dark = kind == "robot" ? new SKColor(0x6C, 0xF0, 0xFF) : new SKColor(0x2B, 0x1E, 0x3A);
-        float ey = cy - bh * (kind == "robot" ? 0.08f : 0.04f), dx = bw * 0.2f;
+        float ey = cy - bh * kind switch { "robot" => 0.08f, "frog" => 0.3f, "owl" => 0.1f, _ => 0.04f };
+        float dx = bw * kind switch { "frog" => 0.27f, "owl" => 0.19f, _ => 0.2f };
         foreach (int side in (ReadOnlySpan<int>)[-1, 1])
         {
             float ex = cx + side * dx;
             if (kind == "panda") OvalFill(c, ex + side * 0.005f, ey + 0.005f, 0.052f, 0.062f, accent);
+            // Owls look out of big pale discs ringed in their feather colour; frogs out of white eyeballs.
+            if (kind == "owl")
+            {
+                using var disc = Circle(ex, ey, 0.07f);
+                Flat(c, disc, new SKColor(0xFF, 0xF8, 0xEA), 0.012f, accent);
+            }
+            if (kind == "frog" && !happy) Circle(c, ex, ey, 0.055f, SKColors.White);
             if (happy)
             {
                 using var arc = new SKPathBuilder();
@@ -197,11 +273,30 @@ internal static class PetArt
                 if (kind != "robot") Circle(c, ex - 0.01f, ey - 0.013f, 0.011f, kind == "panda" ? dark : SKColors.White);
             }
         }
-        float my = ey + 0.07f;
+        float my = ey + (kind switch { "frog" => 0.15f, "owl" => 0.06f, _ => 0.07f });
         if (kind is "chick")
         {
             using var beak = Poly(0.01f, cx - 0.04f, my - 0.02f, cx + 0.04f, my - 0.02f, cx, my + (happy ? 0.05f : 0.03f));
             Toon(c, beak, accent, Outline * 0.7f, gloss: false);
+        }
+        else if (kind == "owl")
+        {
+            using var beak = Poly(0.008f, cx - 0.03f, my - 0.03f, cx + 0.03f, my - 0.03f, cx, my + (happy ? 0.035f : 0.02f));
+            Toon(c, beak, new SKColor(0xFF, 0xB3, 0x2E), Outline * 0.7f, gloss: false);
+        }
+        else if (kind == "frog")
+        {
+            // A wide grin from cheek to cheek, open when happy.
+            using var m = new SKPathBuilder();
+            m.MoveTo(cx - 0.12f, my - 0.02f);
+            m.QuadTo(cx, my + (happy ? 0.1f : 0.05f), cx + 0.12f, my - 0.02f);
+            if (happy)
+            {
+                m.QuadTo(cx, my + 0.02f, cx - 0.12f, my - 0.02f);
+                m.Close();
+                Flat(c, m, new SKColor(0x8A, 0x22, 0x3A), 0.006f);
+            }
+            else Stroke(c, m, new SKColor(0x2B, 0x1E, 0x3A), 0.014f);
         }
         else if (kind == "robot")
         {

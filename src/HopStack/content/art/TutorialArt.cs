@@ -198,7 +198,7 @@ internal static class TutorialArt
             using var wide = RoundRect(200, Row1 - 4, 300, 68, 14);
             c.DrawPath(wide, line);
         }
-        Block(c, k, 250, Row1, BlockSize.Normal, BlockLook.Elastic);
+        Block(c, k, 250, Row1, BlockSize.Normal, BlockLook.Plain); // an elastic block looks plain; the dashes show its stretch
         Arrow(c, 240, Row1 + 30, 150, Row1 + 30, 11, SKColors.White);
         Arrow(c, 460, Row1 + 30, 550, Row1 + 30, 11, SKColors.White);
         Hero(c, k, 350, 205, PlayerPose.Jump);
@@ -247,7 +247,7 @@ internal static class TutorialArt
     private static void Rubber(SKCanvas c, Kit k)
     {
         Block(c, k, 250, Row0, BlockSize.Normal, BlockLook.Plain);
-        Block(c, k, 250, Row1, BlockSize.Normal, BlockLook.Rubber);
+        RubberBlock(c, 250, Row1, BlockSize.Normal);
         // Springy lines from the block to the character.
         foreach (int side in (ReadOnlySpan<int>)[-1, 1])
         {
@@ -316,6 +316,16 @@ internal static class TutorialArt
         c.Translate(x, y);
         c.Scale(U);
         BlockArt.DrawLook(c, ArtMetrics.BlockWidth(size), ArtMetrics.BlockHeight, k.Blocks, look, k.Palette);
+        c.Restore();
+    }
+
+    private static void RubberBlock(SKCanvas c, float x, float y, BlockSize size)
+    {
+        c.Save();
+        Around(c, x, y, ArtMetrics.BlockWidth(size) * U, ArtMetrics.BlockHeight * U);
+        c.Translate(x, y);
+        c.Scale(U);
+        BlockArt.DrawRubber(c, ArtMetrics.BlockWidth(size), ArtMetrics.BlockHeight);
         c.Restore();
     }
 

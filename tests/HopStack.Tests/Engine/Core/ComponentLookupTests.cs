@@ -1,4 +1,3 @@
-using HopStack.Engine;
 using HopStack.Engine.Scenes;
 
 namespace HopStack.Tests.Engine.Core;
@@ -47,17 +46,5 @@ public sealed class ComponentLookupTests : CoreFixture
         GameObject.Destroy(first);
         Host.Step();
         Assert.Same(second, obj.GetComponent<Piece>());
-    }
-
-    [Fact]
-    public void ListsFilledWithoutTheTypeCheckHoldWhatWasStored()
-    {
-        var list = new List<Piece?>(1);
-        var a = new Piece();
-        var b = new ScoredHolder();
-        for (int i = 0; i < 5; i++) list.AddWithoutTypeCheck(i % 2 == 0 ? a : b);
-        list.SetWithoutTypeCheck(1, null);
-        Assert.Equal(new Piece?[] { a, null, a, b, a }, list);
-        Assert.Throws<IndexOutOfRangeException>(() => list.SetWithoutTypeCheck(5, a));
     }
 }

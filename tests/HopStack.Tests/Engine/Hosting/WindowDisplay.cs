@@ -4,48 +4,47 @@ using System.Runtime.InteropServices;
 namespace HopStack.Tests.Engine.Hosting;
 
 /// <summary>
-/// Gives the window tests a display: the one in DISPLAY, or an Xvfb server this fixture starts on a free display
-/// number (and stops when the tests are done). When neither is possible the window tests are skipped with the
-/// reason, except under CI (CI=true), where they run and fail, so a broken CI machine cannot pass silently.
+/// Gives the window tests a display: the one in DISPLAY, or an Xvfb server this fixture starts (and stops when the
+/// tests are done). When neither is possible the window tests are skipped with the reason, except under CI (CI=true),
+/// where they run and fail, so a broken CI machine cannot pass silently.
+/// The server picks a free display number itself (-displayfd), so test runs side by side never share one; it never
+/// resets (-noreset), since a reset when the last window closes can refuse the next window's connection; and it
+/// lives only as long as this process: a shell holds it and stops it when its input, a pipe from this process,
+/// closes, which happens on a crash too, so no run leaves a server behind.
 /// </summary>
 public sealed class WindowDisplay : IDisposable
 {
+    private const string Keeper =
+        "Xvfb -displayfd 3 -noreset -nolisten tcp -screen 0 1280x1024x24 3>&1 >/dev/null 2>&1 & server=$!; "
+        + "read _; kill $server 2>/dev/null; wait $server";
+
     private Process? _xvfb;
 
     public WindowDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux()) return;
-        string? xvfb = FindOnPath("Xvfb");
-        if (xvfb == null) return;
-        for (int n = 90; n < 140; n++)
+        if (FindOnPath("Xvfb") == null) return;
+        var psi = new ProcessStartInfo("/bin/sh", ["-c", Keeper])
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            var p = Process.Start(psi);
-            if (p == null) continue;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            // Wait for the server's socket; this waits for a process to come up, not for game time.
-            var watch = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            _xvfb = p;
-            // Native code (GLFW) reads the process environment, which Environment.SetEnvironmentVariable does not change.
-            setenv("DISPLAY", $":{n}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            StartedDisplay = $":{n}";
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        };
+        var p = Process.Start(psi);
+        if (p == null) return;
+        // Waits for the server to come up (it writes its display number once it listens), not for game time.
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(line.Result, out int n))
+        {
+            p.Kill(entireProcessTree: true);
+            p.Dispose();
             return;
         }
+        _xvfb = p;
+        // Native code (GLFW) reads the process environment, which Environment.SetEnvironmentVariable does not change.
+        setenv("DISPLAY", $":{n}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+        StartedDisplay = $":{n}";
     }
 
     /// <summary>The display this fixture started, if it had to.</summary>
@@ -78,25 +77,12 @@ public sealed class WindowDisplay : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int unsetenv(string name);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     public void Dispose()
     {
         if (_xvfb == null) return;
-        try
-        {
-            if (!_xvfb.HasExited)
-            {
-                // SIGTERM lets the server remove its lock file and socket; SIGKILL only when it does not stop.
-                kill(_xvfb.Id, 15);
-                if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
+        // Closing the shell's input stops the server (SIGTERM lets it remove its lock file and socket).
+        _xvfb.StandardInput.Close();
+        if (!_xvfb.WaitForExit(10_000)) _xvfb.Kill(entireProcessTree: true);
         _xvfb.Dispose();
         _xvfb = null;
         unsetenv("DISPLAY");

@@ -75,7 +75,7 @@ public sealed class WindowTextTests
             if (host.FramesRun == Frames - 11) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (host.FramesRun == Frames) picture = host.CapturePicture();
         };
-        host.Run(runtime);
+        using (new ForegroundCollections()) host.Run(runtime);
         runtime.Dispose();
         Assert.NotNull(picture);
         return (picture!, allocated);

@@ -47,6 +47,20 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("en", null)]
+    [InlineData("fr", "en-US")]
+    [InlineData(null, "fr-FR")]
+    public void AMissingEnglishTableIsNamedAndNotClaimedAsTheFallback(string? code, string? system)
+    {
+        File.Delete(_folder.File("en.json"));
+        var l = Make(code, system ?? "en-US");
+        string warning = Assert.Single(_log.Warnings);
+        Assert.Contains(_folder.File("en.json"), warning);
+        Assert.DoesNotContain("using en", warning);
+        Assert.Equal("Missing", l.Get("Missing"));
+    }
+
+    [Theory]
     [InlineData("Play", "Jouer")]
     [InlineData("OnlyEnglish", "English only")]
     [InlineData("NoSuchTerm", "NoSuchTerm")]

@@ -121,6 +121,7 @@ public sealed class TextVerbsTests
             scene.Host.Step();
         }
 
+        using var measuring = new ForegroundCollections();
         for (int i = 0; i < 30; i++) Show(int.MaxValue - i);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) Show(i * 7919);

@@ -43,18 +43,6 @@ public sealed class FilesTests : IDisposable
     public void ReadingAMissingFileGivesNull() => Assert.Null(AtomicFile.ReadAllText(_folder.File("missing.json")));
 
     [Fact]
-    public void SetAsideReplacesAnOlderCorruptCopy()
-    {
-        string path = _folder.File("prefs.json");
-        File.WriteAllText(path + ".corrupt", "older");
-        File.WriteAllText(path, "newer");
-        Assert.Equal(path + ".corrupt", AtomicFile.SetAside(path));
-        Assert.False(File.Exists(path));
-        Assert.Equal("newer", File.ReadAllText(path + ".corrupt"));
-        Assert.Null(AtomicFile.SetAside(path)); // nothing left to set aside
-    }
-
-    [Fact]
     public void AppendAddsLines()
     {
         string path = _folder.File("events.jsonl");

@@ -107,19 +107,15 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("{\"Coins\": 12", "not valid JSON")]
     [InlineData("", "not valid JSON")]
     [InlineData("[1, 2]", "expected a JSON object")]
-    [InlineData("{\"Coins\": 1.5}", "\"Coins\"")]
-    [InlineData("{\"Coins\": 99999999999}", "\"Coins\"")]
-    [InlineData("{\"Coins\": true}", "\"Coins\"")]
-    [InlineData("{\"Coins\": null}", "\"Coins\"")]
-    public void DamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content, string reason)
+    public void AnUnreadableFileIsKeptAsideAndTheStoreStartsEmpty(string content, string reason)
     {
         File.WriteAllText(PrefsPath, content);
-        File.WriteAllText(PrefsPath + ".corrupt", "an older damaged copy");
 
         var store = new KeyValueStore(_folder.Path);
 
         Assert.Empty(store.Keys);
-        Assert.Equal(content, File.ReadAllText(PrefsPath + ".corrupt"));
+        string kept = Assert.Single(KeptCopies.Of(PrefsPath));
+        Assert.Equal(content, File.ReadAllText(kept));
         Assert.False(File.Exists(PrefsPath));
         string warning = Assert.Single(_log.Warnings);
         Assert.Contains(PrefsPath, warning);
@@ -129,7 +125,62 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("Coins", 1);
         store.Flush();
         Assert.Equal(1, new KeyValueStore(_folder.Path).GetInt("Coins"));
-        Assert.Equal(content, File.ReadAllText(PrefsPath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(kept));
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("[1]")]
+    public void AWrongValueCostsOnlyItsKeyAndTheFileAsItWasIsKept(string value)
+    {
+        string content = "{\"DATA_MANAGER_VELKARO\": \"{\\\"level\\\":170}\", \"IsSound\": " + value + ", \"FIRST_PLAY\": 9}";
+        File.WriteAllText(PrefsPath, content);
+
+        var store = new KeyValueStore(_folder.Path);
+
+        Assert.Equal("{\"level\":170}", store.GetString("DATA_MANAGER_VELKARO"));
+        Assert.Equal(9, store.GetInt("FIRST_PLAY"));
+        Assert.False(store.HasKey("IsSound"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(KeptCopies.Of(PrefsPath))));
+        Assert.Contains("\"IsSound\"", Assert.Single(_log.Warnings));
+    }
+
+    [Fact]
+    public void AFileThatIsNotUtf8IsKeptAsideByteForByte()
+    {
+        // Valid JSON but for one byte that is not UTF-8: reading it as text would silently change it.
+        byte[] bytes = [.. "{\"Name\": \"Zo"u8, 0xEB, .. "\"}"u8];
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var store = new KeyValueStore(_folder.Path);
+
+        Assert.Empty(store.Keys);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(KeptCopies.Of(PrefsPath))));
+        Assert.Contains("UTF-8", Assert.Single(_log.Warnings));
+    }
+
+    [Fact]
+    public void ASecondDamageKeepsTheFirstCopyAndOnlyTheNewestFewStay()
+    {
+        for (int i = 0; i < KeptCopies.Keep + 2; i++)
+        {
+            File.WriteAllText(PrefsPath, "damaged " + i);
+            _ = new KeyValueStore(_folder.Path);
+        }
+        var kept = KeptCopies.Of(PrefsPath);
+        Assert.Equal(KeptCopies.Keep, kept.Count);
+        Assert.Equal(Enumerable.Range(2, KeptCopies.Keep).Select(i => "damaged " + i), kept.Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void AUtf16FileWithItsMarkIsRead()
+    {
+        File.WriteAllBytes(PrefsPath, [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{\"Coins\": 7}")]);
+        Assert.Equal(7, new KeyValueStore(_folder.Path).GetInt("Coins"));
+        Assert.Empty(KeptCopies.Of(PrefsPath));
     }
 
     [Fact]

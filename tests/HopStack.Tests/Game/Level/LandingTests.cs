@@ -159,6 +159,24 @@ public class LandingTests
     }
 
     [Fact]
+    public void AShieldedCharacterFallingOffABrokenHalfStillLosesOnTheBlockBelow()
+    {
+        // The shield spares a touch of an older block, but after this fall no next block comes: the level would stand still.
+        using var scene = new LevelScene();
+        var (top, next) = Pair(scene, 0.6f, TypeAttributeBlock.Break);
+        scene.Stand(top, -0.7f); // clear of the next block, which hangs one layer up
+        top.CollisionWithPlayer(); // a real landing: the block below is an older one
+        scene.Player.ActiveShied(true);
+        scene.Game.Step();
+        scene.Stand(next, 0.9f);
+        next.CollisionWithPlayer();
+        Assert.True(scene.Player.HasLostSupport);
+        Assert.Equal(TypeStateGame.Playing, scene.Controller.StateGame);
+        scene.Game.StepUntil(() => scene.Controller.StateGame != TypeStateGame.Playing, 120);
+        Assert.Equal(TypeStateGame.GameOver, scene.Controller.StateGame);
+    }
+
+    [Fact]
     public void ReviveOnABrokenTopBlockShowsBothHalvesAgain()
     {
         using var scene = new LevelScene();

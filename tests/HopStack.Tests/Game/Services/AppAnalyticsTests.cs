@@ -47,6 +47,52 @@ public class AppAnalyticsTests
         }
     }
 
+    /// <summary>An SDK whose check ends when the test says so.</summary>
+    private sealed class HeldAnalytics : IAppAnalytics
+    {
+        public readonly TaskCompletionSource<DependencyStatus> Outcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public bool Enabled;
+
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Outcome.Task;
+
+        public void SetAnalyticsCollectionEnabled(bool enabled) => Enabled = enabled;
+    }
+
+    [Fact]
+    public async Task ACheckThatEndsAfterTheGameHasShutDownChangesNothing()
+    {
+        var sdk = new HeldAnalytics();
+        FirebaseManager manager;
+        using (var world = new GameTestWorld())
+        {
+            manager = new GameObject("FirebaseManager").AddComponent(new FirebaseManager { Service = sdk });
+            world.Host.Step();
+        }
+        sdk.Outcome.SetResult(DependencyStatus.Available);
+        await manager.DependencyCheck.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(sdk.Enabled);
+        Assert.Null(manager.Status);
+    }
+
+    [Fact]
+    public void OnceTheGameHasShutDownNoEventReachesItsDataFolder()
+    {
+        string dir = Directory.CreateTempSubdirectory("hopstack-events").FullName;
+        try
+        {
+            using (new GameSceneFixture(1, dir).InLobby()) { }
+            string file = Path.Combine(dir, "events.jsonl");
+            int lines = File.ReadAllLines(file).Length;
+            EventLog.Current.Write("app", "collection", "enabled"); // as a worker of the run would, late
+            Assert.Equal(lines, File.ReadAllLines(file).Length);
+            Assert.Contains(EventLog.Current.Recent, l => l.Contains("\"collection\""));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public async Task TheFailSwitchMakesTheGamesCheckFailWithItsLineAndCollectionStaysOff()
     {

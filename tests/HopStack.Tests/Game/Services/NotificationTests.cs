@@ -117,9 +117,10 @@ public class NotificationTests
             {
                 Assert.Single(rig.Service.Channels);
                 Assert.Empty(rig.Service.Notifications);
-                Assert.Contains(rig.World.Lines, l => l.Level == HopStack.Engine.Diagnostics.LogLevel.Warning && l.Text.Contains("notifications.json.corrupt"));
+                Assert.Contains(rig.World.Lines, l => l.Level == HopStack.Engine.Diagnostics.LogLevel.Warning && l.Text.Contains("notifications.json.") && l.Text.Contains(".corrupt"));
             }
-            Assert.True(File.Exists(Path.Combine(dir, "notifications.json.corrupt")));
+            // Kept copies carry the time they were kept, so that a second damage never overwrites the first.
+            Assert.Single(HopStack.Engine.Storage.KeptCopies.Of(Path.Combine(dir, "notifications.json")));
             Assert.Contains("channel_id", File.ReadAllText(Path.Combine(dir, "notifications.json")));
         }
         finally

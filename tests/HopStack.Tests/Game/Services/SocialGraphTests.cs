@@ -10,7 +10,12 @@ namespace HopStack.Tests.Game.Services;
 /// <summary>The social login's real web requests, against a loopback server started by each test.</summary>
 public class SocialGraphTests
 {
+    // The short limit is for the server that never answers; every other answer gets a limit no machine's load
+    // reaches, so a slow moment of the test machine is never taken for a server that did not answer.
     private static readonly TimeSpan ShortLimit = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan AnswerLimit = TimeSpan.FromSeconds(10);
+
+    private static TimeSpan LimitFor(string kind) => kind == "slow" ? ShortLimit : AnswerLimit;
 
     private static LoopbackServer.Reply Answer(string kind) => kind switch
     {
@@ -34,7 +39,7 @@ public class SocialGraphTests
         using var world = new GameTestWorld();
         using var server = new LoopbackServer(_ => Answer(kind));
         string url = (kind == "refused" ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/" : server.Address) + "42/picture?type=large";
-        using var request = new WebTextureRequest(url, new DesktopWebClient(), new PictureLimits { Timeout = ShortLimit, MaxBytes = 100_000 });
+        using var request = new WebTextureRequest(url, new DesktopWebClient(), new PictureLimits { Timeout = LimitFor(kind), MaxBytes = 100_000 });
         request.SendWebRequest();
         await request.Completion.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.True(request.IsDone);
@@ -60,16 +65,18 @@ public class SocialGraphTests
     /// <summary>The game's stand-in over a loopback graph, with somebody logged in from an earlier run.</summary>
     private sealed class Rig : IDisposable
     {
-        private readonly DeviceScope _device = new(limits: new PictureLimits { Timeout = ShortLimit });
+        private readonly DeviceScope _device;
         private readonly string _folder = Directory.CreateTempSubdirectory("hopstack-social").FullName;
 
-        public Rig(Func<LoopbackServer.Request, LoopbackServer.Reply> answer, string? graph = null)
+        public Rig(Func<LoopbackServer.Request, LoopbackServer.Reply> answer, string? graph = null, TimeSpan? limit = null)
         {
+            var timeout = limit ?? AnswerLimit;
+            _device = new DeviceScope(limits: new PictureLimits { Timeout = timeout });
             World = new GameTestWorld();
             Server = new LoopbackServer(answer);
             string account = Path.Combine(_folder, "social.json");
             File.WriteAllText(account, "{\"loggedIn\": true}");
-            var settings = new SocialLoginSettings { GraphAddress = graph ?? Server.Address, GraphTimeout = ShortLimit, InitDelaySeconds = 0f, AccountFile = account };
+            var settings = new SocialLoginSettings { GraphAddress = graph ?? Server.Address, GraphTimeout = timeout, InitDelaySeconds = 0f, AccountFile = account };
             var go = new GameObject("FacebookManager");
             Sdk = go.AddComponent(new DesktopSocialLogin(settings));
             Manager = go.AddComponent(new FacebookManager { Sdk = Sdk, PublicGraphAddress = settings.PublicAddress });
@@ -135,7 +142,7 @@ public class SocialGraphTests
             "slow" => new(200, "application/json", Array.Empty<byte>(), Hang: true),
             _ => LoopbackServer.Reply.Json("{}"),
         };
-        using var rig = new Rig(Reply, kind == "refused" ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/" : null);
+        using var rig = new Rig(Reply, kind == "refused" ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/" : null, LimitFor(kind));
         rig.StepUntilFinished();
         for (int i = 0; i < 10; i++) rig.Step();
         Assert.Equal(State.Finished, rig.Manager.CurrentState);
