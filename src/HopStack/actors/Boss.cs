@@ -299,9 +299,9 @@ public class Boss : Behaviour
         if (_renderFillProgress != null) _renderFillProgress.Color = color.WithAlpha(_renderFillProgress.Color.A);
     }
 
-    // Parked above the view the bar under the boss would already show at the top of the screen: it fades in as the
-    // boss comes down, fully there by half way.
-    private void FadeInBar() => SetBarAlpha(Math.Clamp((ParkedHeight - Transform.LocalPosition.Y) / (ParkedHeight * 0.5f), 0f, 1f));
+    // Parked above the view the bar under the boss would already show at the top of the screen, across the score: it
+    // stays clear until the boss is 40 % of the way down and fades in over the next 30 %.
+    private void FadeInBar() => SetBarAlpha(Math.Clamp((ParkedHeight * 0.6f - Transform.LocalPosition.Y) / (ParkedHeight * 0.3f), 0f, 1f));
 
     private void SetBarAlpha(float alpha)
     {

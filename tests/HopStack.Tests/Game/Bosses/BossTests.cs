@@ -13,15 +13,21 @@ public class BossTests
     {
         using var level = new BossLevel(BossLevel.SpeedBoss);
         var boss = level.Boss;
-        // Parked five units up, play held back: the block sent meanwhile waits where it was spawned.
+        var fill = boss._fillProgress!.GetComponent<SpriteRenderer>()!;
+        // Parked five units up, play held back: the block sent meanwhile waits where it was spawned. Its bar, which
+        // would show at the top of the view from up there, is clear until the boss is well on its way down.
         Assert.Equal(Boss.ParkedHeight, boss.Transform.LocalPosition.Y, 4);
+        Assert.Equal(0f, fill.Color.A);
         Assert.True(level.Tutorial.IsShowTutorial);
         Assert.False(level.Next.IsSliding);
         float waitingX = level.Next.Transform.Position.X;
 
         level.Game.StepUntil(() => !level.Tutorial.IsShowTutorial, 60 * 3);
         Assert.True(boss.IsDescending);
-        level.Game.StepSeconds(9.9f);
+        level.Game.StepSeconds(2f);
+        Assert.Equal(0f, fill.Color.A);
+        level.Game.StepSeconds(7.9f);
+        Assert.Equal(1f, fill.Color.A);
         Assert.True(boss.Transform.LocalPosition.Y > 0f);
         Assert.Equal(0, level.Played(CategorySound.MeetBoss));
         Assert.False(level.Next.IsSliding);
