@@ -58,8 +58,7 @@ public class PanelBase : Behaviour, IActive
         {
             // A panel on its way out takes no more presses: a button of the lobby pressed while it fades after the
             // start would act on a level already under way.
-            _hiding ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-            _hiding.Interactable = false;
+            PrepareHiding().Interactable = false;
             _showsAtHide = _shows;
             _anim.Hide(_deactivate, callBack);
             return;
@@ -78,6 +77,12 @@ public class PanelBase : Behaviour, IActive
     {
         if (IsAlive && GameObject.ActiveSelf && _showsAtHide == _shows) GameObject.SetActive(false);
     }
+
+    /// <summary>
+    /// The group that takes presses away while the panel hides, made at its first hide; a panel hidden in play (a
+    /// tutorial page) makes it when it is built, since steady play allocates nothing.
+    /// </summary>
+    protected CanvasGroup PrepareHiding() => _hiding ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
     private void SetFocusable(bool focusable)
     {

@@ -20,7 +20,11 @@ public sealed class TutorialBase : PanelBase
     private ScheduledCall _showGotIt;
     private Action? _showGotItAction;
 
-    protected override void Awake() => _showGotItAction ??= ShowGotIt;
+    protected override void Awake()
+    {
+        _showGotItAction ??= ShowGotIt;
+        PrepareHiding();
+    }
 
     /// <summary>The panel's show, then the got-it button hidden for <see cref="GotItDelaySeconds"/>.</summary>
     public override void ActiveMe(Action? callBack)
