@@ -82,6 +82,8 @@ public sealed class InputSystem
     private readonly List<InputEvent> _injected = new(8);
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _buttons = new bool[ButtonCount];
+    private int _keysDown;
+    private int _buttonsDown;
     private bool _held;
     private Vector2 _lastPointerEvent;
     private bool _pointerEventThisFrame;
@@ -187,6 +189,7 @@ public sealed class InputSystem
                     bool down = e.Kind == InputEventKind.KeyDown;
                     if ((uint)e.Key >= (uint)KeyCount || _keys[(int)e.Key] == down) return;
                     _keys[(int)e.Key] = down;
+                    _keysDown += down ? 1 : -1;
                     break;
                 }
             case InputEventKind.ButtonDown or InputEventKind.ButtonUp:
@@ -194,6 +197,7 @@ public sealed class InputSystem
                     bool down = e.Kind == InputEventKind.ButtonDown;
                     if ((uint)e.Button >= (uint)ButtonCount || _buttons[(int)e.Button] == down) return;
                     _buttons[(int)e.Button] = down;
+                    _buttonsDown += down ? 1 : -1;
                     break;
                 }
             case InputEventKind.PointerDown:
@@ -220,15 +224,22 @@ public sealed class InputSystem
     /// <summary>Adds the events the source's state shows but its events did not: a state-only source gets its edges this way.</summary>
     private void Reconcile()
     {
-        for (int i = 0; i < KeyCount; i++)
+        // Nothing held before and nothing held now, the usual frame: no key or button can have changed.
+        if (_keysDown > 0 || _frame.KeysHeld.Count > 0)
         {
-            bool held = _frame.KeysHeld.Contains((Key)i);
-            if (_keys[i] != held) Apply(held ? InputEvent.KeyDown((Key)i) : InputEvent.KeyUp((Key)i));
+            for (int i = 0; i < KeyCount; i++)
+            {
+                bool held = _frame.KeysHeld.Contains((Key)i);
+                if (_keys[i] != held) Apply(held ? InputEvent.KeyDown((Key)i) : InputEvent.KeyUp((Key)i));
+            }
         }
-        for (int i = 0; i < ButtonCount; i++)
+        if (_buttonsDown > 0 || _frame.ButtonsHeld.Count > 0)
         {
-            bool held = _frame.ButtonsHeld.Contains((GamepadButton)i);
-            if (_buttons[i] != held) Apply(held ? InputEvent.ButtonDown((GamepadButton)i) : InputEvent.ButtonUp((GamepadButton)i));
+            for (int i = 0; i < ButtonCount; i++)
+            {
+                bool held = _frame.ButtonsHeld.Contains((GamepadButton)i);
+                if (_buttons[i] != held) Apply(held ? InputEvent.ButtonDown((GamepadButton)i) : InputEvent.ButtonUp((GamepadButton)i));
+            }
         }
         if (_held != _frame.PointerHeld)
         {

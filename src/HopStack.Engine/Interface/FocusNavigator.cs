@@ -34,11 +34,15 @@ internal sealed class FocusNavigator
     /// <summary>The focused button of the top scope, when that scope is navigable.</summary>
     public Button? Focused => Top is { Navigable: true } top ? top.Focused : null;
 
-    /// <summary>Finds the top scope again and makes sure its focus is on a button that can be pressed.</summary>
+    /// <summary>
+    /// Finds the top scope again and, when it is navigable, makes sure its focus is on a button that can be pressed. A
+    /// scope that is not navigable (a HUD, on top all through play) has no focus to keep: looking for one each frame
+    /// would walk every button.
+    /// </summary>
     public void Refresh()
     {
         Top = _scopes.Count > 0 ? FindTop() : null;
-        if (Top != null) Validate(Top);
+        if (Top is { Navigable: true }) Validate(Top);
     }
 
     /// <summary>Answers one event; true when the focus used it (the event is then consumed).</summary>

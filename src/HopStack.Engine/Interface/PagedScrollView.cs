@@ -14,7 +14,8 @@ namespace HopStack.Engine.Interface;
 /// the release speed is above <see cref="FlickSpeed"/>. Snapping eases out over <see cref="SnapSeconds"/> of
 /// unscaled time, so it works while the game is paused. <see cref="CurrentPage"/> is the page the view rests
 /// at or is snapping to; <see cref="PageChanged"/> is raised once each time it changes (at release or by
-/// <see cref="GoToPage"/>), never during a drag.
+/// <see cref="GoToPage"/>), never during a drag. With <see cref="FollowsFocus"/>, a keyboard or gamepad focus moved
+/// onto a button of another page turns the view to that page.
 /// </para>
 /// </summary>
 public sealed class PagedScrollView : Behaviour
@@ -45,6 +46,9 @@ public sealed class PagedScrollView : Behaviour
 
     /// <summary>Pointer drags are taken (paging from code works either way).</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>When the focus frame is shown on a button of another page, the view goes to that page (on by default).</summary>
+    public bool FollowsFocus { get; set; } = true;
 
     /// <summary>
     /// The view sets the anchors and sizes of the content and its pages every frame. When off, the view only
@@ -196,9 +200,10 @@ public sealed class PagedScrollView : Behaviour
         EndDrag();
     }
 
-    /// <summary>Advances the snap on unscaled time.</summary>
+    /// <summary>Follows the focus to its page, then advances the snap on unscaled time.</summary>
     protected internal override void LateUpdate()
     {
+        if (FollowsFocus && !_dragging) FollowFocus();
         if (!_snapping) return;
         float target = _currentPage * PageWidth;
         _snapElapsed += Runtime.Clock.UnscaledDeltaTime;
@@ -210,6 +215,41 @@ public sealed class PagedScrollView : Behaviour
             _scroll = target;
             _snapping = false;
         }
+    }
+
+    private void FollowFocus()
+    {
+        var ui = Runtime.Interface;
+        if (!ui.FocusVisible) return;
+        int page = PageOf(ui.FocusedButton!.Transform);
+        if (page >= 0 && page != _currentPage) GoToPage(page);
+    }
+
+    /// <summary>The index of the page (among the active ones) that holds <paramref name="descendant"/>; -1 when none does.</summary>
+    public int PageOf(Transform descendant)
+    {
+        var content = Content;
+        if (content == null || content.IsDestroyed) return -1;
+        var contentTransform = content.Transform;
+        Transform? page = null;
+        for (var t = descendant; t != null; t = t.Parent)
+        {
+            if (t.Parent == contentTransform)
+            {
+                page = t;
+                break;
+            }
+        }
+        if (page == null || !page.GameObject.ActiveSelf) return -1;
+        int index = 0;
+        var children = contentTransform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child == page) return index;
+            if (child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed) index++;
+        }
+        return -1;
     }
 
     protected internal override void OnDisable()

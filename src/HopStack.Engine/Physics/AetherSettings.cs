@@ -7,10 +7,9 @@ namespace HopStack.Engine.Physics;
 /// <summary>
 /// The one place that touches Aether's process-wide <see cref="Settings"/>. What can be chosen per world is chosen
 /// per world: solver iterations go to every step in a <see cref="SolverIterations"/> of the world's own, and
-/// continuous collision is switched per world by <see cref="ContinuousCollision"/>. What Aether only reads from its
-/// statics is set here once for the process, to the value every world uses, and nothing else writes it:
-/// continuous collision allowed (each world then turns it off body by body), sleeping allowed, convex hulls of
-/// polygon input and at most 8 polygon corners.
+/// continuous collision is chosen for each step of each world, under <see cref="ContinuousCollision"/>'s lock. What
+/// Aether only reads from its statics is set here once for the process, to the value every world uses, and nothing
+/// else writes it: sleeping allowed, convex hulls of polygon input and at most 8 polygon corners.
 /// </summary>
 internal static class AetherSettings
 {
@@ -23,10 +22,16 @@ internal static class AetherSettings
 
     static AetherSettings()
     {
-        Settings.ContinuousPhysics = true;
+        Settings.ContinuousPhysics = false;
         Settings.AllowSleep = true;
         Settings.UseConvexHullPolygons = true;
         Settings.MaxPolygonVertices = 8;
+    }
+
+    /// <summary>Whether the next world step sweeps fast bodies; set only by <see cref="ContinuousCollision.Step"/>, under its lock.</summary>
+    public static bool ContinuousPhysics
+    {
+        set => Settings.ContinuousPhysics = value;
     }
 
     /// <summary>A simulation world with no gravity of its own (bodies get theirs, times their gravity scale, before each step).</summary>

@@ -3,32 +3,25 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace HopStack.Engine.Physics;
 
 /// <summary>
-/// Continuous collision (sweeping fast bodies through their step) for one world, on or off per step. Aether's own
-/// switch is one static for the whole process, so it stays on (see <see cref="AetherSettings"/>) and this world
-/// turns the sweep off on all of its own bodies instead: a pair is swept only when one of its bodies takes part.
-/// Off, the sweep finds nothing to do and allocates nothing; it is on only in steps where some body moves far for its
-/// size, since Aether allocates when it sweeps.
+/// Continuous collision (sweeping fast bodies through their step) for one world, chosen step by step. Aether reads the
+/// choice from one static of the whole process inside <see cref="World.Step(float, ref SolverIterations)"/>; with it off
+/// the step skips the time-of-impact pass, which otherwise walks every body and contact of the world each step even
+/// when no body takes part. So each world's step sets the static and steps under one lock shared by all worlds: the
+/// choice holds for exactly that step, whichever thread steps another world (the game has one world, and the lock is
+/// never contended there). The sweep is on only in steps where some body moves far for its size, since Aether
+/// allocates when it sweeps.
 /// </summary>
-internal sealed class ContinuousCollision
+internal static class ContinuousCollision
 {
-    private readonly World _world;
-    private bool _on;
+    private static readonly Lock StepGate = new();
 
-    public ContinuousCollision(World world)
+    /// <summary>One step of <paramref name="world"/>, swept when <paramref name="sweep"/> is true.</summary>
+    public static void Step(World world, float dt, ref SolverIterations iterations, bool sweep)
     {
-        _world = world;
-        // Every body the world makes, for a shape or a component, starts in the current state.
-        _world.BodyAdded = OnBodyAdded;
+        lock (StepGate)
+        {
+            AetherSettings.ContinuousPhysics = sweep;
+            world.Step(dt, ref iterations);
+        }
     }
-
-    /// <summary>Whether the next step sweeps fast bodies; off until a step asks for it.</summary>
-    public void Set(bool on)
-    {
-        if (_on == on) return;
-        _on = on;
-        var bodies = _world.BodyList;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].IgnoreCCD = !on;
-    }
-
-    private void OnBodyAdded(World world, Body body) => body.IgnoreCCD = !_on;
 }

@@ -21,8 +21,8 @@ internal sealed class PhysicsStepper
     private readonly PhysicsRoster _roster;
     private readonly ShapeBuilder _builder;
     private readonly ContactDispatcher _contacts;
-    private readonly ContinuousCollision _continuous;
     private SolverIterations _iterations = AetherSettings.CreateIterations();
+    private bool _sweep;
 
     public PhysicsStepper(GameClock clock, World world, PhysicsRoster roster, ShapeBuilder builder, ContactDispatcher contacts)
     {
@@ -31,7 +31,6 @@ internal sealed class PhysicsStepper
         _roster = roster;
         _builder = builder;
         _contacts = contacts;
-        _continuous = new ContinuousCollision(world);
     }
 
     /// <summary>
@@ -90,7 +89,7 @@ internal sealed class PhysicsStepper
         _builder.EnsureBuilt();
         PreStep(dt, gravity);
         _contacts.BeginStep();
-        _world.Step(dt, ref _iterations);
+        ContinuousCollision.Step(_world, dt, ref _iterations, _sweep);
         PostStep();
         _contacts.AfterStep();
         _contacts.Dispatch();
@@ -138,7 +137,7 @@ internal sealed class PhysicsStepper
         }
         // Continuous collision only matters for a body that moves more than a quarter of its own thinnest width in a step
         // (it cannot pass through anything before that); Aether allocates in that pass, so steady play keeps it off.
-        _continuous.Set(anyFast);
+        _sweep = anyFast;
     }
 
     private static void PrepareKinematic(Rigidbody2D rb, Body body, bool moved, int version, float invDt, double stepEndTime)

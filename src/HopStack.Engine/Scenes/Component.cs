@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
 namespace HopStack.Engine.Scenes;
@@ -35,17 +36,19 @@ public abstract class Component
 
     /// <summary>
     /// This component as a <typeparamref name="T"/> when it is one (its class, an ancestor or an interface; generic
-    /// variance is not followed), else null: the one match-and-cast of the component lookups.
+    /// variance is not followed), else null: the one match-and-cast of the component lookups. <paramref name="type"/> is
+    /// typeof(T), which a lookup works out once before its loop: in code shared by every class T, each typeof(T) is a
+    /// call into the runtime.
     /// </summary>
-    internal T? As<T>() where T : class
+    internal T? As<T>(Type type) where T : class
     {
-        var target = typeof(T);
+        Debug.Assert(type == typeof(T));
         var types = _types;
         for (int i = 0; i < types.Length; i++)
         {
             // The type table has just shown that this is a T. A cast would test it again, and a test against a type
             // parameter asks the runtime's table of cast answers, which play must not ask.
-            if (ReferenceEquals(types[i], target)) return Unsafe.As<T>(this);
+            if (ReferenceEquals(types[i], type)) return Unsafe.As<T>(this);
         }
         return null;
     }

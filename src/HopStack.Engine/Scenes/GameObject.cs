@@ -83,10 +83,11 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        var type = typeof(T);
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!list[i].IsDestroyed && list[i].As<T>() is { } match) return match;
+            if (!list[i].IsDestroyed && list[i].As<T>(type) is { } match) return match;
         }
         return null;
     }
@@ -104,10 +105,11 @@ public sealed class GameObject
     /// </summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
+        var type = typeof(T);
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!list[i].IsDestroyed && list[i].As<T>() is { } match) results.Add(match);
+            if (!list[i].IsDestroyed && list[i].As<T>(type) is { } match) results.Add(match);
         }
     }
 

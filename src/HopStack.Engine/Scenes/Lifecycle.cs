@@ -275,22 +275,23 @@ internal sealed class Lifecycle
     /// <summary>First active, enabled component of type T in the loaded scenes (persistent ones first), depth first.</summary>
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
+        var type = typeof(T);
         foreach (var root in _runtime.Scenes.AllRoots())
         {
             if (root.IsDestroyed) continue;
-            var found = FindIn<T>(root, includeInactive);
+            var found = FindIn<T>(root, type, includeInactive);
             if (found != null) return found;
         }
         return null;
     }
 
-    private static T? FindIn<T>(GameObject obj, bool includeInactive) where T : class
+    private static T? FindIn<T>(GameObject obj, Type type, bool includeInactive) where T : class
     {
         if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (!comps[i].IsDestroyed && comps[i].As<T>() is { } match)
+            if (!comps[i].IsDestroyed && comps[i].As<T>(type) is { } match)
             {
                 if (includeInactive || comps[i] is not Behaviour b || b.Enabled) return match;
             }
@@ -298,7 +299,7 @@ internal sealed class Lifecycle
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            var f = FindIn<T>(children[i].GameObject, includeInactive);
+            var f = FindIn<T>(children[i].GameObject, type, includeInactive);
             if (f != null) return f;
         }
         return null;

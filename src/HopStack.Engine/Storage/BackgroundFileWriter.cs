@@ -7,8 +7,9 @@ namespace HopStack.Engine.Storage;
 /// for the disk (a flush to disk can take several milliseconds) nor makes garbage on the game thread. Only the
 /// newest snapshot matters: one handed over while another is being written replaces any that was still waiting.
 /// The two snapshot buffers are reused; they grow only when a snapshot is larger than any before it.
+/// The store writes its file through one; so can any other file that is saved while the game runs.
 /// </summary>
-internal sealed class BackgroundFileWriter : IThreadPoolWorkItem
+public sealed class BackgroundFileWriter : IThreadPoolWorkItem
 {
     private readonly string _path;
     private readonly object _gate = new();

@@ -31,3 +31,26 @@ public sealed class BlockSkin : Behaviour
         _render.Sprite = _content.Sprite(skin.GetSprite(_type));
     }
 }
+
+/// <summary>
+/// The lobby's pedestal: its rows put on a block skin chosen in the collection at once, so the player sees the choice
+/// on returning to the lobby (the blocks of the stack wait for their next time out of the pool).
+/// </summary>
+public sealed class PedestalSkin : Behaviour
+{
+    public BlockSkin[] _rows = [];
+    private Action? _onChange;
+
+    protected override void OnEnable()
+    {
+        _onChange ??= Refresh;
+        EventManager._onSkinBlockChange += _onChange;
+    }
+
+    protected override void OnDisable() => EventManager._onSkinBlockChange -= _onChange;
+
+    public void Refresh()
+    {
+        foreach (var row in _rows) row.InitSkin();
+    }
+}

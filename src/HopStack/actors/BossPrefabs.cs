@@ -60,9 +60,11 @@ public static class BossPrefabs
         sprite.SortingOrder = SortingOrders.Boss;
         var moving = Frames(ctx, look, BossPose.Moving);
         sprite.Sprite = moving[0];
+        var flipBook = render.AddComponent(new FrameByFrameSprite { m_spriteRenderer = sprite });
+        flipBook.Enabled = false;
         var animator = new Animator();
-        animator.AddState(new SpriteAnimState(Boss.TriggerMoving, sprite, moving, 5f) { HoverHeight = 0.12f, HoverHz = 0.6f });
-        animator.AddState(new SpriteAnimState(Boss.TriggerAttack, sprite, Frames(ctx, look, BossPose.Attack), 8f)
+        animator.AddState(new SpriteAnimState(Boss.TriggerMoving, sprite, moving, 5f, flipBook: flipBook) { HoverHeight = 0.12f, HoverHz = 0.6f });
+        animator.AddState(new SpriteAnimState(Boss.TriggerAttack, sprite, Frames(ctx, look, BossPose.Attack), 8f, flipBook: flipBook)
             { ShakeAmount = 0.035f, ShakeHz = 11f, PunchAmount = 0.12f, PunchSeconds = 0.3f }.WithBaseScale(rest));
         animator.AddState(new SpriteAnimState(Boss.TriggerDie, sprite, Frames(ctx, look, BossPose.Die), 1f, loop: false)
             { PunchAmount = 0.18f, PunchSeconds = 0.25f }.WithBaseScale(rest));

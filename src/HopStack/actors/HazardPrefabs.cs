@@ -61,8 +61,10 @@ public static class HazardPrefabs
         sprite.SortingOrder = SortingOrders.Hazard;
         var walk = new[] { ctx.Sprite(ArtNames.EnemyWalk(1)), ctx.Sprite(ArtNames.EnemyWalk(2)) };
         sprite.Sprite = walk[0];
+        var flipBook = render.AddComponent(new FrameByFrameSprite { m_spriteRenderer = sprite });
+        flipBook.Enabled = false;
         var animator = new Animator();
-        animator.AddState(new SpriteAnimState(BlockEnemy.TriggerMoving, sprite, walk, 8f) { HopHeight = 0.04f });
+        animator.AddState(new SpriteAnimState(BlockEnemy.TriggerMoving, sprite, walk, 8f, flipBook: flipBook) { HopHeight = 0.04f });
         animator.AddState(new SpriteAnimState(BlockEnemy.TriggerAttack, sprite, [ctx.Sprite(ArtNames.EnemyAttack)], 1f, loop: false)
             { PunchAmount = 0.25f, PunchSeconds = 0.25f }.WithBaseScale(Vector3.One));
         animator.AddState(new SpriteAnimState(BlockEnemy.TriggerDie, sprite, [ctx.Sprite(ArtNames.EnemyDie)], 1f, loop: false)
@@ -93,7 +95,7 @@ public static class HazardPrefabs
         trailSprite.Sprite = ctx.Sprite(ArtNames.SpeedLines);
         trailSprite.Color = new Color(1f, 1f, 1f, 0.75f);
         trailSprite.SortingOrder = SortingOrders.Hazard - 1;
-        trail.AddComponent(new SpritePulse { _renderer = trailSprite, _alphaMin = 0.35f, _alphaMax = 0.8f, _hz = 10f });
+        Glow(trail, trailSprite, 0.35f, 0.8f, 10f);
 
         var render = new GameObject("Render", parent: go.Transform);
         var sprite = render.AddComponent<SpriteRenderer>();
@@ -156,7 +158,22 @@ public static class HazardPrefabs
         r.Sprite = sprite;
         r.Color = color;
         r.SortingOrder = order;
-        strip.AddComponent(new SpritePulse { _renderer = r, _alphaMin = alphaMin * color.A, _alphaMax = alphaMax * color.A, _hz = hz, _heightAmount = heightPulse });
+        Glow(strip, r, alphaMin * color.A, alphaMax * color.A, hz, heightPulse);
+    }
+
+    /// <summary>
+    /// A glow that comes and goes <paramref name="hz"/> times a second between two alphas of the renderer's colour, and
+    /// optionally swells in height by <paramref name="heightPulse"/> of its rest height either way, in step with it.
+    /// </summary>
+    private static void Glow(GameObject go, SpriteRenderer r, float alphaMin, float alphaMax, float hz, float heightPulse = 0f)
+    {
+        var curve = CurveData.Shared.Get(CurveData.GlowPulse);
+        r.Color = r.Color with { A = alphaMin };
+        go.AddComponent(new CloudColor { m_render = r, m_animCurve = curve, m_punchValue = r.Color with { A = alphaMax }, m_animTime = 1f / hz, m_loop = true, m_startOnAwake = true });
+        if (heightPulse == 0f) return;
+        var rest = go.Transform.LocalScale;
+        go.Transform.LocalScale = rest with { Y = rest.Y * (1f - heightPulse) };
+        go.AddComponent(new CloudScale { m_animCurve = curve, m_punchValue = new Vector3(0f, 2f * heightPulse * rest.Y, 0f), m_animTime = 1f / hz, m_loop = true, m_startOnAwake = true });
     }
 
     // An emitter: its nozzle on the beam's line, the lamp in its socket, and a glow at the nozzle shown with the beam.
@@ -183,7 +200,7 @@ public static class HazardPrefabs
         glow.Sprite = ctx.Sprite(ArtNames.GlowDot);
         glow.Color = new Color(1f, 0.45f, 0.5f, 0.9f);
         glow.SortingOrder = SortingOrders.Hazard + 1;
-        muzzle.AddComponent(new SpritePulse { _renderer = glow, _alphaMin = 0.5f, _alphaMax = 1f, _hz = 12f });
+        Glow(muzzle, glow, 0.5f, 1f, 12f);
         muzzle.SetActive(false);
         muzzles.Add(muzzle);
         return emitter;
@@ -213,7 +230,16 @@ public static class HazardPrefabs
         animator.AddAnyStateTransition(ThunderCloud.TriggerAttack, ThunderCloud.TriggerAttack).AllowReenter();
         animator.AddFinishTransition(ThunderCloud.TriggerAttack, ThunderCloud.TriggerIdle);
         go.AddComponent(animator);
-        go.AddComponent(new CloudDrift { _target = render.Transform });
+        // A slow bob of the picture, so a hanging cloud does not look frozen.
+        render.AddComponent(new CloudMoving
+        {
+            m_start = new Vector3(0f, -0.08f, 0f),
+            m_stop = new Vector3(0f, 0.08f, 0f),
+            m_moveCurve = CurveData.Shared.Get(CurveData.CloudBob),
+            m_animTime = 3.9f,
+            m_loop = true,
+            m_startOnAwake = true,
+        });
         go.AddComponent(new ThunderCloud { _animator = animator });
         return go;
     }
@@ -274,20 +300,5 @@ public sealed class ThunderStrikeState : AnimatorState
         _flash.Transform.LocalScale = new Vector3(size, size * 1.2f, 1f);
         float shake = t < 0.4f ? 0.06f * MathF.Sin(t * 90f) * (1f - t / 0.4f) : 0f;
         _renderer.Transform.LocalPosition = _renderer.Transform.LocalPosition with { X = shake };
-    }
-}
-
-/// <summary>A slow bob of the cloud's picture, so a hanging cloud does not look frozen.</summary>
-public sealed class CloudDrift : Behaviour
-{
-    public Transform? _target;
-    private float _time;
-
-    protected override void Update()
-    {
-        if (_target == null) return;
-        _time += Clock.DeltaTime;
-        var p = _target.LocalPosition;
-        _target.LocalPosition = p with { Y = 0.08f * MathF.Sin(_time * 1.6f) };
     }
 }

@@ -127,6 +127,7 @@ public static class LevelWorld
         box.Offset = new Vector2(0f, (PedestalTopY + ground) * 0.5f);
         box.Friction = PlayerFriction;
         int rows = Math.Max(1, (int)MathF.Round((PedestalTopY - ground) / h));
+        var skins = new BlockSkin[rows];
         for (int i = 0; i < rows; i++)
         {
             var row = new GameObject("Row" + i, parent: pedestal.Transform);
@@ -139,7 +140,9 @@ public static class LevelWorld
             skin._content = ctx.Content;
             // Enabled before it was set up: it wears the selected block skin from here on.
             skin.InitSkin();
+            skins[i] = skin;
         }
+        pedestal.AddComponent(new PedestalSkin { _rows = skins });
     }
 
     /// <summary>The ground below the stack: touching it loses the level. Wide enough that nothing falls past it.</summary>

@@ -176,13 +176,15 @@ public sealed class GameApp : IDisposable
     /// </summary>
     public void StepHeadless(RunStats? stats = null, float realSeconds = HeadlessHost.FrameSeconds)
     {
-        var before = GamePlayController.I;
+        // The registered controller, without searching: I searches the whole scene each time while there is none (the
+        // start-up scene, a reload), and this runs every frame.
+        var before = GamePlayController.InstanceOrNull;
         bool playing = before is { StateGame: TypeStateGame.Playing };
         stats?.BeginFrame();
         long t0 = Stopwatch.GetTimestamp();
         Runtime.Frame(realSeconds);
         long elapsed = Stopwatch.GetTimestamp() - t0;
-        stats?.Record(elapsed, playing && GamePlayController.I == before && before!.StateGame == TypeStateGame.Playing);
+        stats?.Record(elapsed, playing && GamePlayController.InstanceOrNull == before && before!.StateGame == TypeStateGame.Playing);
     }
 
     /// <summary>

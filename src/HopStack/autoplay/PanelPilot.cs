@@ -1,3 +1,4 @@
+using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
@@ -15,8 +16,10 @@ namespace HopStack.AutoPlay;
 /// presses buttons after a short human pause of real time, through <see cref="PilotHands"/>: with the mouse as a
 /// click does (<see cref="Button.Click"/>), with the keyboard or a gamepad by moving the focus and confirming, so
 /// every press runs the same code as a player's. Without a mouse it also walks the lobby's other screens once, at
-/// the first lobby: the settings (down through every row, then back) and the collection (then back). Its choices
-/// draw on the game's random generator, so a seed replays a run.
+/// the first lobby: the settings (down through every row, then back) and the collection (then back). At a later
+/// lobby it now and then opens the collection: with 500 coins it buys a random skin (and leaves once it is worn),
+/// otherwise it picks one of the skins or block skins it owns, which takes it back to the lobby. After a won coin
+/// level it takes the block skin on offer. Its choices draw on the game's random generator, so a seed replays a run.
 /// </summary>
 public sealed class PanelPilot : Behaviour
 {
@@ -31,6 +34,18 @@ public sealed class PanelPilot : Behaviour
 
     /// <summary>Seconds of real time a tutorial page is read before its got-it button is pressed.</summary>
     public float ReadPageSeconds = 1.5f;
+
+    /// <summary>Share of later lobbies at which the collection is opened to pick a skin (a purchase is made whenever coins allow).</summary>
+    public float CollectionChance = 0.3f;
+
+    /// <summary>Share of those picks made on the block-skin tab.</summary>
+    public float BlockPickChance = 0.5f;
+
+    /// <summary>Seconds of real time the pilot stays after a purchase: the bought skin is worn a second after it.</summary>
+    public float AfterPurchaseSeconds = 1.6f;
+
+    /// <summary>Presses toward a slot after which the pilot gives up and leaves the collection.</summary>
+    public int MaxPressesToSlot = 60;
 
     /// <summary>How the pilot works the game; set when it is attached.</summary>
     public PilotHands? Hands { get; set; }
@@ -52,6 +67,11 @@ public sealed class PanelPilot : Behaviour
     private float _gaugeTarget = -1f;
     private TourStep _tour;
     private int _walked;
+    private Visit _visit;
+    private bool _visitDecided;
+    private Button? _slot;
+    private int _pressesAtStart;
+    private float _sincePurchase;
 
     // The walk through the lobby's other screens (keyboard and gamepad only), done at the first lobby of a run.
     private enum TourStep
@@ -60,6 +80,18 @@ public sealed class PanelPilot : Behaviour
         WalkSettings,
         OpenCollection,
         LeaveCollection,
+        Done,
+    }
+
+    // What the pilot does in the collection at a later lobby.
+    private enum Visit
+    {
+        None,
+        Buy,
+        WaitForSkin,
+        PickSkin,
+        PickBlock,
+        Leave,
         Done,
     }
 
@@ -151,7 +183,25 @@ public sealed class PanelPilot : Behaviour
                 if (main.SkinsButton != null && hands.Press(main.SkinsButton)) _tour = TourStep.LeaveCollection;
                 return;
         }
+        if (!_visitDecided) DecideVisit();
+        if (_visit is Visit.Buy or Visit.PickSkin or Visit.PickBlock && main.SkinsButton != null)
+        {
+            hands.Press(main.SkinsButton);
+            return;
+        }
         if (main.StartButton is { } start) hands.Press(start);
+    }
+
+    /// <summary>Once per lobby after a level: buy when coins allow, else now and then pick a skin.</summary>
+    private void DecideVisit()
+    {
+        _visitDecided = true;
+        if (_tour != TourStep.Done || Static.CompletedLevel == 0) return;
+        var data = DataManager.I?.GameData;
+        var skins = Collection.SkinPlayerConfig.I;
+        if (data == null || skins == null) return;
+        if (data.coin >= Constrains.CoinUnlockSkin && !skins.IsUnlockAll()) _visit = Visit.Buy;
+        else if (Runtime.Random.Range(0f, 1f) < CollectionChance) _visit = Runtime.Random.Range(0f, 1f) < BlockPickChance ? Visit.PickBlock : Visit.PickSkin;
     }
 
     /// <summary>The settings, the collection or the pet screen over the lobby (the play state is None meanwhile).</summary>
@@ -181,7 +231,13 @@ public sealed class PanelPilot : Behaviour
         if (collection != null && collection.GameObject.ActiveSelf && Ready(collection, dt))
         {
             See("collection");
-            if (_tour == TourStep.LeaveCollection ? hands.Back() : hands.Input != PilotInput.Mouse && hands.Back()) _tour = TourStep.Done;
+            if (_tour == TourStep.LeaveCollection)
+            {
+                if (hands.Back()) _tour = TourStep.Done;
+                return;
+            }
+            InCollection(collection, dt);
+            return;
         }
     }
 
@@ -195,6 +251,103 @@ public sealed class PanelPilot : Behaviour
         if (gotIt == null || !gotIt.GameObject.ActiveInHierarchy) return;
         See("tutorial");
         Hands!.Press(gotIt);
+    }
+
+    /// <summary>The visit's errand in the collection: a purchase (then a wait until the skin is worn) or a pick; then away.</summary>
+    private void InCollection(PanelCollection collection, float dt)
+    {
+        var hands = Hands!;
+        if (_visit is Visit.None or Visit.Leave) _pressesAtStart = hands.Presses;
+        switch (_visit)
+        {
+            case Visit.Buy:
+                if (collection._btnUnlockSkin is not { } buy || !buy.IsInteractable())
+                {
+                    _visit = Visit.Leave;
+                    return;
+                }
+                if (!collection.IsPlayerTabShown)
+                {
+                    if (collection.TabPlayerButton is { } tab) hands.Press(tab);
+                    return;
+                }
+                if (!hands.Press(buy)) return;
+                See("buy");
+                _visit = Visit.WaitForSkin;
+                _sincePurchase = 0f;
+                return;
+            case Visit.WaitForSkin:
+                _sincePurchase += dt;
+                if (_sincePurchase >= AfterPurchaseSeconds) _visit = Visit.Leave;
+                return;
+            case Visit.PickSkin:
+            case Visit.PickBlock:
+                bool blocks = _visit == Visit.PickBlock;
+                if (collection.IsPlayerTabShown == blocks)
+                {
+                    var tab = blocks ? collection.TabBlockButton : collection.TabPlayerButton;
+                    if (tab != null) hands.Press(tab);
+                    _slot = null;
+                    return;
+                }
+                if (_slot == null)
+                {
+                    _slot = ChooseOwnedSlot(collection, blocks);
+                    _pressesAtStart = hands.Presses;
+                    if (_slot == null)
+                    {
+                        _visit = Visit.Leave;
+                        return;
+                    }
+                }
+                if (hands.Presses - _pressesAtStart > MaxPressesToSlot)
+                {
+                    _visit = Visit.Leave;
+                    return;
+                }
+                if (!hands.Press(_slot)) return;
+                // The slot's press chose the skin and leads back to the lobby.
+                See("pick");
+                _slot = null;
+                _visit = Visit.Done;
+                return;
+            case Visit.Done:
+                return;
+            default:
+                // Once: the screen stays up while it animates away.
+                Leave(collection.ClickBack);
+                if (hands.Input == PilotInput.Mouse || hands.Presses > _pressesAtStart) _visit = Visit.Done;
+                return;
+        }
+    }
+
+    /// <summary>One of the owned skins (or block skins) on the tab shown, at random.</summary>
+    private Button? ChooseOwnedSlot(PanelCollection collection, bool blocks)
+    {
+        var data = DataManager.I!.GameData;
+        _owned.Clear();
+        if (blocks)
+        {
+            foreach (var page in collection._pageSkinBlock)
+                foreach (var item in page._allItem)
+                    if (item.GameObject.ActiveInHierarchy && item._dTO != null && data.skinBlock[item._dTO.id]) _owned.Add(item.GameObject.GetComponent<Button>()!);
+        }
+        else
+        {
+            foreach (var page in collection._pageSkinPlayer)
+                foreach (var item in page._allItem)
+                    if (item.GameObject.ActiveInHierarchy && item._dTO != null && data.skinPlayer[item._dTO.id]) _owned.Add(item.GameObject.GetComponent<Button>()!);
+        }
+        return _owned.Count == 0 ? null : _owned[Runtime.Random.Range(0, _owned.Count)];
+    }
+
+    private readonly List<Button> _owned = new(32);
+
+    /// <summary>Leaves a screen over the lobby: its back with the mouse, Escape or B without.</summary>
+    private void Leave(Action back)
+    {
+        if (Hands!.Input == PilotInput.Mouse) back();
+        else Hands.Back();
     }
 
     /// <summary>Stops the gauge once the arrow comes within the drawn distance of upright (the value then is 1 − that distance).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Actors;
 using HopStack.App;
 using HopStack.Content.Art;
 using HopStack.Core;
@@ -75,8 +76,26 @@ public static class BackgroundPrefabs
         var root = new GameObject("Decor " + id, parent: parent);
         var t = root.Transform;
         Piece(t, "Sky", content.Sprite(ArtNames.Background(id, BackgroundLayer.Sky)), Vector3.Zero, SortingOrders.Sky);
-        Piece(t, "Celestial", content.Sprite(ArtNames.Background(id, BackgroundLayer.Celestial)), new Vector3(2.2f, 4.8f, 0f), SortingOrders.Celestial);
-        Piece(t, "Decor", content.Sprite(ArtNames.Background(id, BackgroundLayer.Decor)), new Vector3(-1.8f, 3.2f, 0f), SortingOrders.SkyDecor);
+        var celestial = Piece(t, "Celestial", content.Sprite(ArtNames.Background(id, BackgroundLayer.Celestial)), new Vector3(2.2f, 4.8f, 0f), SortingOrders.Celestial);
+        // The sun or moon breathes; the birds, stars, snow or bubbles drift to and fro across the sky.
+        celestial.GameObject.AddComponent(new CloudScale
+        {
+            m_animCurve = CurveData.Shared.Get(CurveData.CelestialBreath),
+            m_punchValue = new Vector3(0.05f, 0.05f, 0f),
+            m_animTime = 4f,
+            m_loop = true,
+            m_startOnAwake = true,
+        });
+        var decor = Piece(t, "Decor", content.Sprite(ArtNames.Background(id, BackgroundLayer.Decor)), new Vector3(-1.8f, 3.2f, 0f), SortingOrders.SkyDecor);
+        decor.GameObject.AddComponent(new CloudMoving
+        {
+            m_start = new Vector3(-1.8f, 3.2f, 0f),
+            m_stop = new Vector3(-0.9f, 3.45f, 0f),
+            m_moveCurve = CurveData.Shared.Get(CurveData.DecorDrift),
+            m_animTime = 14f,
+            m_loop = true,
+            m_startOnAwake = true,
+        });
         return root;
     }
 }

@@ -38,11 +38,13 @@ public sealed class DesktopAppAnalytics : IAppAnalytics
 
     public bool IsCollecting => _collecting;
 
-    public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    // The whole check runs on a worker, from its start: the first timed wait of the process sets up the runtime's timers
+    // (about a millisecond), which would otherwise fall on the main thread while it builds the first scene.
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
     {
         await Task.Delay(CheckDuration).ConfigureAwait(false);
         return Outcome;
-    }
+    });
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {

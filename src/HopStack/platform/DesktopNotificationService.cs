@@ -11,8 +11,9 @@ namespace HopStack.Platform;
 
 /// <summary>
 /// The desktop stand-in for the local-notification service. It keeps the registered channels and the scheduled
-/// notifications in notifications.json in the data folder (written atomically at the end of a frame that changed
-/// them), so a schedule made in one run is still there in the next. Once a second of real time it looks for a
+/// notifications in notifications.json in the data folder (written atomically, on a worker, at the end of a frame that
+/// changed them; the game waits for the write only when the service goes away), so a schedule made in one run is still
+/// there in the next. Once a second of real time it looks for a
 /// notification whose fire time has come and hands its title to <see cref="Present"/> (the game shows it as a
 /// toast); a notification whose time came while the game was closed counts as shown then (on a phone the system
 /// would have shown it). Fire times are local wall-clock times, stored in ISO 8601 with their offset.
@@ -37,6 +38,7 @@ public sealed class DesktopNotificationService : Behaviour, ILocalNotifications
     private Action? _save;
     private bool _dirty;
     private string? _lastWritten;
+    private BackgroundFileWriter? _writer;
 
     /// <summary>The file the service keeps; null keeps everything in memory.</summary>
     public string? FilePath { get; init; }
@@ -56,7 +58,11 @@ public sealed class DesktopNotificationService : Behaviour, ILocalNotifications
         StartCoroutine(IEWatch());
     }
 
-    protected override void OnDestroy() => SaveNow();
+    protected override void OnDestroy()
+    {
+        SaveNow();
+        _writer?.WaitUntilIdle();
+    }
 
     public void RegisterNotificationChannel(NotificationChannel channel)
     {
@@ -77,7 +83,7 @@ public sealed class DesktopNotificationService : Behaviour, ILocalNotifications
         var local = DateTime.SpecifyKind(notification.FireTime, DateTimeKind.Unspecified);
         var scheduled = new Scheduled
         {
-            Id = _scheduled.Count == 0 ? 1 : _scheduled.Max(s => s.Id) + 1,
+            Id = NextId(),
             Title = notification.Title,
             FireTime = new DateTimeOffset(local, zone.GetUtcOffset(local)),
             Channel = channelId,
@@ -85,6 +91,13 @@ public sealed class DesktopNotificationService : Behaviour, ILocalNotifications
         _scheduled.Add(scheduled);
         MarkDirty();
         return scheduled.Id;
+    }
+
+    private int NextId()
+    {
+        int last = 0;
+        foreach (var s in _scheduled) last = Math.Max(last, s.Id);
+        return last + 1;
     }
 
     /// <summary>Shows every notification whose time has come; the check made once a second.</summary>
@@ -118,23 +131,18 @@ public sealed class DesktopNotificationService : Behaviour, ILocalNotifications
         else SaveNow();
     }
 
-    /// <summary>Writes the file if anything changed since the last write.</summary>
+    /// <summary>Hands the file to its writer if anything changed since the last write (a failed write is logged by the writer and made again).</summary>
     public void SaveNow()
     {
         if (!_dirty) return;
         _dirty = false;
         if (FilePath == null) return;
+        _writer ??= new BackgroundFileWriter(FilePath);
+        if (_writer.TakeFailure()) _lastWritten = null;
         string text = ToJson();
         if (text == _lastWritten) return;
-        try
-        {
-            AtomicFile.WriteAllText(FilePath, text);
-            _lastWritten = text;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Notifications: cannot write {FilePath}: {ex.Message}");
-        }
+        _writer.Submit(System.Text.Encoding.UTF8.GetBytes(text));
+        _lastWritten = text;
     }
 
     private static string Format(DateTimeOffset time) => time.ToString("yyyy-MM-ddTHH:mm:sszzz", CultureInfo.InvariantCulture);

@@ -19,17 +19,20 @@ internal sealed class InProcessGraph : ILocalWebHost
 
     private readonly string _name;
     private readonly ArtPalette? _palette;
+    // Worked out when first asked: the hash's first use loads the system's cryptography library (some milliseconds),
+    // which the game's start has no need for.
+    private readonly Lazy<string> _userId;
     private volatile string? _token;
 
     public InProcessGraph(string displayName, ArtPalette? palette)
     {
         _name = displayName;
         _palette = palette;
-        UserId = IdFor(displayName);
+        _userId = new Lazy<string>(() => IdFor(displayName));
     }
 
     /// <summary>The local account's id: digits that follow from its name, so it stays the same between runs.</summary>
-    public string UserId { get; }
+    public string UserId => _userId.Value;
 
     /// <summary>The token that "me" accepts from now on; null accepts none.</summary>
     public void Accept(string? token) => _token = token;

@@ -75,11 +75,23 @@ public sealed record ReminderData(string[] Terms, int[] Hours)
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
-            var terms = root.GetProperty("terms").EnumerateArray().Select(e => e.GetString() ?? "").Where(t => t.Length > 0).ToArray();
-            var hours = root.GetProperty("hours").EnumerateArray().Select(e => e.GetInt32()).ToArray();
-            if (hours.Any(h => h <= 0)) throw new FormatException("every delay in \"hours\" must be a positive whole number of hours");
-            if (hours.Length > 0 && terms.Length == 0) throw new FormatException("\"terms\" needs at least one reminder text");
-            return new ReminderData(terms, hours);
+            // Plain loops over the elements: query operators over JSON elements have no precompiled code, and the
+            // file is read while the game scene is first built.
+            var terms = new List<string>();
+            foreach (var e in root.GetProperty("terms").EnumerateArray())
+            {
+                string term = e.GetString() ?? "";
+                if (term.Length > 0) terms.Add(term);
+            }
+            var hours = new List<int>();
+            foreach (var e in root.GetProperty("hours").EnumerateArray())
+            {
+                int h = e.GetInt32();
+                if (h <= 0) throw new FormatException("every delay in \"hours\" must be a positive whole number of hours");
+                hours.Add(h);
+            }
+            if (hours.Count > 0 && terms.Count == 0) throw new FormatException("\"terms\" needs at least one reminder text");
+            return new ReminderData(terms.ToArray(), hours.ToArray());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

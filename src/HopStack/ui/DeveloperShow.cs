@@ -1,5 +1,6 @@
 using System.Collections;
 using HopStack.App;
+using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Input;
@@ -12,7 +13,9 @@ namespace HopStack.UI;
 /// <summary>
 /// A developer aid for looking at one screen without playing up to it: the environment variable
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
-/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c>, <c>tutorial</c> (every tutorial page in
+/// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c> (also
+/// <c>collection:rare</c>, <c>collection:legendary</c>, <c>collection:blocks</c> and <c>collection:unlock</c>, a skin being bought),
+/// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>tutorial</c> (every tutorial page in
 /// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
 /// <c>account</c> (settings after a log-in), <c>bosswin</c> (a boss level won a second after its boss has come down,
 /// the game then held still during the explosion, to see it die)), which is brought up
@@ -64,6 +67,39 @@ public sealed class DeveloperShow : Behaviour
 
     protected override void Start() => StartCoroutine(Run());
 
+    /// <summary>
+    /// The collection screen on the tab and page asked for; "collection:unlock" gives the made-up coins and buys a skin,
+    /// stopping time while it shakes.
+    /// </summary>
+    private IEnumerable<object?> ShowCollection(UIGamePlay ui, GamePlayController c)
+    {
+        ui.GetPanelMain()?.ClickSelectSkin();
+        var collection = ui.GetPanelCollection();
+        if (collection == null) yield break;
+        yield return new WaitForSeconds(0.4f);
+        var players = SkinPlayerConfig.I!;
+        int commonPages = (players.CommomSkins.Count + 8) / 9, rarePages = (players.RareSkins.Count + 8) / 9;
+        switch (_what)
+        {
+            case "collection:rare":
+                collection._scrollViewPlayerSkin?.GoToPage(commonPages);
+                break;
+            case "collection:legendary":
+                collection._scrollViewPlayerSkin?.GoToPage(commonPages + rarePages);
+                break;
+            case "collection:blocks":
+                collection.ClickSkinBlock();
+                break;
+            case "collection:unlock":
+                // A purchase, held still in the middle of its shake, so that a screenshot at any later frame shows it.
+                c.Gold = Math.Max(c.Gold, 2 * Constrains.CoinUnlockSkin);
+                collection.ClickUnlockRandom();
+                yield return new WaitForSeconds(PanelCollection.UnlockStepSeconds * 1.4f);
+                Runtime.Clock.TimeScale = 0f;
+                break;
+        }
+    }
+
     private IEnumerator PressKeys()
     {
         if (string.IsNullOrWhiteSpace(_keys)) yield break;
@@ -91,7 +127,26 @@ public sealed class DeveloperShow : Behaviour
             case "":
                 break;
             case "collection":
-                ui.GetPanelMain()?.ClickSelectSkin();
+            case "collection:rare":
+            case "collection:legendary":
+            case "collection:blocks":
+            case "collection:unlock":
+                foreach (var step in ShowCollection(ui, c)) yield return step;
+                break;
+            case "pets":
+                // A few pets hatched, one of them chosen (in memory only: nothing is saved).
+                var owned = DataManager.I!.GameData.skinPet;
+                for (int i = 0; i < owned.Count; i++) owned[i] = i % 3 != 1;
+                DataManager.I.GameData.skinPetSelect = 2;
+                ui.GetPanelMain()?.ClickSelectPet();
+                break;
+            case "unlockblock":
+                c.StateGame = TypeStateGame.ShowUIGameWin;
+                ui.Hide(TypePanelUI.PanelMain, null);
+                ui.Show(TypePanelUI.PanelUnlockBlockSkin, null);
+                break;
+            case "unlockpet":
+                PanelUnlockPetSkin.ShowPet(Math.Min(5, PetConfig.I!.Count - 1));
                 break;
             case "hud":
             case "pause":
@@ -187,7 +242,7 @@ public sealed class DeveloperShow : Behaviour
                 Runtime.Clock.TimeScale = 0f;
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, tutorial, tutorial:TOPIC, login, account, bosswin).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account, bosswin).");
                 break;
         }
         StartCoroutine(PressKeys());

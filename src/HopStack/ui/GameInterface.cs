@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopStack.App;
+using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Rendering;
@@ -38,11 +39,11 @@ public static partial class GameInterface
         var over = BuildGameOver(kit, data, root);
         var pause = BuildPause(kit, root);
         var setting = BuildSetting(kit, root);
-        var collection = BuildComingSoon<PanelCollection>(kit, root, "PanelCollection", "CollectionTitle", "CollectionSoon", ButtonLabel.Back, p => p.ClickBack);
+        var collection = BuildCollection(kit, root);
         var roomBox = BuildComingSoon<PanelRoomBox>(kit, root, "PanelRoomBox", "RoomBoxTitle", "RoomBoxSoon", ButtonLabel.Continue, p => p.ClickContinue);
-        var unlockBlock = BuildComingSoon<PanelUnlockSkinBlock>(kit, root, "PanelUnlockBlockSkin", "UnlockBlockTitle", "UnlockBlockSoon", ButtonLabel.Continue, p => p.ClickContinue);
-        var unlockPet = BuildComingSoon<PanelUnlockPetSkin>(kit, root, "PanelUnlockPetSkin", "UnlockPetTitle", "UnlockPetSoon", ButtonLabel.Ok, p => p.ClickOk);
-        var pet = BuildComingSoon<PanelPet>(kit, root, "PanelPet", "PetTitle", "PetSoon", ButtonLabel.Back, p => p.ClickBack);
+        var unlockBlock = BuildUnlockBlockSkin(kit, root);
+        var unlockPet = BuildUnlockPetSkin(kit, root);
+        var pet = BuildPet(kit, root);
         var toast = BuildToast(kit, root);
 
         var registry = new UIGamePlay();

@@ -1,3 +1,4 @@
+using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 

@@ -7,24 +7,35 @@ namespace HopStack.Actors.Effects;
 
 /// <summary>
 /// An animator state that shows a sprite sequence on a renderer (looping or held on the last frame) and poses the
-/// renderer's object while it lasts: a hop in rhythm with the frames, a spin, a fade. Entering the state puts the
-/// pose back to rest, so a pooled object comes back clean.
+/// renderer's object while it lasts: a hop in rhythm with the frames, a spin, a fade. A looping sequence of more than
+/// one frame is played by the renderer's flip-book (<see cref="FlipBook"/>), which the state hands its frames and runs
+/// while it is current. Entering the state puts the pose back to rest, so a pooled object comes back clean.
 /// </summary>
 public sealed class SpriteAnimState : AnimatorState
 {
     private readonly SpriteRenderer _renderer;
     private readonly Sprite[] _frames;
+    private readonly List<Sprite> _flipFrames;
     private Vector3 _restPosition;
     private bool _hasRest;
 
-    public SpriteAnimState(string name, SpriteRenderer renderer, Sprite[] frames, float framesPerSecond = 8f, bool loop = true)
+    /// <param name="flipBook">Plays a looping sequence of more than one frame; required for one.</param>
+    public SpriteAnimState(string name, SpriteRenderer renderer, Sprite[] frames, float framesPerSecond = 8f, bool loop = true, FrameByFrameSprite? flipBook = null)
         : base(name)
     {
+        if (loop && frames.Length > 1 && flipBook == null) throw new ArgumentException($"State {name}: a looping sequence is played by a flip-book.", nameof(flipBook));
+        FlipBook = flipBook;
         _renderer = renderer;
         _frames = frames;
         FramesPerSecond = framesPerSecond;
         Loop = loop;
+        _flipFrames = new List<Sprite>(frames);
     }
+
+    /// <summary>The flip-book on the renderer's object that plays the looping frames; it is off while no such state is current.</summary>
+    public FrameByFrameSprite? FlipBook { get; }
+
+    private bool UsesFlipBook => FlipBook != null && Loop && _frames.Length > 1;
 
     public float FramesPerSecond { get; }
 
@@ -73,16 +84,24 @@ public sealed class SpriteAnimState : AnimatorState
         pose.LocalEulerAngles = Vector3.Zero;
         _renderer.Color = _renderer.Color with { A = 1f };
         if (_frames.Length > 0) _renderer.Sprite = _frames[0];
+        if (FlipBook is { } book)
+        {
+            book.Enabled = UsesFlipBook;
+            if (!UsesFlipBook) return;
+            book.m_sprites = _flipFrames;
+            book.m_timeWait = FramesPerSecond > 0f ? 1f / FramesPerSecond : 0.1f;
+            book.Restart();
+        }
     }
 
     public override bool Update(Animator animator, float deltaSeconds)
     {
         float t = animator.StateTime;
         int n = _frames.Length;
-        if (n > 0)
+        if (n > 0 && !UsesFlipBook)
         {
             int step = (int)(t * FramesPerSecond);
-            _renderer.Sprite = _frames[Loop ? step % n : Math.Min(step, n - 1)];
+            _renderer.Sprite = _frames[Math.Min(step, n - 1)];
         }
         var pose = _renderer.Transform;
         if (HopHeight != 0f || HoverHeight != 0f || ShakeAmount != 0f)
@@ -120,55 +139,11 @@ public sealed class SpriteAnimState : AnimatorState
 
     public override void Exit(Animator animator)
     {
+        if (UsesFlipBook) FlipBook!.Enabled = false;
         if (PunchAmount == 0f) return;
         var pose = _renderer.Transform;
         var scale = pose.LocalScale;
         float sx = MathF.Sign(scale.X) == 0 ? 1f : MathF.Sign(scale.X);
         pose.LocalScale = new Vector3(sx * MathF.Abs(_baseScale.X), _baseScale.Y, scale.Z);
-    }
-}
-
-/// <summary>
-/// Pulses a sprite's alpha (and optionally its height) while its object is active: the beam's glow and the aim
-/// line of the laser gate. Runs on game time.
-/// </summary>
-public sealed class SpritePulse : Behaviour
-{
-    public SpriteRenderer? _renderer;
-    public float _alphaMin = 0.4f;
-    public float _alphaMax = 1f;
-    public float _hz = 8f;
-    public float _heightAmount;
-    private float _time;
-    private float _restHeight = 1f;
-
-    protected override void Awake()
-    {
-        _renderer ??= GetComponent<SpriteRenderer>();
-        _restHeight = Transform.LocalScale.Y;
-    }
-
-    protected override void OnEnable()
-    {
-        _time = 0f;
-        Apply();
-    }
-
-    protected override void Update()
-    {
-        _time += Clock.DeltaTime;
-        Apply();
-    }
-
-    private void Apply()
-    {
-        if (_renderer == null) return;
-        float wave = 0.5f + 0.5f * MathF.Sin(2f * MathF.PI * _hz * _time);
-        _renderer.Color = _renderer.Color with { A = _alphaMin + (_alphaMax - _alphaMin) * wave };
-        if (_heightAmount != 0f)
-        {
-            var s = Transform.LocalScale;
-            Transform.LocalScale = s with { Y = _restHeight * (1f + _heightAmount * (wave * 2f - 1f)) };
-        }
     }
 }

@@ -317,6 +317,20 @@ public static class ArtNames
     public const string Toast = "ui.toast";
     public static readonly Vector4 ToastBorder = new(48, 48, 48, 48);
 
+    /// <summary>A white tile with an ink edge and a lip, tinted per use: the slots of the collection screens.</summary>
+    public const string Tile = "ui.tile";
+    public static readonly Vector4 TileBorder = new(52, 60, 52, 48);
+
+    /// <summary>The frame around a chosen tile: a green band with a soft glow, stretched over the tile.</summary>
+    public const string TileFrame = "ui.tile_frame";
+    public static readonly Vector4 TileFrameBorder = new(64, 64, 64, 64);
+
+    /// <summary>A white button face with a lip, tinted per use: tabs and headings (nine-slice like the buttons).</summary>
+    public const string Pill = "ui.pill";
+
+    /// <summary>A small white disc with an ink edge: the dots that say which page is shown.</summary>
+    public const string Dot = "ui.dot";
+
     /// <summary>A soft white glow with rays, drawn behind rewards and unlocks.</summary>
     public const string Shine = "ui.shine";
 

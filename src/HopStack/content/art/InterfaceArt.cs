@@ -107,6 +107,20 @@ internal static class InterfaceArt
             Stroke(c, ring, Sk(p.Gold), 13);
             Stroke(c, ring, Alpha(SKColors.White, 0.9f), 4);
         }, ArtNames.FocusRingBorder);
+        catalog.Interface(ArtNames.Tile, 180, 190, (c, w, h) => Tile(c, w, h), ArtNames.TileBorder);
+        catalog.Interface(ArtNames.TileFrame, 160, 160, (c, w, h) =>
+        {
+            using var ring = RoundRect(22, 22, w - 44, h - 44, 38);
+            Glowing(c, 9, Alpha(Sk(p.Green), 0.8f), () => Stroke(c, ring, Sk(p.Ink), 18));
+            Stroke(c, ring, Sk(p.Green), 11);
+            Stroke(c, ring, Alpha(SKColors.White, 0.8f), 3);
+        }, ArtNames.TileFrameBorder);
+        catalog.Interface(ArtNames.Pill, 240, 150, (c, w, h) => Button(c, w, h, SKColors.White), ArtNames.ButtonBorder);
+        catalog.Interface(ArtNames.Dot, 48, 48, (c, w, h) =>
+        {
+            using var disc = Circle(w / 2, h / 2, w / 2 - 6);
+            Flat(c, disc, SKColors.White, 4, Sk(p.Ink));
+        });
         catalog.Interface(ArtNames.Shine, 400, 400, (c, w, h) =>
         {
             for (int i = 0; i < 12; i++)
@@ -170,6 +184,23 @@ internal static class InterfaceArt
             Band(c, face, 0, 8, Alpha(Lighter(fill, 0.6f), 0.7f));
             using var glint = RoundRect(40, 16, w - 80, 12, 6);
             FillPath(c, glint, Alpha(SKColors.White, 0.45f));
+        });
+    }
+
+    /// <summary>A white tile, lighter at the top, on a grey lip, edged in ink: it takes the colour it is tinted with.</summary>
+    private static void Tile(SKCanvas c, float w, float h)
+    {
+        const float lip = 10, radius = 38;
+        Shadowed(c, 4, 4, () =>
+        {
+            using var under = RoundRect(6, 6 + lip, w - 12, h - 16 - lip, radius);
+            Flat(c, under, new SKColor(0xB4, 0xB6, 0xC4), Outline, Ink.InkColor);
+            using var face = RoundRect(6, 6, w - 12, h - 16 - lip, radius);
+            using var fill = Linear(0, 6, 0, h - 20, SKColors.White, new SKColor(0xE2, 0xE5, 0xEE));
+            c.DrawPath(face, fill);
+            Band(c, face, 0, 6, Alpha(SKColors.White, 0.9f));
+            using var glint = RoundRect(34, 14, w - 68, 10, 5);
+            FillPath(c, glint, Alpha(SKColors.White, 0.8f));
         });
     }
 

@@ -133,4 +133,28 @@ public sealed class PagedScrollViewTests
         p.View.Enabled = false;                     // no view, no clipping
         Assert.True(p.F.Runtime.Interface.IsOverInterface(above));
     }
+
+    [Fact]
+    public void TheFocusMovedOntoAnotherPagesButtonTurnsTheViewThere()
+    {
+        using var p = new Pager();
+        var scope = p.View.GameObject.AddComponent<FocusScope>();
+        p.F.Input.KeyStrokeNextFrame(HopStack.Engine.Input.Key.Right);   // the first arrow shows the focus on page 0's button
+        p.F.Host.Step();
+        Assert.Equal("Level0", scope.Focused!.Name);
+        Assert.Equal(0, p.View.CurrentPage);
+        p.F.Input.KeyStrokeNextFrame(HopStack.Engine.Input.Key.Right);   // the next one moves it onto page 1's, off screen
+        p.F.Host.Step();
+        Assert.Equal("Level1", scope.Focused!.Name);
+        Assert.Equal(1, p.View.CurrentPage);
+        Assert.Equal(new[] { 1 }, p.Changes);
+        Assert.Equal(1, p.View.PageOf(scope.Focused.Transform));
+        Assert.Equal(-1, p.View.PageOf(p.F.Canvas.Transform));
+
+        p.View.FollowsFocus = false;
+        p.F.Input.KeyStrokeNextFrame(HopStack.Engine.Input.Key.Right);
+        p.F.Host.Step();
+        Assert.Equal("Level2", scope.Focused!.Name);
+        Assert.Equal(1, p.View.CurrentPage);
+    }
 }

@@ -65,3 +65,87 @@ public class PilotWithoutMouseTests
         else Assert.True(buttonEvents > 10 && keyEvents == 0, $"{keyEvents} keys, {buttonEvents} buttons");
     }
 }
+
+public class PilotCollectionTests
+{
+    /// <summary>The lobby after the first level, with the pilot of that scene set up by <paramref name="setUp"/> before it chooses.</summary>
+    private static PanelPilot SecondLobby(GameSceneFixture game, Action<PanelPilot> setUp)
+    {
+        var first = game.Runtime.FindFirstObjectOfType<PanelPilot>()!;
+        PanelPilot? second = null;
+        game.StepUntil(() => (second = game.Runtime.FindFirstObjectOfType<PanelPilot>()) is { } p && p != first, 60 * 120);
+        setUp(second!);
+        return second!;
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    public void WithFiveHundredCoinsThePilotBuysASkinWearsItAndPlaysOn(string input)
+    {
+        using var game = new GameSceneFixture(1, null, "--autoplay-input", input).InLobby();
+        DataManager.I!.GameData.coin = 650;
+        var pilot = SecondLobby(game, _ => { });
+        game.StepUntil(() => game.Controller.StateGame == TypeStateGame.Playing, 60 * 60);
+        game.Step(2);
+        var data = DataManager.I!.GameData;
+        Assert.Contains("buy", pilot.Route);
+        Assert.Equal(["lobby", "collection", "buy", "collection", "lobby", "play"], pilot.Route.Take(6));
+        Assert.Equal(2, data.skinPlayer.Count(u => u));
+        Assert.NotEqual(0, data.skinPlayerSelect);
+        Assert.True(data.skinPlayer[data.skinPlayerSelect]);
+        Assert.True(data.coin < 650 - 500 + 100);
+    }
+
+    [Theory]
+    [InlineData("mouse", false)]
+    [InlineData("gamepad", true)]
+    public void NowAndThenThePilotPicksAnOwnedSkinOrBlockSkin(string input, bool blocks)
+    {
+        using var game = new GameSceneFixture(2, null, "--autoplay-input", input).InLobby();
+        var data = DataManager.I!.GameData;
+        for (int i = 0; i < data.skinPlayer.Count; i += 4) data.skinPlayer[i] = true;
+        for (int i = 0; i < data.skinBlock.Count; i += 3) data.skinBlock[i] = true;
+        var pilot = SecondLobby(game, p =>
+        {
+            p.CollectionChance = 1f;
+            p.BlockPickChance = blocks ? 1f : 0f;
+        });
+        game.StepUntil(() => game.Controller.StateGame == TypeStateGame.Playing, 60 * 60);
+        Assert.Contains("pick", pilot.Route);
+        int selected = blocks ? data.skinBlockSelect : data.skinPlayerSelect;
+        var owned = blocks ? data.skinBlock : data.skinPlayer;
+        Assert.True(owned[selected]);
+        Assert.Equal(0, blocks ? data.skinPlayerSelect : data.skinBlockSelect);
+    }
+
+    /// <summary>
+    /// A whole run as <c>--headless --autoplay --levels 6</c> plays it from a new save: the coin level that closes the
+    /// first group is won and its reward taken, so the saved record holds a second block skin, unlocked and selected.
+    /// </summary>
+    [Fact]
+    public void SixLevelsFromANewSaveLeaveASecondBlockSkinUnlockedAndSelectedInTheSavedRecord()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"hopstack-six-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var game = new GameSceneFixture(1, dir, "--autoplay", "--levels", "6"))
+            {
+                Assert.Equal(0, game.App.RunHeadless());
+                Assert.Equal(6, game.App.LevelEnds);
+                game.Store.WaitForPendingWrites();
+            }
+            var reread = new HopStack.Engine.Storage.KeyValueStore(dir);
+            var saved = GameDataJson.Read(reread.GetString(DataManager.KeyData, ""));
+            Assert.True(saved.level >= 5, $"level {saved.level}");
+            Assert.Equal(2, saved.skinBlock.Count(u => u));
+            Assert.NotEqual(0, saved.skinBlockSelect);
+            Assert.True(saved.skinBlock[saved.skinBlockSelect]);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
