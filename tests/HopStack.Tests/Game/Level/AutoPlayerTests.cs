@@ -28,6 +28,38 @@ public class AutoPlayerTests
         Assert.True(player.Perfects > 0);
         Assert.True(game.Controller.BlocksPlatform.Count >= game.Controller.CurrentLevel.totalBlock);
     }
+
+    /// <summary>
+    /// A player with a person's slack (each tap up to three frames late) still makes every tap, late: it wins the
+    /// first level, with fewer Perfects than the sure hand on the same seed.
+    /// </summary>
+    [Fact]
+    public void ThePlayerWithSlackMakesItsTapsLateAndLandsFewerPerfects()
+    {
+        (bool won, int perfects) Play(int slack)
+        {
+            using var game = new GameSceneFixture(1, null, "--autoplay", "--start-level", "1").InLobby();
+            game.Runtime.FindFirstObjectOfType<AutoPlayer>()!._slackFrames = slack;
+            bool? won = null;
+            void Ended(bool w) => won ??= w;
+            GamePlayController.LevelEnded += Ended;
+            try
+            {
+                game.StepUntil(() => won != null, 60 * 90);
+            }
+            finally
+            {
+                GamePlayController.LevelEnded -= Ended;
+            }
+            return (won == true, game.Runtime.FindFirstObjectOfType<AutoPlayer>()!.Perfects);
+        }
+
+        var sure = Play(0);
+        var slack = Play(3);
+        Assert.True(sure.won);
+        Assert.True(slack.won);
+        Assert.True(slack.perfects < sure.perfects, $"{slack.perfects} Perfects with slack, {sure.perfects} without");
+    }
 }
 
 public class PilotWithoutMouseTests
