@@ -12,18 +12,7 @@ public class AutoPlayerTests
     public void TheBuiltInPlayerWinsAPlainLevelWithPerfectsThroughTheGamesOwnInput(string level, int seed)
     {
         using var game = new GameSceneFixture(seed, null, "--autoplay", "--start-level", level).InLobby();
-        bool? won = null;
-        void Ended(bool w) => won ??= w;
-        GamePlayController.LevelEnded += Ended;
-        try
-        {
-            game.StepUntil(() => won != null, 60 * 90);
-        }
-        finally
-        {
-            GamePlayController.LevelEnded -= Ended;
-        }
-        Assert.True(won);
+        Assert.True(PlayTheLevel(game));
         var player = game.Runtime.FindFirstObjectOfType<AutoPlayer>()!;
         Assert.True(player.Perfects > 0);
         Assert.True(game.Controller.BlocksPlatform.Count >= game.Controller.CurrentLevel.totalBlock);
@@ -40,18 +29,8 @@ public class AutoPlayerTests
         {
             using var game = new GameSceneFixture(1, null, "--autoplay", "--start-level", "1").InLobby();
             game.Runtime.FindFirstObjectOfType<AutoPlayer>()!._slackFrames = slack;
-            bool? won = null;
-            void Ended(bool w) => won ??= w;
-            GamePlayController.LevelEnded += Ended;
-            try
-            {
-                game.StepUntil(() => won != null, 60 * 90);
-            }
-            finally
-            {
-                GamePlayController.LevelEnded -= Ended;
-            }
-            return (won == true, game.Runtime.FindFirstObjectOfType<AutoPlayer>()!.Perfects);
+            bool won = PlayTheLevel(game) == true;
+            return (won, game.Runtime.FindFirstObjectOfType<AutoPlayer>()!.Perfects);
         }
 
         var sure = Play(0);
@@ -59,6 +38,23 @@ public class AutoPlayerTests
         Assert.True(sure.won);
         Assert.True(slack.won);
         Assert.True(slack.perfects < sure.perfects, $"{slack.perfects} Perfects with slack, {sure.perfects} without");
+    }
+
+    /// <summary>Steps until the level under way ends (90 s at most); whether it was won, null if it did not end.</summary>
+    private static bool? PlayTheLevel(GameSceneFixture game)
+    {
+        bool? won = null;
+        void Ended(bool w) => won ??= w;
+        GamePlayController.LevelEnded += Ended;
+        try
+        {
+            game.StepUntil(() => won != null, 60 * 90);
+        }
+        finally
+        {
+            GamePlayController.LevelEnded -= Ended;
+        }
+        return won;
     }
 }
 
