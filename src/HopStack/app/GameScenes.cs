@@ -80,6 +80,8 @@ public static class GameScenes
         follow._target = ctx.Player?.Transform;
 
         GameInterface.Build(ctx);
+        // After the camera, so that the pet moves with it in the same frame.
+        PetPrefab.Build(ctx);
 
         var controller = new GamePlayController
         {
@@ -158,7 +160,6 @@ public static class GameScenes
         ServiceSetup.AddAnalytics(session);
         ServiceSetup.AddSocialLogin(ctx);
         ServiceSetup.AddNotifications(session);
-        if (PetControl.I == null) new GameObject("PetControl").AddComponent<PetControl>();
     }
 
     private static void BuildLoadingCover(SceneContext ctx)

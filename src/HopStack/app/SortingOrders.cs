@@ -11,13 +11,15 @@ public static class SortingOrders
     public const int Near = -700;
     public const int Ground = -600;
     public const int GreyCloud = -500;
+
+    /// <summary>The pet: behind the blocks and the character, so it never hides them.</summary>
+    public const int Pet = -20;
     public const int BlockBase = -10;
     public const int Block = 0;
     public const int BlockOverlay = 1;
     public const int BlockText = 2;
     public const int Pickup = 5;
     public const int Hazard = 8;
-    public const int Pet = 9;
     public const int Player = 10;
     public const int PlayerEffect = 11;
     /// <summary>Glows and streaks behind a boss.</summary>

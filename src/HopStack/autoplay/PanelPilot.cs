@@ -11,7 +11,8 @@ namespace HopStack.AutoPlay;
 /// <summary>
 /// The built-in player's hands on the interface: it starts levels from the lobby with the start button, stops
 /// the bonus gauge near its best moment, and presses the end panels' buttons — continue after a win, no-thanks
-/// after a loss, now and then the advert offers (claim, revive), closing the advert once it has played,
+/// after a loss, the reward box's boxes (three, now and then three more for an advert), now and then the advert
+/// offers (claim, revive), closing the advert once it has played,
 /// declining a log-in card, closing a tutorial page once it has read it. It
 /// presses buttons after a short human pause of real time, through <see cref="PilotHands"/>: with the mouse as a
 /// click does (<see cref="Button.Click"/>), with the keyboard or a gamepad by moving the focus and confirming, so
@@ -72,6 +73,8 @@ public sealed class PanelPilot : Behaviour
     private Button? _slot;
     private int _pressesAtStart;
     private float _sincePurchase;
+    private float _sinceBox;
+    private Button? _boxTarget;
 
     // The walk through the lobby's other screens (keyboard and gamepad only), done at the first lobby of a run.
     private enum TourStep
@@ -385,7 +388,7 @@ public sealed class PanelPilot : Behaviour
         if (box != null && box.GameObject.ActiveSelf)
         {
             See("box");
-            if (Ready(box, dt)) PressOrBack(box, box.ClickContinue);
+            if (Ready(box, dt)) OnRoomBox(box);
             return;
         }
         var win = ui.GetPanelGameWin();
@@ -403,6 +406,51 @@ public sealed class PanelPilot : Behaviour
         // Pressed once: an advert that is not ready leaves the panel as it was, and continue comes next.
         _target = null;
         See(target == ButtonOf(win.btnContinue) ? "continue" : target.GameObject.Name);
+    }
+
+    /// <summary>
+    /// The reward box: opens the boxes it may, one at a time after a short pause, now and then takes the advert for three
+    /// more, then leaves by the way out on offer (no-thanks after the offer, continue after the extra boxes).
+    /// </summary>
+    private void OnRoomBox(PanelRoomBox box)
+    {
+        var hands = Hands!;
+        if (box.CheckCanOpen())
+        {
+            _sinceBox += Clock.UnscaledDeltaTime;
+            if (_sinceBox < PauseSeconds) return;
+            _boxTarget ??= PickClosedBox(box);
+            if (_boxTarget == null || !hands.Press(_boxTarget)) return;
+            See("box:open");
+            _boxTarget = null;
+            _sinceBox = 0f;
+            return;
+        }
+        _boxTarget = null;
+        if (_target == null && !_advertTried && IsShown(box._btnWatchAds))
+        {
+            _advertTried = true;
+            if (Runtime.Random.Range(0f, 1f) < ClaimChance) _target = ButtonOf(box._btnWatchAds);
+        }
+        var target = _target ?? (IsShown(box._btnContinue) ? ButtonOf(box._btnContinue) : IsShown(box._btnNoThanks) ? ButtonOf(box._btnNoThanks) : null);
+        if (target == null || !hands.Press(target)) return;
+        // An advert that is not ready leaves the offer as it was: the way out comes next.
+        _target = null;
+        See(target.GameObject.Name);
+    }
+
+    private Button? PickClosedBox(PanelRoomBox box)
+    {
+        int closed = 0;
+        foreach (var item in box._itemRoomBoxes) if (!item.isClickMe) closed++;
+        if (closed == 0) return null;
+        int pick = Runtime.Random.Range(0, closed);
+        foreach (var item in box._itemRoomBoxes)
+        {
+            if (item.isClickMe) continue;
+            if (pick-- == 0) return item.GetComponent<Button>();
+        }
+        return null;
     }
 
     private void OnGameOver(UIGamePlay ui)

@@ -100,7 +100,7 @@ public sealed partial class GamePlayController
     public void FeverMode()
     {
         if (CurrentLevel.isLevelCoin) return;
-        PetControl.I!.PlayHappy();
+        PetControl.I!.PlayAnimHappy();
         _isFeverMode = true;
         _feverNotify?.Show();
         _playerControl?.JumpFever();
@@ -153,6 +153,6 @@ public sealed partial class GamePlayController
     {
         _feverNotify?.Hide();
         _isFeverMode = false;
-        PetControl.I!.PlayIdle();
+        PetControl.I!.PlayAnimIdle();
     }
 }

@@ -164,7 +164,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         _willCreateShield = random.Range(0f, 1f) < CurrentLevel.percentShield;
         _willCreateEnergy = random.Range(0f, 1f) < CurrentLevel.percentEnergy;
         _willCreateEgg = false;
-        if (CurrentLevel.isLevelBoss && !PetConfig.I!.IsUnlockAll() && !DataManager.I!.GameData.isPetHatch)
+        if (CurrentLevel.isLevelBoss && !PetConfig.I!.IsUnlockAll() && !PetControl.I!.IsHatch())
         {
             // Eggs reach the player through the reward box; the flip is drawn and left unused.
             _ = random.Range(0, 2);
@@ -227,7 +227,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         StateGame = TypeStateGame.GameWin;
         LevelEnded?.Invoke(true);
         if (CurrentLevel.isLevelBoss && _boss != null) _boss.Die();
-        PetControl.I!.PlayHappy();
+        PetControl.I!.PlayAnimHappy();
 
         float playerX = _playerControl != null ? _playerControl.Transform.Position.X : 0f;
         var pool = PoolController.I!;

@@ -15,7 +15,8 @@ namespace HopStack.UI;
 /// <c>HOPSTACK_SHOW</c> names a screen (<c>hud</c>, <c>win</c>, <c>gameover</c>, <c>pause</c>, <c>settings</c>,
 /// <c>countdown</c>, <c>toast</c>, <c>advert</c>, <c>banner</c>, <c>offline</c>, <c>timing</c>, <c>collection</c> (also
 /// <c>collection:rare</c>, <c>collection:legendary</c>, <c>collection:blocks</c> and <c>collection:unlock</c>, a skin being bought),
-/// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>tutorial</c> (every tutorial page in
+/// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>roombox</c> (also <c>roombox:open</c>, three boxes opened),
+/// <c>hatching</c> (the lobby with an egg hatching; <c>hatching:end</c>, hatching 2 s later), <c>pet</c> and <c>pet:play</c> (a pet in the lobby, in play), <c>tutorial</c> (every tutorial page in
 /// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
 /// <c>account</c> (settings after a log-in), <c>bosswin</c> (a boss level won a second after its boss has come down,
 /// the game then held still during the explosion, to see it die)), which is brought up
@@ -66,6 +67,28 @@ public sealed class DeveloperShow : Behaviour
     }
 
     protected override void Start() => StartCoroutine(Run());
+
+    /// <summary>
+    /// The reward box as the win panel opens it; "roombox:open" then opens the egg box and two coin boxes, one after the
+    /// other, and leaves the advert offer on screen.
+    /// </summary>
+    private static IEnumerable<object?> ShowRoomBox(UIGamePlay ui, GamePlayController c)
+    {
+        c.StateGame = TypeStateGame.ShowUIGameWin;
+        ui.Hide(TypePanelUI.PanelMain, null);
+        ui.Show(TypePanelUI.PanelRoomBox, null);
+        var box = ui.GetPanel<PanelRoomBox>(TypePanelUI.PanelRoomBox);
+        if (box == null || Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant() != "roombox:open") yield break;
+        yield return new WaitForSeconds(0.8f);
+        var items = box._itemRoomBoxes;
+        int egg = items.FindIndex(b => b.IsEgg);
+        int[] order = [egg, (egg + 4) % items.Count, (egg + 8) % items.Count];
+        foreach (int i in order)
+        {
+            items[i].ClickMe();
+            yield return new WaitForSeconds(0.35f);
+        }
+    }
 
     /// <summary>
     /// The collection screen on the tab and page asked for; "collection:unlock" gives the made-up coins and buys a skin,
@@ -147,6 +170,24 @@ public sealed class DeveloperShow : Behaviour
                 break;
             case "unlockpet":
                 PanelUnlockPetSkin.ShowPet(Math.Min(5, PetConfig.I!.Count - 1));
+                break;
+            case "roombox":
+            case "roombox:open":
+                foreach (var step in ShowRoomBox(ui, c)) yield return step;
+                break;
+            case "hatching":
+            case "hatching:end":
+                // An egg of a pet not owned yet; "hatching:end" lets it hatch 2 s later, in the lobby, with its announcement.
+                if (_what == "hatching:end") PetControl.I!._timeHatch = 2f;
+                if (PetConfig.I!.GetRandomLock() is { } egg) PetControl.I!.StartHatch(egg.ID);
+                break;
+            case "pet":
+            case "pet:play":
+                // A pet chosen (in memory only), then, for "pet:play", a level under way with the pet beside the character.
+                DataManager.I!.GameData.skinPet[Math.Min(3, PetConfig.I!.Count - 1)] = true;
+                DataManager.I.GameData.skinPetSelect = Math.Min(3, PetConfig.I.Count - 1);
+                EventManager.ChangeSkinPet();
+                if (_what == "pet:play") ui.GetPanelMain()?.ClickStart();
                 break;
             case "hud":
             case "pause":

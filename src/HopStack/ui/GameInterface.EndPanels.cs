@@ -89,10 +89,7 @@ public static partial class GameInterface
         panel._adsContain = ads.GameObject;
         var again = kit.WideButton("TryAgain", card, Anchors.Center, new Vector2(0f, -270f), new Vector2(660f, 180f), ButtonColor.Green, GameText.Get("TryAgain"), panel.ClickTryAgain, UiIcon.Restart, 76f);
         panel._tryAgainContain = again.GameObject;
-        var noThanks = kit.TextButton("NoThanks", card, Anchors.Center, new Vector2(0f, -440f), new Vector2(480f, 100f), GameText.Get("NoThanks"), panel.ClickNoThanks, 58f);
-        ((Text)noThanks.TargetGraphic!).Color = kit.PanelText;
-        ((Text)noThanks.TargetGraphic!).OutlineWidth = 0f;
-        ((Text)noThanks.TargetGraphic!).ShadowColor = Color.Clear;
+        var noThanks = kit.QuietButton("NoThanks", card, Anchors.Center, new Vector2(0f, -440f), new Vector2(480f, 100f), GameText.Get("NoThanks"), panel.ClickNoThanks, 58f);
         panel._btnNoThanks = noThanks.GameObject;
 
         panelRt.GameObject.AddComponent(panel);

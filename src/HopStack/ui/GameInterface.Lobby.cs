@@ -72,8 +72,12 @@ public static partial class GameInterface
         var egg = kit.Sliced("EggHatch", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -800f), new Vector2(440f, 120f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
         egg.RectTransform.Pivot = new Vector2(0.5f, 1f);
         egg.RaycastTarget = false;
-        var eggIcon = kit.Picture("Egg", egg.Transform, ArtNames.PetEgg(1), Anchors.MiddleLeft, new Vector2(14f, 0f), new Vector2(96f), kit.Palette.Panel);
+        var eggIcon = kit.Picture("Egg", egg.Transform, ArtNames.PetEgg(0), Anchors.MiddleLeft, new Vector2(14f, 0f), new Vector2(96f), kit.Palette.Panel);
         eggIcon.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        panel._imgEgg = eggIcon;
+        // The last picture is the open shell of a hatched egg: the countdown uses the ones before it.
+        panel._eggStages = new Sprite?[ArtNames.PetEggStages - 1];
+        for (int i = 0; i < panel._eggStages.Length; i++) panel._eggStages[i] = kit.Art(ArtNames.PetEgg(i));
         panel._tmpTimeEgg = kit.Label("Time", egg.Transform, Anchors.MiddleLeft, new Vector2(124f, 0f), new Vector2(300f, 90f), "", 56f, Color.White, TextAlignment.MiddleLeft);
         panel._tmpTimeEgg.RectTransform.Pivot = new Vector2(0f, 0.5f);
         panel._uiEggHatch = egg.GameObject;

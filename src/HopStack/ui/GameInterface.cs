@@ -40,7 +40,7 @@ public static partial class GameInterface
         var pause = BuildPause(kit, root);
         var setting = BuildSetting(kit, root);
         var collection = BuildCollection(kit, root);
-        var roomBox = BuildComingSoon<PanelRoomBox>(kit, root, "PanelRoomBox", "RoomBoxTitle", "RoomBoxSoon", ButtonLabel.Continue, p => p.ClickContinue);
+        var roomBox = BuildRoomBox(kit, root);
         var unlockBlock = BuildUnlockBlockSkin(kit, root);
         var unlockPet = BuildUnlockPetSkin(kit, root);
         var pet = BuildPet(kit, root);
@@ -77,13 +77,6 @@ public static partial class GameInterface
         if (AdsManager.I!.Service is not DesktopAdService service) return;
         service.Settings.FailLoads = ctx.Session.Options.AdsFail;
         service.Look ??= new AdLook(kit.Font, kit.Art, kit.Ink, kit.Palette.Orange, kit.Palette.Panel);
-    }
-
-    private enum ButtonLabel
-    {
-        Back,
-        Continue,
-        Ok,
     }
 
     /// <summary>Adds the common animation group of a pop-up: the dimmer fades, the card pops, the buttons slide up.</summary>
@@ -133,28 +126,5 @@ public static partial class GameInterface
         dim = kit.Dim(panel.Transform);
         card = kit.Card(panel.Transform, cardPosition, cardSize);
         return card.Transform;
-    }
-
-    private static T BuildComingSoon<T>(UiKit kit, Transform root, string name, string titleTerm, string bodyTerm, ButtonLabel label, Func<T, Action> click)
-        where T : PanelBase, new()
-    {
-        var card = PopUp(kit, root, name, new Vector2(0f, 60f), new Vector2(900f, 820f), out var panelRt, out var dim, out var cardImage);
-        var panel = new T();
-        kit.Ribbon(card, new Vector2(0f, 380f), 760f, GameText.Get(titleTerm));
-        var shine = kit.Picture("Shine", card, Content.Art.ArtNames.Shine, Anchors.Center, new Vector2(0f, 90f), new Vector2(420f, 420f));
-        shine.RectTransform.Pivot = Anchors.Center;
-        shine.Color = new Color(1f, 0.9f, 0.5f, shine.Sprite != null ? 0.8f : 0f);
-        shine.GameObject.AddComponent<UISpin>();
-        var gift = kit.Picture("Gift", card, Content.Art.ArtNames.GiftClosed, Anchors.Center, new Vector2(0f, 90f), new Vector2(250f, 250f), kit.Palette.Orange);
-        gift.RectTransform.Pivot = Anchors.Center;
-        var body = kit.Label("Body", card, Anchors.Center, new Vector2(0f, -160f), new Vector2(760f, 180f), GameText.Get(bodyTerm), 52f, kit.PanelText, outline: false);
-        body.RectTransform.Pivot = Anchors.Center;
-        string term = label switch { ButtonLabel.Back => "Back", ButtonLabel.Ok => "Ok", _ => "Continue" };
-        var button = kit.WideButton("Button", card, Anchors.Center, new Vector2(0f, -320f), new Vector2(520f, 160f), Content.Art.ButtonColor.Green,
-            GameText.Get(term), () => click(panel)());
-        panelRt.GameObject.AddComponent(panel);
-        Keys(panel, back: button, button);
-        panel._anim = PopUpAnim(panelRt.GameObject, dim, cardImage, button.Rect());
-        return panel;
     }
 }

@@ -31,6 +31,10 @@ public sealed class PanelMain : PanelBase
     public GameObject? _uiEggHatch;
     public Text? _tmpTimeEgg;
 
+    /// <summary>The indicator's egg picture, and its pictures from whole to nearly hatched.</summary>
+    public Image? _imgEgg;
+    public Sprite?[] _eggStages = [];
+
     /// <summary>The start button (the built-in player presses it).</summary>
     public Button? StartButton { get; set; }
 
@@ -172,6 +176,18 @@ public sealed class PanelMain : PanelBase
     }
 
     public void SetActiveUIHatch(bool b) => _uiEggHatch?.SetActive(b);
+
+    /// <summary>
+    /// The indicator's egg cracks as the countdown runs: <paramref name="done"/> (0 to 1, the share of the hatch time gone)
+    /// picks one of <see cref="_eggStages"/>, whole at first, more cracked towards the end.
+    /// </summary>
+    public void SetEggProgress(float done)
+    {
+        if (_imgEgg == null || _eggStages.Length == 0) return;
+        int stage = Math.Clamp((int)(done * _eggStages.Length), 0, _eggStages.Length - 1);
+        var sprite = _eggStages[stage];
+        if (sprite != null && _imgEgg.Sprite != sprite) _imgEgg.Sprite = sprite;
+    }
 
     public void SetTextTimeHatch(string str)
     {

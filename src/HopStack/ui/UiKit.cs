@@ -203,6 +203,17 @@ internal sealed class UiKit
         return hit;
     }
 
+    /// <summary>A text button in the card's own ink, without outline or shadow: the no-thanks under an advert offer.</summary>
+    public Button QuietButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Action onClick, float fontSize = 58f)
+    {
+        var button = TextButton(name, parent, anchor, position, size, label, onClick, fontSize);
+        var text = (Text)button.TargetGraphic!;
+        text.Color = PanelText;
+        text.OutlineWidth = 0f;
+        text.ShadowColor = Color.Clear;
+        return button;
+    }
+
     /// <summary>A dark pill with an icon and a number, for the coin count.</summary>
     public Text CounterPill(string name, Transform parent, Vector2 anchor, Vector2 position, string iconArt, out RectTransform pill)
     {

@@ -1,5 +1,6 @@
 using HopStack.AutoPlay;
 using HopStack.Core;
+using HopStack.UI;
 
 namespace HopStack.Tests.Game.Level;
 
@@ -175,5 +176,38 @@ public class PilotCollectionTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+}
+
+public class PilotRoomBoxTests
+{
+    /// <summary>
+    /// With three shurikens the built-in player takes the win panel's box, opens the three boxes it may (with the mouse,
+    /// or moving the focus with the keys), is paid for them and leaves by no-thanks once it comes.
+    /// </summary>
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    public void ThePilotOpensTheRewardBoxesAndLeaves(string input)
+    {
+        using var game = new GameSceneFixture(1, null, "--autoplay-input", input).InLobby();
+        var data = DataManager.I!.GameData;
+        data.totalShuriken = 3;
+        var pilot = game.Runtime.FindFirstObjectOfType<PanelPilot>()!;
+        pilot.ClaimChance = 0f;
+        HopStack.Collection.PanelRoomBox? box = null;
+        game.StepUntil(() => (box = UIGamePlay.I!.GetPanel<HopStack.Collection.PanelRoomBox>(TypePanelUI.PanelRoomBox)) is { } b && b.GameObject.ActiveSelf, 60 * 120);
+        Assert.Equal(0, data.totalShuriken);
+        int gold = game.Controller.Gold;
+        game.StepUntil(() => box!.countOpenNow == 3, 60 * 10);
+        int paid = 0;
+        game.StepUntil(() => UILoading.I!.IsLoading, 60 * 10);
+        foreach (var item in box!._itemRoomBoxes) paid += item.CoinPrize;
+        Assert.Equal(3, box._itemRoomBoxes.Count(i => i.isClickMe));
+        Assert.All(box._itemRoomBoxes.Where(i => i.isClickMe), i => Assert.True(i.IsRewarded));
+        Assert.True(paid >= 2 * Constrains.MinRandomGoldRoomBox, $"{paid} coins");
+        Assert.Equal(gold + paid, data.coin);
+        Assert.Contains("box:open", pilot.Route);
+        Assert.Contains("NoThanks", pilot.Route);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine.Input;
 using HopStack.Engine.Interface;
@@ -173,6 +174,9 @@ public class KeyboardTests
                 c.StateGame = TypeStateGame.ShowUIGameWin;
                 ui.Show(TypePanelUI.PanelRoomBox, null);
                 game.StepSeconds(0.5f);
+                var box = ui.GetPanel<PanelRoomBox>(TypePanelUI.PanelRoomBox)!;
+                foreach (var item in box._itemRoomBoxes.Take(3)) item.ClickMe();
+                game.StepSeconds(1.6f);                       // the leave button, 1.5 s after the third box
                 left = () => UILoading.I!.IsLoading;
                 break;
             case "blockskin":
