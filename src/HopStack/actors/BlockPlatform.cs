@@ -205,6 +205,7 @@ public class BlockPlatform : BlockBase
         base.StopMove();
         _tutorialStep = TutorialStep.None;
         _askAgain.Cancel();
+        _pairStartHeld = false;
     }
 
     /// <summary>The first-jump page first; otherwise the page of the block's attribute, if it has one and it can still show.</summary>
@@ -293,14 +294,56 @@ public class BlockPlatform : BlockBase
         StartPairSequence();
     }
 
+    /// <summary>Seconds between the starts of the two blocks of a fake pair.</summary>
+    public const float PairStartSeconds = 0.5f;
+
+    // The pair's second start while play is held (a page, the boss's warning): how long it still had to wait, and
+    // which of the two led. The copy is in no list the controller holds, so the real block pauses it with itself.
+    private bool _pairStartHeld;
+    private double _pairStartDue;
+    private float _pairStartLeft;
+    private bool _copyLed;
+
     /// <summary>One of the pair starts 0.5 s before the other; with a page pending the real block leads.</summary>
     private void StartPairSequence()
     {
-        bool copyFirst = Runtime.Random.Range(0, 2) == 1 && !_willShowTutorial;
-        if (copyFirst && MyFake != null) MyFake.ResumeMove();
+        _copyLed = Runtime.Random.Range(0, 2) == 1 && !_willShowTutorial && MyFake != null;
+        _pairStartHeld = false;
+        if (_copyLed) MyFake!.ResumeMove();
         else ResumeMove();
+        SchedulePairStart(PairStartSeconds);
+    }
+
+    private void SchedulePairStart(float seconds)
+    {
         _pairStart.Cancel();
-        _pairStart = Schedule(_resumeBothOfPair ??= ResumeBothOfPair, Delay.GameSeconds(0.5f));
+        _pairStartDue = Clock.TimeAsDouble + seconds;
+        _pairStart = Schedule(_resumeBothOfPair ??= ResumeBothOfPair, Delay.GameSeconds(seconds));
+    }
+
+    /// <summary>Pauses the slide; a fake pair still starting pauses both blocks and the start of the second.</summary>
+    public override void PauseMove()
+    {
+        base.PauseMove();
+        if (!_pairStart.IsPending) return;
+        _pairStart.Cancel();
+        _pairStartHeld = true;
+        _pairStartLeft = (float)Math.Max(0.0, _pairStartDue - Clock.TimeAsDouble);
+        MyFake?.PauseMove();
+    }
+
+    /// <summary>Resumes the slide; a fake pair held while starting goes on with its leader, the other following as before.</summary>
+    public override void ResumeMove()
+    {
+        if (!_pairStartHeld)
+        {
+            base.ResumeMove();
+            return;
+        }
+        _pairStartHeld = false;
+        if (_copyLed) MyFake?.ResumeMove();
+        else base.ResumeMove();
+        SchedulePairStart(_pairStartLeft);
     }
 
     private void ResumeBothOfPair()
