@@ -7,10 +7,11 @@ namespace HopStack.WindowBench;
 /// Runs the game's window (--autoplay --bench) and the bare Raylib-cs loop (<see cref="BareLoop"/>) drawing the same
 /// counts, in alternating runs on the same display, and prints each figure's median for both and their ratio.
 /// <code>
-/// xvfb-run -a -s '-screen 0 1280x1024x24' dotnet run -c Release --project bench/HopStack.WindowBench -- [--rounds 3] [--frames 1200] [--game PATH]
+/// xvfb-run -a -s '-screen 0 1280x1024x24' dotnet run -c Release --project bench/HopStack.WindowBench -- [--rounds 3] [--frames 1200] [--game PATH] [--cold]
 /// </code>
 /// The game's runs share one fresh cache folder (XDG_CACHE_HOME), so its first run is a first launch and the others
-/// load the cached art; the first launch's figures are printed on their own too.
+/// load the cached art; the first launch's figures are printed on their own too. With --cold every run of the game
+/// is a first launch (an empty cache folder each time).
 /// </summary>
 public static class Program
 {
@@ -40,6 +41,7 @@ public static class Program
         string game = Arg("--game") ?? FindGame();
         string msaa = Arg("--msaa") ?? "off"; // as the game's window
         string cache = Path.Combine(Path.GetTempPath(), "hopstack-windowbench-" + Environment.ProcessId);
+        bool cold = args.Contains("--cold");
         var gameRuns = new List<Dictionary<string, double>>();
         var bareRuns = new List<Dictionary<string, double>>();
         try
@@ -47,6 +49,7 @@ public static class Program
             for (int r = 0; r < rounds; r++)
             {
                 string data = Directory.CreateTempSubdirectory("hopstack-bench-").FullName;
+                if (cold && Directory.Exists(cache)) Directory.Delete(cache, true);
                 var g = RunProcess(game, $"--autoplay --bench --mute --frames {frames} --data-dir {data}", cache);
                 Directory.Delete(data, true);
                 gameRuns.Add(g);
