@@ -32,7 +32,17 @@ public static class WindowRunner
 
     /// <summary>Runs until the window closes or the game ends; <paramref name="startingSave"/> is the store's file before the run (for --record).</summary>
     /// <param name="afterFrame">Called after each frame is drawn and before it is shown (tests look at the window here).</param>
-    public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null, byte[]? startingSave = null)
+    public static int Run(GameOptions options, GameSession session, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null, byte[]? startingSave = null) =>
+        Run(options, Task.FromResult(session), store, afterFrame, startingSave);
+
+    /// <summary>A data file the game cannot start without is bad (exit code 1, one line naming it).</summary>
+    public static bool IsDataFault(Exception ex) => ex is Core.LevelCatalogueException or Collection.CatalogueException or Content.Sound.SoundRecipeException;
+
+    /// <summary>
+    /// As the other overload, with the session still loading: the audio device and the window open meanwhile. A bad data
+    /// file found by the loading closes the window and gives exit code 1.
+    /// </summary>
+    public static int Run(GameOptions options, Task<GameSession> loading, KeyValueStore store, Action<WindowHost, GameApp>? afterFrame = null, byte[]? startingSave = null)
     {
         WindowHost host;
         var audio = new RaylibAudioDevice();
@@ -56,6 +66,18 @@ public static class WindowRunner
         catch (InvalidOperationException ex)
         {
             Log.Error(ex.Message);
+            audio.Dispose();
+            return 1;
+        }
+        GameSession session;
+        try
+        {
+            session = loading.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (IsDataFault(ex))
+        {
+            Log.Error("cannot start: " + ex.Message);
+            host.Dispose();
             audio.Dispose();
             return 1;
         }
