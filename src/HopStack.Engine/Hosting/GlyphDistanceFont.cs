@@ -6,7 +6,7 @@ using RlFont = Raylib_cs.Font;
 namespace HopStack.Engine.Hosting;
 
 /// <summary>
-/// A TrueType font at one size whose texture holds, for every glyph, the signed distance from its edge (the grey
+/// A TrueType font at one size whose texture holds, for every glyph, the signed distance from its edge (one grey
 /// channel: 128 on the edge, less inside, more outside, 0 and 255 at the range of <see cref="RangeFor"/> texels). The
 /// text shader (<see cref="TextShader"/>) draws from it a glyph with sharp edges at any size from a quarter to a few
 /// times the font's, and its outline of any width up to the range, in one pass: an outlined text costs one draw
@@ -62,6 +62,8 @@ internal static unsafe class GlyphDistanceFont
             if (w > 0 && h > 0) scratch.Write(pixels, width, x, y, w, h, range);
             return scratch;
         }, _ => { });
+        // The shader reads the distance alone: one channel is enough.
+        Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayscale);
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
