@@ -53,7 +53,9 @@ public sealed class GameObject
 
     public bool IsAlive => !IsDestroyed;
 
-    internal IReadOnlyList<Component> Components => _components;
+    // The list itself for the engine's walks (lookups, the interface, contacts), which index it every frame: through
+    // IReadOnlyList each Count and each item would be a call through an interface dispatch stub. Read only.
+    internal List<Component> Components => _components;
 
     /// <summary>Whether a behaviour here overrides a visibility callback; kept as components come and go, so that play does not look it up.</summary>
     internal bool ListensForVisibility { get; private set; }
