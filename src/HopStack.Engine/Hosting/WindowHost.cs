@@ -32,7 +32,7 @@ public sealed class WindowHostOptions
     /// <summary>Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it).</summary>
     public bool Msaa { get; init; } = true;
 
-    /// <summary>Write a PNG of the picture here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
+    /// <summary>Write a PNG of the whole window (the bars beside the picture included) here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The frame to take the screenshot of, counted from 1 (the first frame drawn); values below 1 mean 1.</summary>
@@ -40,6 +40,12 @@ public sealed class WindowHostOptions
 
     /// <summary>Close the window once the screenshot is written.</summary>
     public bool QuitAfterScreenshot { get; init; } = true;
+
+    /// <summary>
+    /// Above zero, every frame moves the game on by this many seconds whatever the real frame took, so that frame N
+    /// shows the same moment on a fast or a loaded machine (screenshots); 0 uses the real frame time.
+    /// </summary>
+    public float FixedFrameSeconds { get; init; }
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int MaxFrames { get; init; }
@@ -146,7 +152,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
     }
 
-    /// <summary>The last screenshot taken, as pixels of the picture.</summary>
+    /// <summary>The last screenshot taken: the whole window as the player sees it, bars included.</summary>
     public PixelImage? LastScreenshot { get; private set; }
 
     /// <summary>Called after each frame is drawn and before it is shown (tests and benchmarks look at the frame here).</summary>
@@ -216,6 +222,7 @@ public sealed class WindowHost : IDisposable
                 var pic = PictureRect;
                 runtime.Screen = new ScreenSize((int)pic.Width, (int)pic.Height);
                 float dt = pacer.BeginFrame(runtime.Clock.TargetFrameRate, first);
+                if (_options.FixedFrameSeconds > 0f) dt = _options.FixedFrameSeconds;
                 first = false;
 
                 Raylib.BeginDrawing();
@@ -231,7 +238,7 @@ public sealed class WindowHost : IDisposable
                 bool quitAfter = false;
                 if (_options.ScreenshotPath != null && FramesRun == shotFrame)
                 {
-                    LastScreenshot = CapturePicture();
+                    LastScreenshot = CaptureWindow();
                     ScreenshotWritten = SavePng(LastScreenshot, _options.ScreenshotPath);
                     if (ScreenshotWritten) Log.Info($"Screenshot of frame {FramesRun} written to {_options.ScreenshotPath}.");
                     quitAfter = _options.QuitAfterScreenshot;

@@ -21,7 +21,8 @@ public enum TextAlignment
 /// A text drawn in the object's rectangle. Sizes are canvas units: <see cref="FontSize"/> is the height of a
 /// line, so text keeps its size relative to the canvas at any screen size. Lines break at '\n' and, with
 /// <see cref="Wrap"/>, between words to fit the rectangle's width (a word wider than the rectangle gets a line of
-/// its own and overflows). Text is not clipped to its rectangle vertically.
+/// its own and overflows). Text is not clipped to its rectangle vertically. With <see cref="ShrinkToFit"/> a text that
+/// would not fit its rectangle is drawn smaller, down to <see cref="MinFontSize"/>, so a longer translation stays inside.
 /// <para>
 /// What it shows is a <see cref="TextBuffer"/>: a string set through <see cref="Content"/>, or characters set by the
 /// text verbs (<see cref="TextVerbs"/>: <c>SetNumber</c>, <c>SetFormat</c>, <c>SetChars</c>). Lines are measured
@@ -42,7 +43,11 @@ public sealed class Text : Graphic, ITextContent
     private float _laidSize = -1f;
     private float _laidSpacing;
     private float _laidWidth = -1f;
+    private float _laidHeight = -1f;
     private bool _laidWrap;
+    private bool _laidShrink;
+    private float _laidMinSize;
+    private float _drawSize = 40f;
     private int _laidMeasureGeneration = -1;
 
     /// <summary>
@@ -85,6 +90,27 @@ public sealed class Text : Graphic, ITextContent
     /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// Draws the text smaller when it does not fit its rectangle at <see cref="FontSize"/>: one line within the width
+    /// (without <see cref="Wrap"/>), or its wrapped lines within the width and the height. It never goes below
+    /// <see cref="MinFontSize"/>; what still does not fit there overflows as usual.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The smallest line height <see cref="ShrinkToFit"/> draws at; 0 means 60 % of <see cref="FontSize"/>.</summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The line height the text is drawn at: <see cref="FontSize"/>, or less where <see cref="ShrinkToFit"/> made it fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            EnsureLines(r.Width, r.Height);
+            return _drawSize;
+        }
+    }
+
     /// <summary>Colour of an outline drawn around every glyph when <see cref="OutlineWidth"/> is above zero.</summary>
     public Color OutlineColor { get; set; } = Color.Black;
 
@@ -117,8 +143,9 @@ public sealed class Text : Graphic, ITextContent
             if (nl < 0) break;
             s = s[(nl + 1)..];
         }
-        EnsureLines(RectTransform.Rect.Width);
-        return new Vector2(widest, BlockHeight(_lines.Count));
+        var r = RectTransform.Rect;
+        EnsureLines(r.Width, r.Height);
+        return new Vector2(widest, BlockHeight(_lines.Count, _drawSize));
     }
 
     /// <summary>The size the text takes when broken to <paramref name="maxWidth"/> canvas units (its widest line, its height).</summary>
@@ -129,40 +156,72 @@ public sealed class Text : Graphic, ITextContent
         BreakLines(Runtime.Interface, _characters.Span, Font, _fontSize, CharacterSpacing, true, maxWidth, lines, widths);
         float widest = 0f;
         for (int i = 0; i < widths.Count; i++) widest = MathF.Max(widest, widths[i]);
-        return new Vector2(widest, BlockHeight(lines.Count));
+        return new Vector2(widest, BlockHeight(lines.Count, _fontSize));
     }
 
     /// <summary>The lines as broken for the current rectangle, as new strings (for tests and tools).</summary>
     public IReadOnlyList<string> GetLines()
     {
-        EnsureLines(RectTransform.Rect.Width);
+        var r = RectTransform.Rect;
+        EnsureLines(r.Width, r.Height);
         var s = _characters.Span;
         var lines = new string[_lines.Count];
         for (int i = 0; i < lines.Length; i++) lines[i] = new string(_lines[i].Of(s));
         return lines;
     }
 
-    private float BlockHeight(int lines) => lines <= 0 ? 0f : (lines - 1) * _fontSize * LineSpacing + _fontSize;
+    private float BlockHeight(int lines, float size) => lines <= 0 ? 0f : (lines - 1) * size * LineSpacing + size;
 
-    private void EnsureLines(float width)
+    private void EnsureLines(float width, float height)
     {
         var system = Runtime.Interface;
-        bool wrap = Wrap;
-        if (!wrap) width = 0f;
+        bool wrap = Wrap, shrink = ShrinkToFit;
+        // Without shrinking the lines depend on the width only when they wrap; the height only matters to shrinking.
+        float breakWidth = wrap ? width : 0f;
+        if (!shrink) height = 0f;
+        float minSize = MinFontSize;
         if (_laidVersion == _characters.Version && _laidSize == _fontSize && _laidSpacing == CharacterSpacing && _laidWrap == wrap
-            && _laidWidth == width && ReferenceEquals(_laidFont, Font) && _laidMeasureGeneration == system.MeasureGeneration)
+            && _laidWidth == (shrink ? width : breakWidth) && _laidHeight == height && _laidShrink == shrink && _laidMinSize == minSize
+            && ReferenceEquals(_laidFont, Font) && _laidMeasureGeneration == system.MeasureGeneration)
         {
             return;
         }
-        BreakLines(system, _characters.Span, Font, _fontSize, CharacterSpacing, wrap, width, _lines, _lineWidths);
+        float size = _fontSize;
+        BreakLines(system, _characters.Span, Font, size, CharacterSpacing, wrap, breakWidth, _lines, _lineWidths);
+        if (shrink && width > 0f)
+        {
+            float smallest = minSize > 0f ? MathF.Min(minSize, _fontSize) : _fontSize * 0.6f;
+            for (int attempt = 0; attempt < 12 && size > smallest && !Fits(width, height, size); attempt++)
+            {
+                // One line shrinks straight to the width; wrapped lines step down until they fit the height too.
+                float widest = Widest();
+                float next = !wrap && widest > width ? size * width / widest * 0.995f : size * 0.92f;
+                size = MathF.Max(smallest, next);
+                BreakLines(system, _characters.Span, Font, size, CharacterSpacing, wrap, breakWidth, _lines, _lineWidths);
+            }
+        }
+        _drawSize = size;
         _laidVersion = _characters.Version;
         _laidFont = Font;
         _laidSize = _fontSize;
         _laidSpacing = CharacterSpacing;
-        _laidWidth = width;
+        _laidWidth = shrink ? width : breakWidth;
+        _laidHeight = height;
+        _laidShrink = shrink;
+        _laidMinSize = minSize;
         _laidWrap = wrap;
         _laidMeasureGeneration = system.MeasureGeneration;
     }
+
+    private float Widest()
+    {
+        float widest = 0f;
+        for (int i = 0; i < _lineWidths.Count; i++) widest = MathF.Max(widest, _lineWidths[i]);
+        return widest;
+    }
+
+    private bool Fits(float width, float height, float size) =>
+        Widest() <= width + 0.01f && (!Wrap || height <= 0f || BlockHeight(_lines.Count, size) <= height + 0.01f);
 
     /// <summary>Greedy word wrap: words join a line while the line stays within <paramref name="width"/>.</summary>
     private static void BreakLines(InterfaceSystem system, ReadOnlySpan<char> s, Font font, float size, float spacing, bool wrap, float width,
@@ -242,12 +301,13 @@ public sealed class Text : Graphic, ITextContent
         var color = DrawColor(context.Alpha);
         if (color.A <= 0f) return;
         var r = context.Rect;
-        EnsureLines(r.Width);
+        EnsureLines(r.Width, r.Height);
         int count = _lines.Count;
         if (count == 0) return;
 
-        float advance = _fontSize * LineSpacing;
-        float block = BlockHeight(count);
+        float size = _drawSize;
+        float advance = size * LineSpacing;
+        float block = BlockHeight(count, size);
         int align = (int)Alignment;
         int column = align % 3, row = align / 3;
         float top = row switch
@@ -261,7 +321,7 @@ public sealed class Text : Graphic, ITextContent
         bool outline = OutlineWidth > 0f && OutlineColor.A > 0f;
         var shadowColor = ShadowColor with { A = ShadowColor.A * color.A };
         var outlineColor = OutlineColor with { A = OutlineColor.A * color.A };
-        float sizePixels = _fontSize * context.ScaleY;
+        float sizePixels = size * context.ScaleY;
         float spacingPixels = CharacterSpacing * context.ScaleX;
 
         var characters = _characters.Span;

@@ -19,6 +19,12 @@ public class BlockBonus : Behaviour
     public SpriteRenderer? _flagRender;
     public Sprite?[] _flagSpriteArr = [];
     public int[] _valuePlus = [];
+
+    /// <summary>The glow behind the block, in the rank's colour, and the coins it pays written on it (both optional).</summary>
+    public SpriteRenderer? _aura;
+
+    public WorldText? _valueText;
+
     private int _id;
     private bool _isActive;
 
@@ -34,6 +40,8 @@ public class BlockBonus : Behaviour
         _id = id;
         if (_colorRender != null && id >= 0 && id < _colorArr.Length) _colorRender.Color = _colorArr[id];
         if (_flagRender != null && id >= 0 && id < _flagSpriteArr.Length) _flagRender.Sprite = _flagSpriteArr[id];
+        if (_aura != null && id >= 0 && id < _colorArr.Length) _aura.Color = _colorArr[id].WithAlpha(0.3f + 0.08f * id);
+        if (_valueText != null && id >= 0 && id < _valuePlus.Length) _valueText.SetNumber("+", _valuePlus[id]);
     }
 
     /// <summary>The same as <see cref="Init"/> (the name the play controller uses).</summary>

@@ -83,10 +83,14 @@ public class BlockEnemy : BlockBase
         }
     }
 
+    /// <summary>The cloud the enemy rides (optional): shown while it walks, gone once it is beaten.</summary>
+    public GameObject? _cloud;
+
     /// <summary>Announces the enemy, starts its walk, and holds it back while another tutorial page is up.</summary>
     public override void SetUp(Vector3 direction, float speed, TypePool kind)
     {
         FindParts();
+        _cloud?.SetActive(true);
         StopAllCoroutines();
         PlayWarning(Transform);
         if (_body != null)
@@ -163,6 +167,7 @@ public class BlockEnemy : BlockBase
         if (_render == null) return;
         _scaleRender.X = MathF.Abs(_scaleRender.X) * s;
         _render.Transform.LocalScale = _scaleRender;
+        if (_cloud != null) _cloud.Transform.LocalScale = new Vector3(s, 1f, 1f);
     }
 
     // The tutorial approach: stop 3.5 short of the character, show the page, and walk onto it when the page is closed.
@@ -200,6 +205,7 @@ public class BlockEnemy : BlockBase
         if (!_isFirstCollision)
         {
             _isFirstCollision = true;
+            _cloud?.SetActive(false);
             StopMove();
             var controller = GamePlayController.I!;
             var range = controller.CurrentLevel.minMaxGoldRandom;

@@ -36,6 +36,8 @@ public static class GoalPrefabs
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = ctx.Sprite(ArtNames.WinPlatform);
         r.SortingOrder = SortingOrders.Block;
+        // The goal glows like the prize it is.
+        Aura(go.Transform, ctx, new Vector2(ArtMetrics.WinPlatformWidth * 1.6f, 1.8f), new Color(1f, 0.86f, 0.35f, 0.55f));
         var body = go.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         var box = go.AddComponent<BoxCollider2D>();
@@ -63,6 +65,21 @@ public static class GoalPrefabs
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = ctx.Sprite(ArtNames.BonusBlockBase);
         r.SortingOrder = SortingOrders.Block;
+        // A treasure chest in the rank's colour: gold fittings over the tinted body, a glow of the rank's colour behind it
+        // and the coins it pays written on it.
+        var trim = new GameObject("Trim", parent: go.Transform).AddComponent<SpriteRenderer>();
+        trim.Sprite = ctx.Sprite(ArtNames.BonusBlockTrim);
+        trim.SortingOrder = SortingOrders.BlockOverlay;
+        var aura = Aura(go.Transform, ctx, new Vector2(ArtMetrics.BlockNormalWidth * 1.7f, 1.5f), Color.White);
+        var value = new GameObject("Value", parent: go.Transform);
+        value.Transform.LocalPosition = new Vector3(-0.52f, -0.01f, 0f);
+        var valueText = value.AddComponent<WorldText>();
+        valueText.Font = ctx.Font;
+        valueText.Size = 0.3f;
+        valueText.Color = Color.White;
+        valueText.OutlineColor = Color.FromHex("#22183A");
+        valueText.OutlineWidth = 0.035f;
+        valueText.SortingOrder = SortingOrders.BlockText;
         var body = go.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         var box = go.AddComponent<BoxCollider2D>();
@@ -92,8 +109,23 @@ public static class GoalPrefabs
         bonus._flagRender = fr;
         bonus._flagSpriteArr = flags;
         bonus._valuePlus = values;
+        bonus._aura = aura;
+        bonus._valueText = valueText;
         bonus.Init(0);
         return go;
+    }
+
+    /// <summary>A soft glow of <paramref name="color"/> behind an object, <paramref name="size"/> units wide and high.</summary>
+    private static SpriteRenderer Aura(Transform parent, SceneContext ctx, Vector2 size, Color color)
+    {
+        var go = new GameObject("Aura", parent: parent);
+        var glow = ctx.Sprite(ArtNames.GlowDot);
+        go.Transform.LocalScale = new Vector3(size.X / glow.WorldSize.X, size.Y / glow.WorldSize.Y, 1f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = glow;
+        r.Color = color;
+        r.SortingOrder = SortingOrders.BlockBase - 1;
+        return r;
     }
 
     internal static int[] LoadBonusCoins(string path)

@@ -74,7 +74,14 @@ public static class HazardPrefabs
         animator.AddAnyStateTransition(BlockEnemy.TriggerDie, BlockEnemy.TriggerDie);
         render.AddComponent(animator);
 
-        go.AddComponent(new BlockEnemy { _render = render });
+        // It walks on a little storm cloud of its own, not on thin air; the cloud puffs away when it is beaten.
+        var ride = new GameObject("Cloud", parent: go.Transform);
+        ride.Transform.LocalPosition = new Vector3(0f, -SurfaceBelowPivot, 0f);
+        var rideSprite = ride.AddComponent<SpriteRenderer>();
+        rideSprite.Sprite = ctx.Sprite(ArtNames.EnemyCloud);
+        rideSprite.SortingOrder = SortingOrders.Hazard - 1;
+
+        go.AddComponent(new BlockEnemy { _render = render, _cloud = ride });
         return go;
     }
 
@@ -252,7 +259,10 @@ public static class HazardPrefabs
         c.Sprite = ctx.Sprite(ArtNames.GreyCloud(variant + 1));
         c.Color = new Color(1f, 1f, 1f, 0.92f);
         c.SortingOrder = SortingOrders.GreyCloud;
-        go.AddComponent<GreyCloud>();
+        var themes = ctx.Content.Looks.Themes;
+        var looks = new Sprite[themes.Count];
+        for (int i = 0; i < looks.Length; i++) looks[i] = ctx.Sprite(ArtNames.ThemeCloud(themes[i].Id, variant + 1));
+        go.AddComponent(new GreyCloud { _render = c, _themeSprites = looks });
         return go;
     }
 }

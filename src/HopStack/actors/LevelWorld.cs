@@ -79,6 +79,9 @@ public static class LevelWorld
 
         control._effectShield = Effect(player.Transform, "Shield", ctx.Sprite(ArtNames.ShieldBubble), new Vector3(0f, 0.38f, 0f), 1f, Color.White, SortingOrders.PlayerEffect);
         control._effectFever = Effect(player.Transform, "Fever", ctx.Sprite(ArtNames.SpeedLines), new Vector3(0f, -0.25f, 0f), 1f, new Color(1f, 0.85f, 0.3f, 0.9f), SortingOrders.Player - 1);
+        var trail = new GameObject("FeverTrail", parent: player.Transform).AddComponent<Effects.FeverTrail>();
+        trail.Build(r, ctx.Sprite(ArtNames.SpeedLines), images: 4, streaks: 3, SortingOrders.Player - 1);
+        control._feverTrail = trail;
         // One glow per position of a Perfect streak, growing and warming up with the streak.
         var glows = new GameObject[5];
         Color[] tints =
@@ -149,32 +152,52 @@ public static class LevelWorld
         box.Size = new Vector2(80f, 2f);
     }
 
+    /// <summary>
+    /// The fever banner under the camera: a flaming ribbon from the right edge with "Fever!" on it. The words stay on
+    /// the ribbon; the blinking part (<see cref="FeverNotify._txt"/>) is a white-hot copy over them, so the banner flickers
+    /// like a flame and still reads at a glance.
+    /// </summary>
     private static FeverNotify BuildFeverNotify(SceneContext ctx, Transform camera)
     {
         var root = new GameObject("FeverNotify", parent: camera);
         root.Transform.LocalPosition = new Vector3(FeverNotify.HiddenX, 2f, 10f);
+        var ribbon = new GameObject("Ribbon", parent: root.Transform);
+        var rr = ribbon.AddComponent<SpriteRenderer>();
+        rr.Sprite = ctx.Sprite(ArtNames.FeverBanner);
+        rr.SortingOrder = SortingOrders.TextPopup - 1;
         var lines = new GameObject("Lines", parent: root.Transform);
-        lines.Transform.LocalPosition = new Vector3(-2.1f, 0f, 0f);
-        lines.Transform.LocalScale = new Vector3(6f, 2.6f, 1f);
+        lines.Transform.LocalPosition = new Vector3(-4.9f, 0.05f, 0f);
+        lines.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1f);
         var lr = lines.AddComponent<SpriteRenderer>();
         lr.Sprite = ctx.Sprite(ArtNames.SpeedLines);
-        lr.Color = new Color(1f, 0.75f, 0.2f, 0.85f);
+        lr.Color = new Color(1f, 0.85f, 0.35f, 0.8f);
         lr.SortingOrder = SortingOrders.TextPopup - 1;
-        var txt = new GameObject("Text", parent: root.Transform);
-        txt.Transform.LocalPosition = new Vector3(-0.35f, 0f, 0f);
-        var text = txt.AddComponent<WorldText>();
-        text.Text = GameText.Get("Fever");
-        text.Font = ctx.Font;
-        text.Size = 1.1f;
-        text.Alignment = HorizontalAlignment.Right;
-        text.Color = Color.FromHex("#FFE14D");
-        text.OutlineColor = Color.FromHex("#B3261E");
-        text.OutlineWidth = 0.06f;
-        text.SortingOrder = SortingOrders.TextPopup;
+        string word = GameText.Get("Fever");
+        // About 0.6 of the size per character: long translations are set smaller to stay on the ribbon.
+        float size = MathF.Min(1.0f, 3.6f / MathF.Max(1f, word.Length * 0.6f));
+        var words = Word(ctx, root.Transform, "Text", word, size, Color.FromHex("#FFE14D"), Color.FromHex("#7A1020"), 0.07f);
+        var flash = Word(ctx, root.Transform, "Flash", word, size, Color.FromHex("#FFFBEA"), Color.FromHex("#FFB020").WithAlpha(0.8f), 0.03f);
+        words.SortingOrder = SortingOrders.TextPopup;
+        flash.SortingOrder = SortingOrders.TextPopup + 1;
         var notify = root.AddComponent<FeverNotify>();
-        notify._txt = txt;
+        notify._txt = flash.GameObject;
         root.SetActive(false);
         return notify;
+    }
+
+    private static WorldText Word(SceneContext ctx, Transform parent, string name, string word, float size, Color color, Color outline, float outlineWidth)
+    {
+        var go = new GameObject(name, parent: parent);
+        go.Transform.LocalPosition = new Vector3(-0.55f, 0.02f, 0f);
+        var text = go.AddComponent<WorldText>();
+        text.Text = word;
+        text.Font = ctx.Font;
+        text.Size = size;
+        text.Alignment = HorizontalAlignment.Right;
+        text.Color = color;
+        text.OutlineColor = outline;
+        text.OutlineWidth = outlineWidth;
+        return text;
     }
 }
 
@@ -441,8 +464,18 @@ public static class LevelPrefabs
     {
         var go = new GameObject("TextPopupCombo", parent: parent);
         var popup = go.AddComponent<TextPopupCombo>();
-        popup._tmpCombo = Line(go.Transform, "Combo", ctx, new Vector3(0f, 0.2f, 0f), 0.5f, Color.White);
-        popup._tmpScore = Line(go.Transform, "Score", ctx, new Vector3(0f, -0.22f, 0f), 0.36f, Color.FromHex("#FFF4C2"));
+        // A soft dark glow behind both lines: the words read over white clouds and dark skies alike.
+        var back = new GameObject("Backing", parent: go.Transform);
+        back.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var glow = ctx.Sprite(ArtNames.GlowDot);
+        back.Transform.LocalScale = new Vector3(3.4f / glow.WorldSize.X, 1.5f / glow.WorldSize.Y, 1f);
+        var backing = back.AddComponent<SpriteRenderer>();
+        backing.Sprite = glow;
+        backing.Color = Color.FromHex("#1C1430").WithAlpha(0.55f);
+        backing.SortingOrder = SortingOrders.TextPopup - 1;
+        popup._backing = backing;
+        popup._tmpCombo = Line(go.Transform, "Combo", ctx, new Vector3(0f, 0.2f, 0f), 0.52f, Color.White);
+        popup._tmpScore = Line(go.Transform, "Score", ctx, new Vector3(0f, -0.24f, 0f), 0.36f, Color.FromHex("#FFF4C2"));
         return go;
     }
 
@@ -454,8 +487,8 @@ public static class LevelPrefabs
         t.Font = ctx.Font;
         t.Size = size;
         t.Color = color;
-        t.OutlineColor = Color.FromHex("#2B2140");
-        t.OutlineWidth = size * 0.09f;
+        t.OutlineColor = Color.FromHex("#22183A");
+        t.OutlineWidth = size * 0.11f;
         t.SortingOrder = SortingOrders.TextPopup;
         return t;
     }

@@ -49,6 +49,9 @@ public class PlayerControl : Behaviour
     public PlayerSkin? _playerSkin;
     public GameObject[] _effectPerfect = Array.Empty<GameObject>();
     public GameObject? _effectFever;
+
+    /// <summary>The fever run's after-images and streaks (optional): they play from the fever jump to the next landing.</summary>
+    public Effects.FeverTrail? _feverTrail;
     public GameObject? _effectShield;
 
     private BlockPlatform? _currentBlock;
@@ -341,6 +344,7 @@ public class PlayerControl : Behaviour
         {
             IsJumpFever = false;
             camera.FollowingY(false);
+            _feverTrail?.Stop();
         }
         if (_isRevive)
         {
@@ -548,6 +552,7 @@ public class PlayerControl : Behaviour
         CameraFollow2D.I!.FollowingY(true);
         // The glow shows; 0.125 s later the jump counts as a fever jump; at the top of the flight (watched in Update) the glow goes.
         _effectFever?.SetActive(true);
+        _feverTrail?.Play();
         _feverStep = 1;
         _feverMarkCall.Cancel();
         _feverMarkCall = Schedule(_feverMark ??= FeverMark, Delay.GameSeconds(0.125f));
@@ -620,6 +625,7 @@ public class PlayerControl : Behaviour
     /// <summary>The level is lost: the character may tumble now (knock-backs and the bomb give it a spin).</summary>
     public void Die()
     {
+        _feverTrail?.Stop();
         _playerSkin?.SetTrigger(TriggerDie);
         if (_body != null) _body.Constraints = RigidbodyConstraints2D.None;
     }

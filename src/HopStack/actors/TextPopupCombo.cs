@@ -8,20 +8,28 @@ using HopStack.Engine.Tweens;
 namespace HopStack.Actors;
 
 /// <summary>
-/// The floating grade text of a landing (pool kind <c>TextPopupCombo</c>): the grade word over the score gained.
-/// Set up, it shows both lines fully opaque, rises 1 unit while fading to nothing over <see cref="_timeEffect"/>
-/// seconds, and then hides itself, which gives it back to the pool.
+/// The floating grade text of a landing (pool kind <c>TextPopupCombo</c>): the grade word over the score gained, on a
+/// soft dark backing that keeps it readable over any sky. Set up, it pops in (grows past its size and settles in the
+/// first <see cref="PopSeconds"/>), rises 1 unit while it fades to nothing over <see cref="_timeEffect"/> seconds, and
+/// then hides itself, which gives it back to the pool.
 /// </summary>
 public sealed class TextPopupCombo : Behaviour
 {
+    /// <summary>Seconds of the pop at the start of the rise.</summary>
+    public const float PopSeconds = 0.22f;
+
     public WorldText? _tmpCombo;
     public WorldText? _tmpScore;
+
+    /// <summary>The dark glow behind the words (optional); it fades with them.</summary>
+    public SpriteRenderer? _backing;
 
     /// <summary>Seconds the text rises and fades.</summary>
     public float _timeEffect = 1f;
 
     private float _age = -1f;
     private float _startY;
+    private float _backingAlpha = -1f;
 
     /// <summary>True while the text rises (set up and not yet back in the pool).</summary>
     public bool IsRising => _age >= 0f;
@@ -51,10 +59,21 @@ public sealed class TextPopupCombo : Behaviour
 
     private void Rise()
     {
-        if (_tmpCombo != null) _tmpCombo.Color = _tmpCombo.Color.WithAlpha(1f);
-        if (_tmpScore != null) _tmpScore.Color = _tmpScore.Color.WithAlpha(1f);
+        if (_backing != null && _backingAlpha < 0f) _backingAlpha = _backing.Color.A;
+        SetAlpha(1f);
         _startY = Transform.Position.Y;
         _age = 0f;
+        Transform.LocalScale = new Vector3(PopScale(0f), PopScale(0f), 1f);
+    }
+
+    /// <summary>The size over the pop: from 40 % past full size, back to 1 (an overshooting ease).</summary>
+    private static float PopScale(float age) => age >= PopSeconds ? 1f : 0.4f + 0.6f * Easing.Evaluate(Ease.OutBack, age / PopSeconds);
+
+    private void SetAlpha(float alpha)
+    {
+        if (_tmpCombo != null) _tmpCombo.Color = _tmpCombo.Color.WithAlpha(alpha);
+        if (_tmpScore != null) _tmpScore.Color = _tmpScore.Color.WithAlpha(alpha);
+        if (_backing != null) _backing.Color = _backing.Color.WithAlpha(MathF.Max(0f, _backingAlpha) * alpha);
     }
 
     protected override void Update()
@@ -65,9 +84,9 @@ public sealed class TextPopupCombo : Behaviour
         float t = Math.Clamp(_age / duration, 0f, 1f);
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, _startY + Easing.Evaluate(Ease.OutQuad, t), p.Z);
-        float alpha = 1f - t;
-        if (_tmpCombo != null) _tmpCombo.Color = _tmpCombo.Color.WithAlpha(alpha);
-        if (_tmpScore != null) _tmpScore.Color = _tmpScore.Color.WithAlpha(alpha);
+        float scale = PopScale(_age);
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+        SetAlpha(1f - t);
         if (t >= 1f)
         {
             _age = -1f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopStack.Core;
 using HopStack.Engine.Animation;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 using HopStack.Engine.Tweens;
 
@@ -100,6 +101,19 @@ public class ThunderCloud : Behaviour
 /// <summary>Scenery along the level: it gives itself back to the pool once no camera sees it any more.</summary>
 public class GreyCloud : Behaviour
 {
+    /// <summary>The cloud's picture, and its look in each background theme (indexed as the background manager's themes).</summary>
+    public SpriteRenderer? _render;
+
+    public Sprite[] _themeSprites = [];
+
+    /// <summary>Taken from the pool for a level: it puts on the look of the level's background.</summary>
+    protected override void OnEnable()
+    {
+        if (_render == null || _themeSprites.Length == 0) return;
+        int theme = BGManager.I?.CurrentId ?? 0;
+        _render.Sprite = _themeSprites[Math.Clamp(theme, 0, _themeSprites.Length - 1)];
+    }
+
     protected override void OnBecameInvisible()
     {
         Runtime.Tweens.Kill(Transform);

@@ -41,17 +41,16 @@ public static class GameScenes
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = Color.FromHex("#2B2D42");
 
-        var canvas = UiFactory.CreateCanvas("Splash", 0, runtime);
-        var content = session.Content;
-        var sky = content.Looks.Themes.Count > 0 ? content.Looks.Themes[0].Id : "meadow";
-        UiFactory.CreateImage("Picture", canvas.Transform, Anchors.Center, Anchors.Center, new Vector2(0f, 120f), new Vector2(900f, 900f))
-            .Sprite = content.Sprite(ArtNames.Background(sky, BackgroundLayer.Lobby));
-        var title = UiFactory.CreateText("Title", canvas.Transform, Anchors.Center, Anchors.Center, new Vector2(0f, -520f), new Vector2(1000f, 200f),
-            "HopStack", 150f, TextAlignment.MiddleCenter, Color.White, content.Font);
-        title.OutlineColor = Color.FromHex("#1B1D2E");
-        title.OutlineWidth = 6f;
-
-        new GameObject("PreLoading").AddComponent<PreLoadingControl>();
+        GameText.Current = session.Localization;
+        var bar = SplashScreen.Build(runtime, session);
+        // In the window the splash stays until the start-up work is done and its bar is full; headless runs keep the
+        // fixed second, so that a seed replays a run frame for frame.
+        new GameObject("PreLoading").AddComponent(new PreLoadingControl
+        {
+            Progress = session.Progress,
+            Bar = bar,
+            WaitForLoading = !session.Options.Headless,
+        });
         new GameObject("GameMaster").AddComponent<GameMaster>();
     }
 
@@ -72,8 +71,9 @@ public static class GameScenes
         cam.AddComponent(follow);
         ctx.CameraFollow = follow;
 
+        // The boss hovers in its band of the picture, under the HUD's score (docs/world.md, "Screen bands").
         var bossContainer = new GameObject("BossContainer", parent: cam.Transform);
-        bossContainer.Transform.LocalPosition = new Vector3(0f, 3.9f, 10f);
+        bossContainer.Transform.LocalPosition = new Vector3(0f, ScreenBands.BossCentreCameraY, 10f);
         ctx.BossContainer = bossContainer;
 
         LevelWorld.Build(ctx);
@@ -163,9 +163,12 @@ public static class GameScenes
         if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
     }
 
+    /// <summary>The dark cover between levels goes over the advert banner (4000), under the log-in card and the advert screens.</summary>
+    public const int LoadingCoverSortingOrder = 4200;
+
     private static void BuildLoadingCover(SceneContext ctx)
     {
-        var canvas = UiFactory.CreateCanvas("LoadingCanvas", 1000, ctx.Runtime);
+        var canvas = UiFactory.CreateCanvas("LoadingCanvas", LoadingCoverSortingOrder, ctx.Runtime);
         var cover = UiFactory.CreateImage("Cover", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         cover.Color = new Color(0.09f, 0.10f, 0.16f, 0f);
         cover.RaycastTarget = true;

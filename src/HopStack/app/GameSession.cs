@@ -14,8 +14,9 @@ namespace HopStack.App;
 public sealed class GameSession
 {
     public GameSession(GameOptions options, GameContent content, List<LevelDTO> levels, CatalogueData catalogue, SoundRecipeBook sounds, Localization localization, string dataDirectory,
-        SoundTableTask? soundTable = null)
+        SoundTableTask? soundTable = null, StartupProgress? progress = null)
     {
+        Progress = progress ?? new StartupProgress();
         Options = options;
         Content = content;
         Levels = levels;
@@ -36,6 +37,9 @@ public sealed class GameSession
     public SoundTableTask SoundTable { get; }
     public Localization Localization { get; }
     public string DataDirectory { get; }
+
+    /// <summary>The loading that goes on behind the splash (the sound synthesis), as the splash's bar shows it.</summary>
+    public StartupProgress Progress { get; }
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
@@ -66,7 +70,8 @@ public sealed class GameSession
     {
         // The sounds are made on a worker while everything else loads and the art is painted.
         var sounds = SoundRecipeBook.Load(SoundRecipeBook.DefaultPath, Enum.GetNames<CategorySound>());
-        var soundTable = SoundTableTask.Start(sounds, music);
+        var progress = new StartupProgress();
+        var soundTable = SoundTableTask.Start(sounds, music, progress);
         LoadClassesAhead();
         var levels = LevelCatalogueLoader.LoadDefault();
         var catalogue = CatalogueData.Load(CatalogueData.DefaultPath);
@@ -74,6 +79,6 @@ public sealed class GameSession
         var content = makeContent?.Invoke() ?? GameContent.Shared;
         catalogue.CheckArt(name => content.TryGetSprite(name, out _),
             content.Looks.PlayerSkins.Select(l => l.Id).ToHashSet(), content.Looks.Pets.Select(l => l.Id).ToHashSet());
-        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable);
+        return new GameSession(options, content, levels, catalogue, sounds, localization, dataDirectory, soundTable, progress);
     }
 }

@@ -26,6 +26,8 @@ public static class WindowRunner
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrame = options.ScreenshotFrame ?? 1,
                 QuitAfterScreenshot = true,
+                // A screenshot of frame N shows the same moment however busy the machine is.
+                FixedFrameSeconds = options.ScreenshotPath != null ? 1f / 60f : 0f,
                 MaxFrames = options.Frames ?? 0,
                 DefaultFontPath = options.FontPath,
                 Icon = Content.Art.IconArt.Paint(session.Content.Looks, 128),

@@ -46,13 +46,17 @@ public sealed class SoundData
     /// category that the book names (recipes are matched to categories by name), on at most
     /// <paramref name="maxParallelism"/> threads (-1: as many as the machine offers).
     /// </summary>
-    public static SoundData FromRecipes(SoundRecipeBook book, int maxParallelism = -1)
+    public static SoundData FromRecipes(SoundRecipeBook book, int maxParallelism = -1, App.StartupProgress.Step? progress = null)
     {
         var recipes = book.Effects;
         var samples = new float[recipes.Count][];
         // Each render depends only on its recipe, so the start-up cost is spread over the cores.
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = maxParallelism };
-        Parallel.For(0, recipes.Count, parallel, i => samples[i] = SoundSynth.Render(recipes[i]));
+        Parallel.For(0, recipes.Count, parallel, i =>
+        {
+            samples[i] = SoundSynth.Render(recipes[i]);
+            progress?.Advance();
+        });
         var data = new SoundData();
         for (int i = 0; i < recipes.Count; i++)
         {
@@ -90,7 +94,7 @@ public sealed class MusicTable
     }
 
     /// <summary>Every music recipe of <paramref name="book"/> synthesised into a looping clip, on at most <paramref name="maxParallelism"/> threads.</summary>
-    public static MusicTable FromRecipes(SoundRecipeBook book, int maxParallelism = -1)
+    public static MusicTable FromRecipes(SoundRecipeBook book, int maxParallelism = -1, App.StartupProgress.Step? progress = null)
     {
         var recipes = book.Music;
         var loops = new MusicLoop[recipes.Count];
@@ -99,6 +103,7 @@ public sealed class MusicTable
         {
             var recipe = recipes[i];
             loops[i] = new MusicLoop(recipe.Theme ?? "", AudioClip.FromSamples(recipe.Name, SoundSynth.Render(recipe), SoundSynth.SampleRate));
+            progress?.Advance();
         });
         return new MusicTable(loops);
     }

@@ -20,15 +20,41 @@ public sealed class SoundTableTask
         _music = music;
     }
 
-    /// <summary>Starts synthesising every effect of <paramref name="book"/>, then its music unless <paramref name="music"/> is false.</summary>
-    public static SoundTableTask Start(SoundRecipeBook book, bool music = true)
+    /// <summary>
+    /// Starts synthesising every effect of <paramref name="book"/>, then its music unless <paramref name="music"/> is false;
+    /// each clip made advances a step of <paramref name="progress"/> (the splash's bar), and a failure completes it.
+    /// </summary>
+    public static SoundTableTask Start(SoundRecipeBook book, bool music = true, App.StartupProgress? progress = null)
     {
         ArgumentNullException.ThrowIfNull(book);
         // One core stays with the thread that goes on loading (and, headless, starts the game meanwhile).
         int workers = Math.Max(1, Environment.ProcessorCount - 1);
-        var effects = Task.Run(() => SoundData.FromRecipes(book, workers));
+        // What each costs, roughly: the effects are short, the loops long.
+        var effectsStep = progress?.Add("sounds", book.Effects.Count, 1f);
+        var musicStep = music ? progress?.Add("music", book.Music.Count, 4f) : null;
+        var effects = Task.Run(() =>
+        {
+            try
+            {
+                return SoundData.FromRecipes(book, workers, effectsStep);
+            }
+            finally
+            {
+                effectsStep?.Complete();
+            }
+        });
         var loops = music
-            ? effects.ContinueWith(_ => MusicTable.FromRecipes(book, workers), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            ? effects.ContinueWith(_ =>
+            {
+                try
+                {
+                    return MusicTable.FromRecipes(book, workers, musicStep);
+                }
+                finally
+                {
+                    musicStep?.Complete();
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
             : null;
         return new SoundTableTask(effects, loops);
     }

@@ -10,16 +10,14 @@ namespace HopStack.Content;
 
 /// <summary>
 /// Builds the background records from the generated themes: scenery fixed in the world that climbs with the
-/// stack (ground, far and near silhouettes, then a strip repeated upwards), a decoration that travels with the
-/// camera (sky, sun or moon, small decor), and the lobby picture.
+/// stack (ground, far and near silhouettes, then a strip repeated upwards), each layer repeated side by side around the
+/// camera so it has no edge, a decoration that travels with the camera (sky, sun or moon, small decor), and the lobby
+/// picture.
 /// </summary>
 public static class BackgroundPrefabs
 {
     /// <summary>The ground line: the top of the ground picture, in world units.</summary>
     public const float GroundLineY = -1.2f;
-
-    /// <summary>How far up the climbing strip is repeated (covers the longest level and its bonus stack).</summary>
-    public const float ClimbHeightUnits = 100f;
 
     public static void AddTo(BGManager manager, GameContent content)
     {
@@ -46,28 +44,42 @@ public static class BackgroundPrefabs
         return r;
     }
 
+    /// <summary>A layer of seamless copies of <paramref name="sprite"/> laid around the camera (see <see cref="SceneryTiling"/>).</summary>
+    private static void Tiled(Transform parent, string name, Sprite sprite, float y, int order, int rows = 1, float tileHeight = 0f,
+        Color? color = null, Vector3? scale = null)
+    {
+        var go = new GameObject(name, parent: parent);
+        var tiling = go.AddComponent<SceneryTiling>();
+        var size = sprite.WorldSize * new Vector2((scale ?? Vector3.One).X, (scale ?? Vector3.One).Y);
+        tiling.TileWidth = size.X;
+        tiling.TileHeight = tileHeight;
+        tiling.BottomY = y;
+        tiling.Rows = rows;
+        tiling.Build(sprite, order, color ?? Color.White, scale ?? Vector3.One);
+    }
+
+    /// <summary>Depth of the solid earth under the ground picture: deeper than any fall the camera follows.</summary>
+    public const float EarthDepthUnits = 60f;
+
     private static GameObject BuildScenery(string id, GameContent content, Transform? parent)
     {
         var root = new GameObject("Scenery " + id, parent: parent);
         var t = root.Transform;
-        Piece(t, "Far", content.Sprite(ArtNames.Background(id, BackgroundLayer.Far)), new Vector3(0f, GroundLineY, 0f), SortingOrders.Far);
-        Piece(t, "Near", content.Sprite(ArtNames.Background(id, BackgroundLayer.Near)), new Vector3(0f, GroundLineY, 0f), SortingOrders.Near);
-        var ground = content.Sprite(ArtNames.Background(id, BackgroundLayer.Ground));
-        Piece(t, "Ground", ground, new Vector3(0f, GroundLineY, 0f), SortingOrders.Ground);
-        // Solid earth below the ground picture, so the lobby view never shows sky under the ground.
-        var theme = content.Looks.Themes.First(th => th.Id == id);
-        var earth = Piece(t, "Earth", content.WhiteSquare, new Vector3(0f, GroundLineY - ground.WorldSize.Y - 5f + 0.02f, 0f), SortingOrders.Ground - 1);
-        earth.Color = new Color(theme.Ground.R * 0.8f, theme.Ground.G * 0.8f, theme.Ground.B * 0.8f);
-        earth.Transform.LocalScale = new Vector3(ground.WorldSize.X, 10f, 1f);
-        var climb = content.Sprite(ArtNames.Background(id, BackgroundLayer.Climb));
         var near = content.Sprite(ArtNames.Background(id, BackgroundLayer.Near));
-        float step = climb.WorldSize.Y;
-        if (step > 0.5f)
-        {
-            float y = GroundLineY + near.WorldSize.Y;
-            for (int i = 0; y < ClimbHeightUnits; i++, y += step)
-                Piece(t, "Climb" + i, climb, new Vector3(0f, y, 0f), SortingOrders.Climb);
-        }
+        var ground = content.Sprite(ArtNames.Background(id, BackgroundLayer.Ground));
+        Tiled(t, "Far", content.Sprite(ArtNames.Background(id, BackgroundLayer.Far)), GroundLineY, SortingOrders.Far);
+        Tiled(t, "Near", near, GroundLineY, SortingOrders.Near);
+        Tiled(t, "Ground", ground, GroundLineY, SortingOrders.Ground);
+        // Solid earth below the ground picture, so no view shows sky under the ground.
+        var theme = content.Looks.Themes.First(th => th.Id == id);
+        var earthColor = new Color(theme.Ground.R * 0.8f, theme.Ground.G * 0.8f, theme.Ground.B * 0.8f);
+        var square = content.WhiteSquare;
+        var earthScale = new Vector3(ground.WorldSize.X / square.WorldSize.X, EarthDepthUnits / square.WorldSize.Y, 1f);
+        Tiled(t, "Earth", square, GroundLineY - ground.WorldSize.Y - EarthDepthUnits / 2f + 0.02f, SortingOrders.Ground - 1, color: earthColor, scale: earthScale);
+        // The climbing strip repeats upwards from the top of the near scenery, as high as the camera goes.
+        var climb = content.Sprite(ArtNames.Background(id, BackgroundLayer.Climb));
+        if (climb.WorldSize.Y > 0.5f)
+            Tiled(t, "Climb", climb, GroundLineY + near.WorldSize.Y, SortingOrders.Climb, rows: 4, tileHeight: climb.WorldSize.Y);
         return root;
     }
 

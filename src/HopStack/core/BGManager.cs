@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
+using HopStack.Engine.Tweens;
 
 namespace HopStack.Core;
 
@@ -22,6 +23,15 @@ public sealed class BGManager : Singleton<BGManager>
     private int _idBG;
     private bool _hasShown;
 
+    // The sky of the current decoration and its warm fever tint, played there and back.
+    private SpriteRenderer? _sky;
+    private ValueTween<Color>? _skyTint;
+
+    /// <summary>The sky's colour while a fever run lasts: a warm glow over the theme's own sky.</summary>
+    public static readonly Color FeverSkyTint = Color.FromHex("#FFC79A");
+
+    public const float FeverTintSeconds = 0.2f;
+
     public IReadOnlyList<BackgroudDTO> Backgrounds => _backgroudDTOs;
 
     public int CurrentId => _idBG;
@@ -40,6 +50,7 @@ public sealed class BGManager : Singleton<BGManager>
             if (_curDecorBG != null && camera != null) _curDecorBG.Transform.SetParent(camera, false);
             _curObjectBG.Transform.Position = Vector3.Zero;
             if (_curDecorBG != null) _curDecorBG.Transform.LocalPosition = DecorOffset(camera);
+            if (_sky != null) _sky.Color = Color.White;
             return;
         }
         if (_backgroudDTOs.Count == 0) return;
@@ -51,7 +62,12 @@ public sealed class BGManager : Singleton<BGManager>
         _curDecorBG = record.decorBG?.Instantiate(Vector3.Zero, Vector3.Zero, camera ?? Transform);
         if (_curDecorBG != null) _curDecorBG.Transform.LocalPosition = DecorOffset(camera);
         _hasShown = true;
+        _sky = _curDecorBG?.Transform.Find("Sky")?.GameObject.GetComponent<SpriteRenderer>();
+        _skyTint = _sky?.ColorTo(Color.White, FeverTintSeconds).Prepare();
     }
+
+    /// <summary>Warms the sky up for a fever run (<paramref name="on"/>) or brings its own colour back.</summary>
+    public void SetFever(bool on) => _skyTint?.PlayTo(on ? FeverSkyTint : Color.White, FeverTintSeconds);
 
     // The decoration sits in front of the sky at the camera's centre; depth is irrelevant in 2D.
     private static Vector3 DecorOffset(Transform? camera) => camera == null ? Vector3.Zero : new Vector3(0f, 0f, 10f);

@@ -43,9 +43,11 @@ public sealed partial class GamePlayController
     }
 
     private static readonly string[] GradeKeys = { "", "Bad", "Good", "Great", "Excellent", "Perfectx" };
+    // Bright, warm-to-cool grade colours that stand out on every theme's sky (none of the themes' own lavenders or
+    // blues), each over the popup's dark outline and backing.
     private static readonly Color[] GradeColors =
     {
-        Color.White, Color.FromHex("#C9CED6"), Color.FromHex("#7FD1FF"), Color.FromHex("#8DF07A"), Color.FromHex("#D59BFF"), Color.FromHex("#FFD93D"),
+        Color.White, Color.FromHex("#FF9B8A"), Color.FromHex("#6FE3FF"), Color.FromHex("#9CF56E"), Color.FromHex("#FFB84D"), Color.FromHex("#FFE45C"),
     };
 
     /// <summary>The localised grade text of <paramref name="grade"/>: the grade words take no argument, "Perfectx" takes the streak length.</summary>
@@ -60,7 +62,7 @@ public sealed partial class GamePlayController
         Vector3 playerPos = player != null ? player.Transform.Position : Vector3.Zero;
         if (BlocksPlatform.Count > 1)
         {
-            popup = PoolController.I!.GetObjectByType(TypePool.TextPopupCombo, playerPos + new Vector3(0f, 1.25f, 0f)).GetComponent<TextPopupCombo>();
+            popup = PoolController.I!.GetObjectByType(TypePool.TextPopupCombo, GradeTextPosition(playerPos)).GetComponent<TextPopupCombo>();
         }
         if (grade == _typeComboOld) _countComboConsecutive++;
         else _countComboConsecutive = 1;
@@ -96,6 +98,24 @@ public sealed partial class GamePlayController
         SoundManager.I!.PlaySoundFX(CategorySound.JumpImpactNormal);
     }
 
+    /// <summary>
+    /// Where a grade text starts: 1.25 units over the character, or, while a thunder cloud hangs there, beside the
+    /// character on the side with more room, so the words rise past the cloud instead of across its face.
+    /// </summary>
+    private const float GradeTextBesideCloud = 2.3f;
+
+    private Vector3 GradeTextPosition(Vector3 playerPos)
+    {
+        var over = playerPos + new Vector3(0f, 1.25f, 0f);
+        if (_thunderCloud is not { IsActive: true } cloud || !cloud.GameObject.ActiveInHierarchy) return over;
+        float cameraX = Runtime.MainCamera?.Transform.Position.X ?? 0f;
+        float side = playerPos.X > cameraX ? -1f : 1f;
+        return playerPos + new Vector3(side * GradeTextBesideCloud, 0.9f, 0f);
+    }
+
+    /// <summary>Perfect landings in a row so far (0 when the last graded landing was not a Perfect): the HUD's streak meter.</summary>
+    public int PerfectStreak => _typeComboOld == TypeCombo.Perfect ? _countComboConsecutive : 0;
+
     /// <summary>Starts the fever run (nothing on coin levels): five blocks fly in by themselves while the character rides up.</summary>
     public void FeverMode()
     {
@@ -103,6 +123,7 @@ public sealed partial class GamePlayController
         PetControl.I!.PlayAnimHappy();
         _isFeverMode = true;
         _feverNotify?.Show();
+        BGManager.I?.SetFever(true);
         _playerControl?.JumpFever();
         _playerControl?.JumpByHand();
         _feverStep = 0;
@@ -152,6 +173,7 @@ public sealed partial class GamePlayController
     private void FeverEnd()
     {
         _feverNotify?.Hide();
+        BGManager.I?.SetFever(false);
         _isFeverMode = false;
         PetControl.I!.PlayAnimIdle();
     }

@@ -242,6 +242,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             x = -x;
         }
 
+        UIGamePlay.I!.GetPanelInGame()?.ClearTopForBonus();
         yield return new WaitForSeconds(0.8f);
         var bar = UIGamePlay.I!.GetPanelInGame()?.UITimingBar;
         bool jumped = false;
@@ -469,6 +470,8 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
             countDown.GameObject.SetActive(true);
             countDown.SetNumber((int)MathF.Ceiling(3f - value));
         });
+        // Linear, so each number stands for a whole second (the default ease would rush 3 and 2 and hold 1).
+        tween.SetEase(Ease.Linear);
         tween.SetUpdate(true);
         tween.SetTarget(this);
         tween.OnComplete(() =>

@@ -329,7 +329,12 @@ public sealed class DesktopAdService : Behaviour, IAdService
         int seconds = _watched ? 0 : (int)MathF.Ceiling(left);
         if (seconds == _lastSecondShown || _countdown == null) return;
         _lastSecondShown = seconds;
-        if (_watched) _countdown.Content = GameText.Get(interstitial ? "AdCanClose" : "AdRewardEarned");
+        if (_watched)
+        {
+            // Watched: the headline says what happened, the line under it what to do now.
+            _countdown.Content = GameText.Get(interstitial ? "AdCanClose" : "AdRewardEarned");
+            if (!interstitial && _headline != null) _headline.Content = GameText.Get("AdHeadlineEarned");
+        }
         else _countdown.SetFormat(GameText.GetFormat(interstitial ? "AdClosesIn" : "AdRewardIn"), seconds);
     }
 
@@ -342,7 +347,8 @@ public sealed class DesktopAdService : Behaviour, IAdService
         var canvas = UiFactory.CreateCanvas("AdvertScreen", Settings.OverlaySortingOrder, Runtime);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var t = canvas.Transform;
-        var back = UiFactory.CreateImage("Back", t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, null, new Color(0.08f, 0.07f, 0.14f, 0.97f));
+        // Opaque: nothing of the game shows through an advert.
+        var back = UiFactory.CreateImage("Back", t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, null, new Color(0.08f, 0.07f, 0.14f, 1f));
         back.RaycastTarget = true;
 
         var shine = UiFactory.CreateImage("Shine", t, Anchors.Center, Anchors.Center, new Vector2(0f, 260f), new Vector2(900f, 900f), look?.Sprite("ui.shine"),
@@ -360,6 +366,7 @@ public sealed class DesktopAdService : Behaviour, IAdService
         Anchor(tag.RectTransform, Anchors.TopLeft, new Vector2(40f, -56f));
         tag.Alignment = TextAlignment.MiddleLeft;
         _countdown = Label(t, font, "Countdown", new Vector2(0f, -620f), new Vector2(960f, 120f), "", 64f, Color.White, look);
+        _countdown.Wrap = false;
 
         var closeSprite = look?.Sprite("ui.round.close");
         _close = UiFactory.CreateButton("Close", t, Anchors.TopRight, Anchors.TopRight, new Vector2(-36f, -36f), new Vector2(150f, closeSprite != null ? 150f * closeSprite.Region.Height / closeSprite.Region.Width : 150f),
@@ -414,6 +421,7 @@ public sealed class DesktopAdService : Behaviour, IAdService
     private static Text Label(Transform parent, Font font, string name, Vector2 position, Vector2 size, string content, float fontSize, Color color, AdLook? look)
     {
         var text = UiFactory.CreateText(name, parent, Anchors.Center, Anchors.Center, position, size, content, fontSize, TextAlignment.MiddleCenter, color, font);
+        text.ShrinkToFit = true;
         text.OutlineColor = look?.Ink ?? Color.Black;
         text.OutlineWidth = MathF.Max(2f, fontSize * 0.05f);
         return text;

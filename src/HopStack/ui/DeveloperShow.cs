@@ -18,7 +18,8 @@ namespace HopStack.UI;
 /// <c>pets</c>, <c>unlockblock</c>, <c>unlockpet</c>, <c>roombox</c> (also <c>roombox:open</c>, three boxes opened),
 /// <c>hatching</c> (the lobby with an egg hatching; <c>hatching:end</c>, hatching 2 s later), <c>pet</c> and <c>pet:play</c> (a pet in the lobby, in play), <c>tutorial</c> (every tutorial page in
 /// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
-/// <c>account</c> (settings after a log-in)), which is brought up
+/// <c>account</c> (settings after a log-in), <c>laser</c>, <c>enemy</c>, <c>dart</c>, <c>thunder</c> (the lobby's level sends that hazard
+/// next and again, for the built-in player to meet)), which is brought up
 /// 1.5 s after the first lobby of the run with made-up values. <c>HOPSTACK_KEYS</c> then presses keys through the input
 /// layer, one every quarter second once the screen is up (for example "Down Down" to see the focus move; the key names
 /// are those of <see cref="Key"/>). Nothing happens when neither is set.
@@ -238,6 +239,23 @@ public sealed class DeveloperShow : Behaviour
                     social.Accept();
                 }
                 break;
+            case "laser":
+            case "enemy":
+            case "dart":
+            case "thunder":
+                // This run's copy of the level record sends nothing but that hazard once the first blocks stand.
+                var level = c.CurrentLevel;
+                level.percentBlockShort = level.percentBlockLong = level.percentEnemy = level.percentLaser = level.percentDart = 0;
+                level.percentBlockNormal = 0;
+                if (_what == "laser") level.percentLaser = 100;
+                else if (_what == "enemy") level.percentEnemy = 100;
+                else if (_what == "dart") level.percentDart = 100;
+                else
+                {
+                    level.percentBlockNormal = 100;
+                    level.percentThunderCloud = 100;
+                }
+                break;
             case "toast":
                 // Again and again, so that a screenshot at any frame finds one.
                 while (true)
@@ -272,7 +290,7 @@ public sealed class DeveloperShow : Behaviour
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account, laser, enemy, dart, thunder).");
                 break;
         }
         StartCoroutine(PressKeys());

@@ -90,7 +90,7 @@ public static partial class GameInterface
         panel._onTabShown(true);
 
         // The random unlock (500 coins) and the advert (200 coins).
-        var unlock = kit.WideButton("UnlockRandom", card, Anchors.Center, new Vector2(-195f, -665f), new Vector2(560f, 150f), ButtonColor.Orange,
+        var unlock = kit.WideButton("UnlockRandom", card, Anchors.Center, new Vector2(-195f, -700f), new Vector2(560f, 150f), ButtonColor.Orange,
             GameText.Get("UnlockRandom"), panel.ClickUnlockRandom, fontSize: 52f, widthSample: GameText.Get("UnlockRandom"));
         var unlockImage = (Image)unlock.TargetGraphic!;
         var orange = kit.Art(ArtNames.Button(ButtonColor.Orange));
@@ -117,7 +117,7 @@ public static partial class GameInterface
         var noTint = UiKit.ButtonTints with { Disabled = Color.White };
         unlock.Colors = noTint;
         panel._btnUnlockSkin = unlock;
-        var ads = kit.WideButton("WatchAds", card, Anchors.Center, new Vector2(290f, -665f), new Vector2(360f, 150f), ButtonColor.Green,
+        var ads = kit.WideButton("WatchAds", card, Anchors.Center, new Vector2(290f, -700f), new Vector2(360f, 150f), ButtonColor.Green,
             "+" + Constrains.CoinPlusClickAds, panel.ClickWatchAds, UiIcon.Advert, 60f);
         // The advert's icon, the amount and a coin after it, as one group.
         var adsIcon = ads.GameObject.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>()!;
@@ -206,11 +206,12 @@ public static partial class GameInterface
     private static Transform RewardCard(UiKit kit, Transform root, string name, string title, out RectTransform panel, out Image dim, out Image card, out Image icon)
     {
         var t = PopUp(kit, root, name, new Vector2(0f, 60f), new Vector2(900f, 940f), out panel, out dim, out card);
-        FitCapitals(kit.Ribbon(t, new Vector2(0f, 440f), 780f, title), 780f);
+        // The rays turn behind the ribbon, whose title they would otherwise cross.
         var shine = kit.Picture("Shine", t, ArtNames.Shine, Anchors.Center, new Vector2(0f, 130f), new Vector2(560f, 560f));
         shine.RectTransform.Pivot = Anchors.Center;
         shine.Color = new Color(1f, 0.88f, 0.45f, shine.Sprite != null ? 0.9f : 0f);
         shine.GameObject.AddComponent<UISpin>();
+        FitCapitals(kit.Ribbon(t, new Vector2(0f, 440f), 780f, title), 780f);
         icon = UiFactory.CreateImage("Icon", t, Anchors.Center, Anchors.Center, new Vector2(0f, 130f), new Vector2(330f, 330f));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;

@@ -16,12 +16,12 @@ public static partial class GameInterface
     {
         var card = PopUp(kit, root, "PanelGameWin", new Vector2(0f, 60f), new Vector2(920f, 1120f), out var panelRt, out var dim, out var cardImage);
         var panel = new PanelGameWin();
-        kit.Ribbon(card, new Vector2(0f, 530f), 820f, GameText.Get("Victory"));
-
+        // The rays turn behind the ribbon and the stars.
         var shine = kit.Picture("Shine", card, ArtNames.Shine, Anchors.Center, new Vector2(0f, 300f), new Vector2(560f, 560f));
         shine.RectTransform.Pivot = Anchors.Center;
         shine.Color = new Color(1f, 0.86f, 0.4f, shine.Sprite != null ? 0.9f : 0f);
         shine.GameObject.AddComponent<UISpin>();
+        kit.Ribbon(card, new Vector2(0f, 530f), 820f, GameText.Get("Victory"));
         Star(kit, card, new Vector2(-210f, 270f), 150f, 14f);
         Star(kit, card, new Vector2(210f, 270f), 150f, -14f);
         Star(kit, card, new Vector2(0f, 320f), 200f, 0f);
@@ -55,19 +55,20 @@ public static partial class GameInterface
         var card = PopUp(kit, root, "PanelGameOver", new Vector2(0f, 60f), new Vector2(920f, 1120f), out var panelRt, out var dim, out var cardImage);
         var panel = new PanelGameOver();
         kit.Ribbon(card, new Vector2(0f, 530f), 820f, GameText.Get("GameOver"));
-        var skull = kit.Picture("Skull", card, ArtNames.Skull, Anchors.Center, new Vector2(0f, 350f), new Vector2(190f), kit.Ink);
+        var skull = kit.Picture("Skull", card, ArtNames.Skull, Anchors.Center, new Vector2(0f, 355f), new Vector2(170f), kit.Ink);
         skull.RectTransform.Pivot = Anchors.Center;
 
-        var scoreLabel = kit.Label("ScoreLabel", card, Anchors.Center, new Vector2(0f, 220f), new Vector2(700f, 70f), GameText.Get("Score"), 54f, kit.PanelText, outline: false);
+        var scoreLabel = kit.Label("ScoreLabel", card, Anchors.Center, new Vector2(0f, 236f), new Vector2(700f, 64f), GameText.Get("Score"), 52f, kit.PanelText, outline: false);
         scoreLabel.RectTransform.Pivot = Anchors.Center;
-        var score = kit.Label("Score", card, Anchors.Center, new Vector2(0f, 120f), new Vector2(700f, 160f), "0", 150f);
+        var score = kit.Label("Score", card, Anchors.Center, new Vector2(0f, 122f), new Vector2(700f, 150f), "0", 140f);
         score.RectTransform.Pivot = Anchors.Center;
         score.OutlineWidth = 9f;
         score.Wrap = false;
         panel._tmpScore = score;
-        var bestLabel = kit.Label("BestLabel", card, Anchors.Center, new Vector2(-210f, 0f), new Vector2(300f, 70f), GameText.Get("Best"), 54f, kit.PanelText, TextAlignment.MiddleRight, outline: false);
+        // "BEST" ends left of the middle; the number and its crown start right of it, however many digits it has.
+        var bestLabel = kit.Label("BestLabel", card, Anchors.Center, new Vector2(-225f, 0f), new Vector2(330f, 70f), GameText.Get("Best"), 54f, kit.PanelText, TextAlignment.MiddleRight, outline: false);
         bestLabel.RectTransform.Pivot = Anchors.Center;
-        panel._tmpHighScore = CoinLabel(kit, data, card, new Vector2(40f, 0f), ArtNames.Crown, 0.72f);
+        panel._tmpHighScore = CoinLabel(kit, data, card, new Vector2(90f, 0f), ArtNames.Crown, 0.72f);
 
         // How far the level got.
         var back = kit.Sliced("ProgressBack", card, ArtNames.ProgressBack, Anchors.Center, new Vector2(-60f, -110f), new Vector2(560f, 60f), new Color(0.3f, 0.22f, 0.2f, 0.5f));

@@ -26,7 +26,8 @@ public static partial class GameInterface
         var title = kit.Label("Title", t, Anchors.TopCenter, new Vector2(0f, -200f), new Vector2(1000f, 210f), GameText.Get("GameTitle"), 168f, kit.Gold);
         title.OutlineWidth = 10f;
         title.Wrap = false;
-        moves.Add(Pop(title.GameObject, 0.3f));
+        // Going into play, everything of the lobby leaves the screen: the top goes up, the bottom down.
+        moves.Add(Slide(title.RectTransform, new Vector2(0f, 700f), 0.35f));
 
         // The group of five: this background, the bar with its five places, the next background.
         var card = kit.Sliced("Progress", t, ArtNames.Panel, Anchors.TopCenter, new Vector2(0f, -440f), new Vector2(1000f, 330f), kit.Palette.Panel);
@@ -47,12 +48,14 @@ public static partial class GameInterface
         fill.RaycastTarget = false;
         panel._fillProgressLevel = fill;
         var numbers = new Text[3];
+        var nodes = new Image[5];
         for (int i = 0; i < 5; i++)
         {
             float x = (data.LobbyFillByPlace[i] - 0.5f) * barWidth;
             var node = kit.Sliced("Node" + i, ct, ArtNames.Toast, Anchors.Center, new Vector2(x, 56f), new Vector2(92f, 92f), kit.Ink);
             node.RectTransform.Pivot = Anchors.Center;
             node.RaycastTarget = false;
+            nodes[i] = node;
             if (i < 3)
             {
                 numbers[i] = kit.Label("Number", node.Transform, Anchors.Center, new Vector2(0f, 2f), new Vector2(92f, 80f), "", 50f, Color.White);
@@ -66,7 +69,27 @@ public static partial class GameInterface
             }
         }
         panel._tmpLevelProgress = numbers;
-        moves.Add(Pop(card.GameObject, 0.35f));
+        panel.PathNodes = nodes;
+        panel.PathMarker = BuildPathMarker(kit, ct);
+        moves.Add(Slide(card.RectTransform, new Vector2(0f, 900f), 0.35f));
+
+        // The sky between the card and the character: what this level asks for.
+        var goal = kit.Sliced("LevelGoal", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -800f), new Vector2(640f, 170f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
+        goal.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        goal.RaycastTarget = false;
+        var goalIcon = kit.Picture("Icon", goal.Transform, ArtNames.StarIcon, Anchors.MiddleLeft, new Vector2(22f, 0f), new Vector2(118f), kit.Gold);
+        goalIcon.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        var goalTitle = kit.Label("Title", goal.Transform, Anchors.MiddleLeft, new Vector2(160f, 32f), new Vector2(450f, 76f), "", 64f, kit.Gold, TextAlignment.MiddleLeft);
+        goalTitle.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        goalTitle.Wrap = false;
+        var goalText = kit.Label("Text", goal.Transform, Anchors.MiddleLeft, new Vector2(160f, -38f), new Vector2(450f, 60f), "", 44f, Color.White, TextAlignment.MiddleLeft);
+        goalText.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        goalText.Wrap = false;
+        panel.LevelGoalTitle = goalTitle;
+        panel.LevelGoalText = goalText;
+        panel.LevelGoalIcon = goalIcon;
+        panel.LevelGoalIcons = [kit.Art(ArtNames.StarIcon), kit.Art(ArtNames.Skull), kit.Art(ArtNames.CoinIcon)];
+        moves.Add(Slide(goal.RectTransform, new Vector2(0f, 1300f), 0.35f));
 
         // The egg that is hatching, kept up to date by the pet controller.
         var egg = kit.Sliced("EggHatch", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -800f), new Vector2(440f, 120f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
@@ -83,18 +106,19 @@ public static partial class GameInterface
         panel._uiEggHatch = egg.GameObject;
         egg.GameObject.SetActive(false);
 
-        // Bottom: play, skins and pets.
-        var bottom = UiKit.Node("Bottom", t, Anchors.BottomCenter, new Vector2(0f, 0f), new Vector2(1080f, 700f), new Vector2(0.5f, 0f));
-        var play = kit.WideButton("Play", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 330f), new Vector2(560f, 190f), ButtonColor.Green,
+        // Bottom: play, skins and pets, on the ground below the pedestal the character stands on.
+        var bottom = UiKit.Node("Bottom", t, Anchors.BottomCenter, new Vector2(0f, 0f), new Vector2(1080f, 440f), new Vector2(0.5f, 0f));
+        var play = kit.WideButton("Play", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 214f), new Vector2(500f, 180f), ButtonColor.Green,
             GameText.Get("Play"), panel.ClickStart, UiIcon.Play, 88f);
         play.Rect().Pivot = new Vector2(0.5f, 0f);
         play.GameObject.AddComponent<UIPulse>().Amount = 0.04f;
         panel.StartButton = play;
-        panel.SkinsButton = RoundWithLabel(kit, bottom.Transform, "Skins", UiIcon.Skins, new Vector2(-400f, 345f), GameText.Get("Skins"), panel.ClickSelectSkin);
-        RoundWithLabel(kit, bottom.Transform, "Pets", UiIcon.Pets, new Vector2(400f, 345f), GameText.Get("Pets"), panel.ClickSelectPet);
-        var hint = kit.Label("Hint", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 240f), new Vector2(900f, 70f), GameText.Get("TapToPlay"), 46f, Color.White);
+        panel.SkinsButton = RoundWithLabel(kit, bottom.Transform, "Skins", UiIcon.Skins, new Vector2(-382f, 232f), GameText.Get("Skins"), panel.ClickSelectSkin);
+        RoundWithLabel(kit, bottom.Transform, "Pets", UiIcon.Pets, new Vector2(382f, 232f), GameText.Get("Pets"), panel.ClickSelectPet);
+        var hint = kit.Label("Hint", bottom.Transform, Anchors.BottomCenter, new Vector2(0f, 84f), new Vector2(900f, 70f), GameText.Get("TapToPlay"), 46f, Color.White);
         hint.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        moves.Add(Slide(bottom, new Vector2(0f, -700f)));
+        hint.Wrap = false;
+        moves.Add(Slide(bottom, new Vector2(0f, -500f)));
 
         panel._cheatObject = BuildLevelJump(kit, t, panel, out panel._inputFieldCheat);
 
@@ -118,9 +142,9 @@ public static partial class GameInterface
 
     private static Button RoundWithLabel(UiKit kit, Transform parent, string name, UiIcon icon, Vector2 position, string label, Action onClick)
     {
-        var button = kit.RoundButton(name, parent, icon, Anchors.BottomCenter, position, 170f, onClick);
+        var button = kit.RoundButton(name, parent, icon, Anchors.BottomCenter, position, 160f, onClick);
         button.Rect().Pivot = new Vector2(0.5f, 0f);
-        var text = kit.Label("Label", button.Transform, Anchors.BottomCenter, new Vector2(0f, -56f), new Vector2(260f, 60f), label, 44f);
+        var text = kit.Label("Label", button.Transform, Anchors.BottomCenter, new Vector2(0f, -54f), new Vector2(250f, 56f), label, 40f);
         text.RectTransform.Pivot = new Vector2(0.5f, 0f);
         text.Wrap = false;
         return button;
@@ -157,12 +181,18 @@ public static partial class GameInterface
         return move;
     }
 
-    private static UIScale Pop(GameObject go, float seconds)
+    /// <summary>The marker over the current level's place on the lobby's path: a gold ring with the character's face above it.</summary>
+    private static RectTransform BuildPathMarker(UiKit kit, Transform card)
     {
-        var scale = go.AddComponent<UIScale>();
-        scale.m_hidePos = new Vector3(0.3f, 0.3f, 1f);
-        scale.m_showPos = Vector3.One;
-        scale.m_duration = seconds;
-        return scale;
+        var marker = UiKit.Node("Current", card, Anchors.Center, new Vector2(0f, 56f), new Vector2(120f, 120f), Anchors.Center);
+        var ring = kit.Sliced("Ring", marker.Transform, ArtNames.Toast, Anchors.Center, Vector2.Zero, new Vector2(118f, 118f), kit.Gold);
+        ring.RectTransform.Pivot = Anchors.Center;
+        ring.RaycastTarget = false;
+        ring.Color = kit.Gold;
+        marker.Transform.SetAsFirstSibling();
+        var face = kit.Picture("Face", marker.Transform, PlayerIcon(kit), Anchors.Center, new Vector2(0f, 104f), new Vector2(84f), kit.Gold);
+        face.RectTransform.Pivot = Anchors.Center;
+        face.GameObject.AddComponent<UIBob>();
+        return marker;
     }
 }

@@ -66,11 +66,11 @@ public static partial class GameInterface
         picture.RectTransform.Pivot = new Vector2(0f, 0.5f);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var name = kit.Label("Name", row.Transform, Anchors.MiddleLeft, new Vector2(156f, 0f), new Vector2(340f, 90f), GameText.Get("Account"), 56f, kit.PanelText, TextAlignment.MiddleLeft, outline: false);
+        var name = kit.Label("Name", row.Transform, Anchors.MiddleLeft, new Vector2(156f, 0f), new Vector2(250f, 90f), GameText.Get("Account"), 56f, kit.PanelText, TextAlignment.MiddleLeft, outline: false);
         name.RectTransform.Pivot = new Vector2(0f, 0.5f);
         name.Wrap = false;
         string widest = GameText.Get("LogIn").Length >= GameText.Get("LogOut").Length ? GameText.Get("LogIn") : GameText.Get("LogOut");
-        var button = kit.WideButton("LogIn", row.Transform, Anchors.MiddleRight, new Vector2(-24f, 4f), new Vector2(330f, 124f), ButtonColor.Blue, GameText.Get("LogIn"), () => { }, fontSize: 50f, widthSample: widest);
+        var button = kit.WideButton("LogIn", row.Transform, Anchors.MiddleRight, new Vector2(-24f, 4f), new Vector2(420f, 124f), ButtonColor.Blue, GameText.Get("LogIn"), () => { }, fontSize: 50f, widthSample: widest);
         button.Rect().Pivot = new Vector2(1f, 0.5f);
         var account = row.GameObject.AddComponent(new UIAccountButton
         {
@@ -86,32 +86,44 @@ public static partial class GameInterface
     private static PanelToast BuildToast(UiKit kit, Transform root)
     {
         var panelRt = UiKit.PanelRoot("PanelToast", root);
-        var pill = kit.Sliced("Pill", panelRt.Transform, ArtNames.Toast, Anchors.Center, new Vector2(0f, -40f), new Vector2(860f, 150f), new Color(0.16f, 0.14f, 0.25f, 0.92f));
+        var pill = kit.Sliced("Pill", panelRt.Transform, ArtNames.Toast, Anchors.BottomCenter, new Vector2(0f, 230f), new Vector2(860f, 150f), new Color(0.16f, 0.14f, 0.25f, 0.92f));
         pill.RectTransform.Pivot = Anchors.Center;
         pill.RaycastTarget = false;
         var text = kit.Label("Text", pill.Transform, Anchors.Center, Vector2.Zero, new Vector2(800f, 120f), "", 50f, Color.White);
         text.RectTransform.Pivot = Anchors.Center;
         pill.GameObject.AddComponent<UIPopIn>().IgnoreTimeScale = false;
-        var panel = new PanelToast { _text = text, _defaultText = GameText.Get("NoVideo") };
+        var panel = new PanelToast
+        {
+            _text = text,
+            _defaultText = GameText.Get("NoVideo"),
+            _pill = pill.RectTransform,
+            LobbyPosition = new Vector2(0f, 840f),
+            OtherPosition = new Vector2(0f, 230f),
+        };
         panelRt.GameObject.AddComponent(panel);
         return panel;
     }
 
-    /// <summary>The no-network warning near the top of the screen; it takes no presses but its close button.</summary>
+    /// <summary>
+    /// The no-network warning: in the lobby in the sky between the level's card and the character, in play low over the
+    /// stack, clear of the HUD's bands. It takes no presses but its close button.
+    /// </summary>
     private static GameObject BuildOfflineWarning(UiKit kit, Transform root)
     {
-        var box = kit.Sliced("NoNetwork", root, ArtNames.Panel, Anchors.TopCenter, new Vector2(0f, -210f), new Vector2(940f, 240f), kit.Palette.Panel);
-        box.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var box = kit.Sliced("NoNetwork", root, ArtNames.Panel, Anchors.BottomCenter, new Vector2(0f, 730f), new Vector2(940f, 200f), kit.Palette.Panel);
+        box.RectTransform.Pivot = new Vector2(0.5f, 0f);
         box.RaycastTarget = false;
-        var icon = kit.Picture("Attention", box.Transform, ArtNames.WarningMark, Anchors.MiddleLeft, new Vector2(40f, 0f), new Vector2(140f), kit.Palette.Danger);
+        var icon = kit.Picture("Attention", box.Transform, ArtNames.WarningMark, Anchors.MiddleLeft, new Vector2(36f, 0f), new Vector2(120f), kit.Palette.Danger);
         icon.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        var text = kit.Label("Text", box.Transform, Anchors.Center, new Vector2(-6f, 0f), new Vector2(560f, 200f), GameText.Get("NoInternet"), 46f, kit.PanelText, outline: false);
+        var text = kit.Label("Text", box.Transform, Anchors.Center, new Vector2(-4f, 0f), new Vector2(580f, 136f), GameText.Get("NoInternet"), 42f, kit.PanelText, outline: false);
         text.RectTransform.Pivot = Anchors.Center;
-        var close = kit.RoundButton("Close", box.Transform, UiIcon.Close, Anchors.MiddleRight, new Vector2(-30f, 0f), 130f, () => { });
+        var close = kit.RoundButton("Close", box.Transform, UiIcon.Close, Anchors.MiddleRight, new Vector2(-34f, 0f), 116f, () => { });
         close.Rect().Pivot = new Vector2(1f, 0.5f);
         var warning = box.GameObject.AddComponent<UIWaning>();
         warning.m_btnClose = close;
         warning.m_attentionIcon = icon;
+        warning.LobbyPosition = new Vector2(0f, 730f);
+        warning.PlayPosition = new Vector2(0f, 150f);
         box.GameObject.AddComponent<UIPopIn>().IgnoreTimeScale = false;
         box.GameObject.SetActive(false);
         return box.GameObject;

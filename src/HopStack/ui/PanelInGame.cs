@@ -22,6 +22,9 @@ public sealed class PanelInGame : PanelBase
     public Text? _tmpCoin;
     public Text? _tmpScore;
     public Text? _tmpCountDown;
+
+    /// <summary>The Perfect streak towards the fever run, under the score (hidden with it on coin levels).</summary>
+    public UIStreakMeter? _streakMeter;
     public GameObject? _shurikenContains;
     public GameObject[] _shurikenItem = [];
     public GameObject? _warningBoss;
@@ -47,6 +50,7 @@ public sealed class PanelInGame : PanelBase
         base.ActiveMe(callBack);
         var c = GamePlayController.I!;
         _tmpScore?.GameObject.SetActive(!c.CurrentLevel.isLevelCoin);
+        _streakMeter?.GameObject.SetActive(!c.CurrentLevel.isLevelCoin);
         _tmpCountDown?.GameObject.SetActive(false);
         _shurikenContains?.SetActive(false);
         _warningBoss?.SetActive(false);
@@ -80,6 +84,16 @@ public sealed class PanelInGame : PanelBase
     public void OnUpdateScore()
     {
         _tmpScore?.SetNumber(Static.Score);
+    }
+
+    /// <summary>
+    /// The bonus jump is on: the score and the streak leave the top of the screen (the score is final now), where the
+    /// bonus blocks the camera climbs to would otherwise pass under them. The next showing of the panel brings them back.
+    /// </summary>
+    public void ClearTopForBonus()
+    {
+        _tmpScore?.GameObject.GetComponent<UIMove>()?.Hide();
+        _streakMeter?.GameObject.GetComponent<UIMove>()?.Hide();
     }
 
     /// <summary>The pause button: a click in every state, a pause only while playing.</summary>

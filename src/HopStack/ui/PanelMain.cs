@@ -31,6 +31,21 @@ public sealed class PanelMain : PanelBase
     public GameObject? _uiEggHatch;
     public Text? _tmpTimeEgg;
 
+    /// <summary>The five places of the path through the group, and the marker that stands on the current one.</summary>
+    public Image[] PathNodes { get; set; } = [];
+
+    public RectTransform? PathMarker { get; set; }
+
+    /// <summary>What the level asks for, in the sky under the path: its number, its kind and a picture of it.</summary>
+    public Text? LevelGoalTitle { get; set; }
+
+    public Text? LevelGoalText { get; set; }
+
+    public Image? LevelGoalIcon { get; set; }
+
+    /// <summary>The pictures of the goal: a plain level, a boss level, a coin level.</summary>
+    public Sprite?[] LevelGoalIcons { get; set; } = [];
+
     /// <summary>The indicator's egg picture, and its pictures from whole to nearly hatched.</summary>
     public Image? _imgEgg;
     public Sprite?[] _eggStages = [];
@@ -110,6 +125,20 @@ public sealed class PanelMain : PanelBase
             _tmpLevelProgress[i].SetNumber(first + i + 1);
         }
         SetUpProgress(level, place);
+        if (PathMarker != null && place < PathNodes.Length) PathMarker.AnchoredPosition = PathNodes[place].RectTransform.AnchoredPosition;
+        SetUpGoal(level, record);
+    }
+
+    private void SetUpGoal(int level, LevelDTO record)
+    {
+        int kind = record.isLevelBoss ? 1 : record.isLevelCoin ? 2 : 0;
+        LevelGoalTitle?.SetFormat(GameText.GetFormat("LevelTitle"), level + 1);
+        if (LevelGoalText != null)
+        {
+            if (kind == 0) LevelGoalText.SetFormat(GameText.GetFormat("LevelBlocks"), record.totalBlock);
+            else LevelGoalText.Content = GameText.Get(kind == 1 ? "LevelBoss" : "LevelCoin");
+        }
+        if (LevelGoalIcon != null && kind < LevelGoalIcons.Length && LevelGoalIcons[kind] != null) LevelGoalIcon.Sprite = LevelGoalIcons[kind];
     }
 
     private void SetUpProgress(int level, int place)

@@ -8,7 +8,9 @@ namespace HopStack.UI;
 /// <summary>
 /// A short message that hides itself 1 s (game time) after each showing. Every showing starts its own wait,
 /// so a second showing within that second does not keep the toast longer: the first wait still hides it.
-/// It says that no video is ready unless a caller asked for another message for this one showing.
+/// It says that no video is ready unless a caller asked for another message for this one showing. It stands where it
+/// hides nothing: over the lobby in the sky under the level's card, elsewhere low, under the end panels' cards and
+/// under the play band.
 /// </summary>
 public sealed class PanelToast : PanelBase
 {
@@ -19,11 +21,23 @@ public sealed class PanelToast : PanelBase
     /// <summary>The text shown when no other message was asked for (already localised).</summary>
     public string _defaultText = "";
 
+    /// <summary>The message's pill, and where it stands over the lobby and everywhere else (anchored positions).</summary>
+    public RectTransform? _pill;
+
+    public System.Numerics.Vector2 LobbyPosition;
+
+    public System.Numerics.Vector2 OtherPosition;
+
     private string? _pending;
 
     public override void ActiveMe(Action? callBack)
     {
         base.ActiveMe(callBack);
+        if (_pill != null)
+        {
+            bool lobby = UIGamePlay.I?.GetPanelMain() is { GameObject.ActiveSelf: true };
+            _pill.AnchoredPosition = lobby ? LobbyPosition : OtherPosition;
+        }
         if (_text != null) _text.Content = _pending ?? _defaultText;
         _pending = null;
         StartCoroutine(IEHide());

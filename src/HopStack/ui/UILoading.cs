@@ -40,12 +40,38 @@ public sealed class UILoading : Singleton<UILoading>
     }
 }
 
-/// <summary>The start-up scene's object: loads the game scene after 1 s.</summary>
+/// <summary>
+/// The start-up scene's object: loads the game scene after 1 s. With <see cref="WaitForLoading"/> (the window) it also
+/// waits, after that second, until the start-up work is done and the splash's bar shows it full, for at most
+/// <see cref="MaxWaitSeconds"/> more (the game scene waits for what it needs itself).
+/// </summary>
 public sealed class PreLoadingControl : Engine.Scenes.Behaviour
 {
     public const float DelaySeconds = 1f;
 
-    protected override void Start() => Schedule(Load, Delay.GameSeconds(DelaySeconds));
+    public const float MaxWaitSeconds = 15f;
+
+    public StartupProgress? Progress { get; init; }
+
+    public UISplashBar? Bar { get; init; }
+
+    public bool WaitForLoading { get; init; }
+
+    protected override void Start() => StartCoroutine(IELoad());
+
+    private IEnumerator IELoad()
+    {
+        yield return new WaitForSeconds(DelaySeconds);
+        float waited = 0f;
+        while (WaitForLoading && waited < MaxWaitSeconds && !Ready())
+        {
+            waited += Clock.UnscaledDeltaTime;
+            yield return null;
+        }
+        Load();
+    }
+
+    private bool Ready() => (Progress?.IsDone ?? true) && (Bar == null || Bar.IsFull);
 
     public void Load() => Runtime.Scenes.LoadScene(GameScenes.GameIndex);
 }

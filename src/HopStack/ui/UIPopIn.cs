@@ -61,3 +61,26 @@ public sealed class UIPulse : Behaviour
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }
+
+/// <summary>Bobs its object up and down a little around where it was placed (the lobby's "you are here" face).</summary>
+public sealed class UIBob : Behaviour
+{
+    public float AmplitudeUnits = 8f;
+    public float PeriodSeconds = 1.1f;
+    private float _time;
+    private Vector2 _rest;
+    private Engine.Interface.RectTransform? _rect;
+
+    protected override void OnEnable()
+    {
+        _rect ??= GameObject.GetComponent<Engine.Interface.RectTransform>();
+        if (_rect != null && _time == 0f) _rest = _rect.AnchoredPosition;
+    }
+
+    protected override void Update()
+    {
+        if (_rect == null) return;
+        _time += Clock.UnscaledDeltaTime;
+        _rect.AnchoredPosition = _rest + new Vector2(0f, AmplitudeUnits * MathF.Sin(_time / PeriodSeconds * MathF.Tau));
+    }
+}

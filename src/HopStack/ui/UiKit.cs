@@ -98,12 +98,16 @@ internal sealed class UiKit
         return image;
     }
 
-    /// <summary>A label; <paramref name="outline"/> draws the dark ink outline and drop shadow used for numbers over the game.</summary>
+    /// <summary>
+    /// A label; <paramref name="outline"/> draws the dark ink outline and drop shadow used for numbers over the game.
+    /// A text longer than its box (another language, a bigger number) is drawn smaller until it fits.
+    /// </summary>
     public Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize,
         Color? color = null, TextAlignment alignment = TextAlignment.MiddleCenter, bool outline = true)
     {
         var text = UiFactory.CreateText(name, parent, anchor, anchor, position, size, content, fontSize, alignment, color ?? Color.White, Font);
         text.RectTransform.Pivot = anchor;
+        text.ShrinkToFit = true;
         if (outline)
         {
             text.OutlineColor = Ink;

@@ -92,14 +92,12 @@ public static class EffectPrefabs
                 SpeedMin = 2.4f, SpeedMax = 4.6f, Gravity = 9f, StartScale = 0.9f, EndScale = 0.6f, SpinMin = -200f, SpinMax = 200f, FadeOut = 0.3f },
             Sparkles(8, 0.7f, 1.2f, 2.4f, Gold),
         ],
+        // Played half a unit under the character's feet: the puffs start at the feet, on the block's top, and roll out to
+        // both sides along it, growing and lifting a little as they go.
         TypeEffect.Eff_Block_Impact =>
         [
-            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.55f, LifeJitter = 0.15f,
-                AngleMin = 178f, AngleMax = 200f, SpeedMin = 1.8f, SpeedMax = 2.8f, Drag = 4.5f, StartScale = 0.55f, EndScale = 1.15f, ScaleJitter = 0.2f,
-                StartColor = Dust, EndColor = Dust with { A = 0.7f }, FadeOut = 0.5f, Offset = new Vector2(-0.2f, 0.05f) },
-            new() { Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.55f, LifeJitter = 0.15f,
-                AngleMin = -20f, AngleMax = 2f, SpeedMin = 1.8f, SpeedMax = 2.8f, Drag = 4.5f, StartScale = 0.55f, EndScale = 1.15f, ScaleJitter = 0.2f,
-                StartColor = Dust, EndColor = Dust with { A = 0.7f }, FadeOut = 0.5f, Offset = new Vector2(0.2f, 0.05f) },
+            DustPuffs(-1f),
+            DustPuffs(1f),
         ],
         TypeEffect.Eff_Boss_Explosion =>
         [
@@ -147,13 +145,17 @@ public static class EffectPrefabs
         TypeEffect.Eff_Perfect_X2 => PerfectGlow(Color.FromHex("#FFE45C"), 1.15f, 4),
         TypeEffect.Eff_Perfect_X3 => PerfectGlow(Color.FromHex("#FF9A2E"), 1.3f, 6),
         TypeEffect.Eff_Perfect_X4 => PerfectGlow(Color.FromHex("#FF5EC8"), 1.45f, 8),
+        // Played one unit under the character's feet: everything is centred back on the feet. The glow stays behind the
+        // blocks, the ring lies flat on the block's top like a shock wave, the stars burst upwards and outwards, so
+        // nothing covers the faces of the stack.
         TypeEffect.Eff_StarExplosion =>
         [
-            Flash(Gold with { A = 0.7f }, 2.2f, 0.3f),
-            Ring(Gold, 0.3f, 2.4f, 0.45f),
-            new() { Sprites = [ArtNames.Star], Count = 10, EvenAngles = true, LifeSeconds = 0.75f, LifeJitter = 0.2f, AngleMin = 0f, AngleMax = 360f,
-                SpeedMin = 4.4f, SpeedMax = 5.6f, Drag = 3f, StartScale = 1f, EndScale = 0.25f, SpinMin = 200f, SpinMax = 420f, FadeOut = 0.35f },
-            Sparkles(6, 0.6f, 1f, 2f, Gold),
+            Flash(Gold with { A = 0.75f }, 2.6f, 0.32f) with { Offset = new Vector2(0f, 1.35f), SortingOffset = BehindBlocks },
+            Ring(Gold, 0.35f, 3.2f, 0.45f) with { Offset = new Vector2(0f, 1.02f), Aspect = new Vector2(1f, 0.32f) },
+            new() { Sprites = [ArtNames.Star], Count = 9, EvenAngles = true, LifeSeconds = 0.75f, LifeJitter = 0.2f, AngleMin = 12f, AngleMax = 168f,
+                SpeedMin = 4.4f, SpeedMax = 5.6f, Drag = 3f, Gravity = 2.5f, StartScale = 1.05f, EndScale = 0.25f, SpinMin = 200f, SpinMax = 420f,
+                FadeOut = 0.35f, Offset = new Vector2(0f, 1.15f) },
+            Sparkles(6, 0.6f, 1f, 2f, Gold) with { Offset = new Vector2(0f, 1.4f), AngleMin = 20f, AngleMax = 160f },
         ],
         TypeEffect.Eff_WarningEnemy =>
         [
@@ -197,6 +199,18 @@ public static class EffectPrefabs
                 StartColor = Color.FromHex("#3A3050") with { A = 0.8f }, EndColor = Color.FromHex("#3A3050") with { A = 0.2f }, FadeOut = 0.5f },
         ],
         _ => [],
+    };
+
+    /// <summary>Sorting offset that puts a layer behind the blocks (effects sort in front of everything of the level).</summary>
+    private const int BehindBlocks = SortingOrders.BlockBase - 1 - SortingOrders.Effect;
+
+    /// <summary>Landing dust rolling out to one side (<paramref name="side"/> −1 left, +1 right) along the block's top, from the feet.</summary>
+    private static ParticleSpec DustPuffs(float side) => new()
+    {
+        Sprites = Frames(ArtNames.Dust, ArtNames.DustFrames), AnimateFrames = true, Count = 3, LifeSeconds = 0.5f, LifeJitter = 0.2f, DelaySpread = 0.05f,
+        AngleMin = side < 0f ? 168f : -4f, AngleMax = side < 0f ? 184f : 12f, SpeedMin = 2.6f, SpeedMax = 3.6f, Drag = 4.2f, Gravity = -0.9f,
+        StartScale = 0.85f, EndScale = 1.9f, ScaleJitter = 0.25f, StartColor = Dust, EndColor = Dust with { A = 0.6f }, FadeOut = 0.55f,
+        Offset = new Vector2(side * 0.18f, 0.62f),
     };
 
     private static ParticleSpec Flash(Color color, float size, float life) => new()

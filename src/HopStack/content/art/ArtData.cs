@@ -88,7 +88,12 @@ public static partial class ArtData
                 ParseColor(t.CelestialColor, at, "celestialColor"),
                 OneOf(t.Decor, at, "decor", DecorKinds),
                 ParseColor(t.DecorColor, at, "decorColor"),
-                ParseColor(t.Frame, at, "frame")));
+                ParseColor(t.Frame, at, "frame"),
+                t.Clouds == null ? null : new CloudLook(
+                    ParseColor(t.Clouds.Top, at, "clouds.top"),
+                    ParseColor(t.Clouds.Bottom, at, "clouds.bottom"),
+                    ParseColor(t.Clouds.Edge, at, "clouds.edge"),
+                    OneOf(t.Clouds.Kind, at, "clouds.kind", CloudKinds))));
         }
         return themes;
     }
@@ -170,6 +175,7 @@ public static partial class ArtData
     public static readonly string[] SceneryKinds = ["hills", "dunes", "city", "mountains", "candy"];
     public static readonly string[] CelestialKinds = ["sun", "sunset", "moon", "planet"];
     public static readonly string[] DecorKinds = ["birds", "stars", "snow", "bubbles"];
+    public static readonly string[] CloudKinds = ["plain", "moonlit", "snow", "sprinkles"];
     public static readonly string[] HatKinds =
     [
         "none", "bow", "sprout", "cap", "headband", "ears", "crown", "wizard", "horns", "tophat", "chef", "beanie", "propeller",
@@ -264,6 +270,15 @@ public static partial class ArtData
         public string? Decor { get; set; }
         public string? DecorColor { get; set; }
         public string? Frame { get; set; }
+        public CloudsJson? Clouds { get; set; }
+    }
+
+    private sealed class CloudsJson
+    {
+        public string? Top { get; set; }
+        public string? Bottom { get; set; }
+        public string? Edge { get; set; }
+        public string? Kind { get; set; }
     }
 
     private sealed class PaletteJson

@@ -58,7 +58,21 @@ public sealed record BackgroundTheme(
     Color CelestialColor,
     string Decor,
     Color DecorColor,
-    Color Frame);
+    Color Frame,
+    CloudLook? Clouds = null)
+{
+    /// <summary>The theme's clouds; plain white ones when the theme names none.</summary>
+    public CloudLook CloudStyle => Clouds ?? CloudLook.White;
+}
+
+/// <summary>
+/// How a theme's clouds look: the fill from top to bottom, the soft edge, and what they carry: "plain", "moonlit" (a
+/// bright rim on top, for night skies), "snow" (flakes falling from them) or "sprinkles" (sweet-coloured dots).
+/// </summary>
+public sealed record CloudLook(Color Top, Color Bottom, Color Edge, string Kind)
+{
+    public static readonly CloudLook White = new(Color.FromHex("#FFFFFF"), Color.FromHex("#EEF2FA"), Color.FromHex("#C4CEE2"), "plain");
+}
 
 /// <summary>The shared colours every painter uses, so the whole set reads as one style.</summary>
 public sealed record ArtPalette(

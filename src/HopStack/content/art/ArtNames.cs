@@ -142,6 +142,9 @@ public static class ArtNames
     /// <summary>Bonus block of rank 0..4, already tinted (bronze, silver, gold, emerald, diamond).</summary>
     public static string BonusBlock(int rank) => $"bonus.block.{rank}";
 
+    /// <summary>The untinted treasure trim laid over a bonus block: gold corner caps, a band and a coin plate.</summary>
+    public const string BonusBlockTrim = "bonus.block.trim";
+
     /// <summary>The flag of bonus rank 0..4: its colour and 1..5 gems; pivot at the foot of the pole.</summary>
     public static string BonusFlag(int rank) => $"bonus.flag.{rank}";
 
@@ -161,6 +164,9 @@ public static class ArtNames
 
     public const string EnemyAttack = "hazard.enemy.attack";
     public const string EnemyDie = "hazard.enemy.die";
+
+    /// <summary>The little storm cloud the enemy rides across the sky on; its top (the pivot) is where the enemy's feet are.</summary>
+    public const string EnemyCloud = "hazard.enemy.cloud";
     public const string Dart = "hazard.dart";
     public const string LaserEmitterLeft = "hazard.laser.emitter_left";
     public const string LaserEmitterRight = "hazard.laser.emitter_right";
@@ -215,6 +221,9 @@ public static class ArtNames
 
     public static string GreyCloud(int index) => $"cloud.grey{index}";
 
+    /// <summary>Cloud <paramref name="index"/> (1-based, as <see cref="GreyCloud"/>) in the look of background theme <paramref name="themeId"/>.</summary>
+    public static string ThemeCloud(string themeId, int index) => $"cloud.{themeId}.{index}";
+
     public const int GreyCloudCount = 3;
 
     // ---- effects ----
@@ -233,6 +242,9 @@ public static class ArtNames
     public const string GlowDot = "fx.glow";
     public const string HitBurst = "fx.hit";
     public const string SpeedLines = "fx.speed_lines";
+
+    /// <summary>The fever banner's ribbon: a slanted band of flames, burning out to the left; pivot at its right end.</summary>
+    public const string FeverBanner = "fx.fever_banner";
 
     /// <summary>A soft round contact shadow to put under characters and pick-ups.</summary>
     public const string ShadowBlob = "fx.shadow";

@@ -9,6 +9,9 @@ namespace HopStack.Content.Art;
 /// scenery standing on the ground line, the ground platform, a tall strip that repeats upwards as the stack
 /// climbs, the sun, moon or planet and a small decoration that travel with the camera, and the framed lobby
 /// picture. Scenery is softer than the play pieces (no dark outlines, low contrast) so the blocks read first.
+/// The far, near, ground and climbing pieces repeat seamlessly side by side (the climbing strip also upwards): every
+/// wave has a whole number of periods across the width, and a shape that crosses one side is drawn again on the other,
+/// so the game can lay copies edge to edge as far as the camera goes.
 /// </summary>
 internal static class BackgroundArt
 {
@@ -55,6 +58,17 @@ internal static class BackgroundArt
 
     private static bool IsDark(BackgroundTheme t) => t.SkyTop.R + t.SkyTop.G + t.SkyTop.B < 0.9f;
 
+    /// <summary>Draws a shape reaching <paramref name="reach"/> either side of <paramref name="x"/>, again one width over where it crosses a side.</summary>
+    private static void WrapX(float w, float x, float reach, Action<float> draw)
+    {
+        draw(x);
+        if (x - reach < 0f) draw(x + w);
+        if (x + reach > w) draw(x - w);
+    }
+
+    /// <summary>The nearest frequency with a whole number (at least one) of periods across <paramref name="w"/>.</summary>
+    private static float Periodic(float frequency, float w) => MathF.Tau * MathF.Max(1f, MathF.Round(frequency * w / MathF.Tau)) / w;
+
     /// <summary>A soft scenery fill: a gentle vertical gradient with a lit rim along the top.</summary>
     private static void Soft(SKCanvas c, SKPath path, SKColor color, float rim = 0.08f)
     {
@@ -74,8 +88,11 @@ internal static class BackgroundArt
             case "hills":
                 foreach (var (x, top, rx, col) in new[] { (1.5f, 2.2f, 3.2f, back), (8.2f, 1.6f, 3.6f, back), (4.8f, 2.8f, 3.6f, far), (9.8f, 3.0f, 2.6f, far) })
                 {
-                    using var hill = Oval(x, h, rx, h - top);
-                    Soft(c, hill, col);
+                    WrapX(w, x, rx, xx =>
+                    {
+                        using var hill = Oval(xx, h, rx, h - top);
+                        Soft(c, hill, col);
+                    });
                 }
                 for (int i = 0; i < 7; i++)
                 {
@@ -94,20 +111,31 @@ internal static class BackgroundArt
                 break;
             case "city":
             {
-                float x = -0.2f;
+                float x = 0f;
                 while (x < w)
                 {
                     float bw = rnd.Range(0.7f, 1.4f), bh = rnd.Range(1.8f, 4.6f);
-                    using var tower = RoundRect(x, h - bh, bw, bh + 0.2f, 0.06f);
-                    Soft(c, tower, rnd.Next() < 0.5f ? far : back, 0.05f);
-                    WindowGrid(c, x, h - bh, bw, bh, Sk(t.Accent), ref rnd, 0.25f);
-                    if (rnd.Next() < 0.3f) Segment(c, x + bw / 2, h - bh, x + bw / 2, h - bh - 0.35f, far, 0.05f);
+                    var tone = rnd.Next() < 0.5f ? far : back;
+                    bool mast = rnd.Next() < 0.3f;
+                    // The windows are lit the same on both copies of a tower that crosses the right side.
+                    var windows = rnd;
+                    WrapX(w, x + bw / 2, bw / 2, cx =>
+                    {
+                        float bx = cx - bw / 2;
+                        using var tower = RoundRect(bx, h - bh, bw, bh + 0.2f, 0.06f);
+                        Soft(c, tower, tone, 0.05f);
+                        var lights = windows;
+                        WindowGrid(c, bx, h - bh, bw, bh, Sk(t.Accent), ref lights, 0.25f);
+                        rnd = lights;
+                        if (mast) Segment(c, cx, h - bh, cx, h - bh - 0.35f, far, 0.05f);
+                    });
                     x += bw + rnd.Range(0.02f, 0.2f);
                 }
                 break;
             }
             case "mountains":
-                foreach (var (x, peak, half, col) in new[] { (1.8f, 1.0f, 2.6f, back), (7.6f, 0.6f, 2.9f, back), (4.6f, 1.7f, 2.4f, far), (9.6f, 2.2f, 1.8f, far), (0.2f, 2.4f, 1.6f, far) })
+                foreach (var (px, peak, half, col) in new[] { (1.8f, 1.0f, 2.6f, back), (7.6f, 0.6f, 2.9f, back), (4.6f, 1.7f, 2.4f, far), (9.6f, 2.2f, 1.8f, far), (0.2f, 2.4f, 1.6f, far) })
+                WrapX(w, px, half, x =>
                 {
                     using var m = Poly(0.18f, x - half, h, x, peak, x + half, h);
                     Soft(c, m, col);
@@ -124,10 +152,11 @@ internal static class BackgroundArt
                     cap.Close();
                     FillPath(c, cap, Alpha(SKColors.White, 0.92f));
                     c.Restore();
-                }
+                });
                 break;
             case "candy":
-                foreach (var (x, top, rx, col) in new[] { (1.4f, 2.0f, 1.8f, back), (8.6f, 1.4f, 2.2f, back), (5.0f, 2.6f, 2.4f, far) })
+                foreach (var (px, top, rx, col) in new[] { (1.4f, 2.0f, 1.8f, back), (8.6f, 1.4f, 2.2f, back), (5.0f, 2.6f, 2.4f, far) })
+                WrapX(w, px, rx, x =>
                 {
                     using var drop = Blob(x, top + (h - top) / 2 + 0.3f, rx * 2, (h - top) + 0.6f, 0.75f, 0.3f);
                     Soft(c, drop, col);
@@ -136,7 +165,7 @@ internal static class BackgroundArt
                     for (float sy = top; sy < h; sy += 0.55f)
                         Segment(c, x - rx, sy + 0.3f, x + rx, sy - 0.2f, Alpha(SKColors.White, 0.25f), 0.16f);
                     c.Restore();
-                }
+                });
                 break;
         }
     }
@@ -153,13 +182,13 @@ internal static class BackgroundArt
                 for (int i = 0; i < 5; i++)
                 {
                     float x = 0.6f + i * 2.1f + rnd.Range(-0.3f, 0.3f), s = rnd.Range(0.8f, 1.2f);
-                    Tree(c, x, h - 0.6f, s, Darker(near, 0.1f), new SKColor(0x9A, 0x6A, 0x48));
+                    WrapX(w, x, 0.75f * s, xx => Tree(c, xx, h - 0.6f, s, Darker(near, 0.1f), new SKColor(0x9A, 0x6A, 0x48)));
                 }
                 for (int i = 0; i < 24; i++)
                 {
                     float x = rnd.Range(0, w), y = h - rnd.Range(0.1f, 0.7f);
                     SKColor[] flowers = [SKColors.White, new(0xFF, 0xE0, 0x5C), new(0xFF, 0x9E, 0xC4)];
-                    Circle(c, x, y, 0.05f, flowers[i % 3]);
+                    WrapX(w, x, 0.05f, xx => Circle(c, xx, y, 0.05f, flowers[i % 3]));
                 }
                 break;
             case "dunes":
@@ -168,19 +197,26 @@ internal static class BackgroundArt
                     Cactus(c, x, h - 0.5f, rnd.Range(0.8f, 1.15f), accent);
                 for (int i = 0; i < 4; i++)
                 {
-                    using var rock = Oval(rnd.Range(0.5f, w - 0.5f), h - 0.35f, rnd.Range(0.2f, 0.35f), 0.16f);
+                    float x = rnd.Range(0.5f, w - 0.5f), rx = rnd.Range(0.2f, 0.35f);
+                    using var rock = Oval(x, h - 0.35f, rx, 0.16f);
                     Soft(c, rock, Darker(near, 0.25f), 0.04f);
                 }
                 break;
             case "city":
             {
-                float x = -0.1f;
+                float x = 0f;
                 while (x < w)
                 {
                     float bw = rnd.Range(0.9f, 1.6f), bh = rnd.Range(1.2f, 2.8f);
-                    using var block = RoundRect(x, h - bh, bw, bh + 0.2f, 0.08f);
-                    Soft(c, block, near, 0.05f);
-                    WindowGrid(c, x, h - bh, bw, bh, accent, ref rnd, 0.55f);
+                    var windows = rnd;
+                    WrapX(w, x + bw / 2, bw / 2, cx =>
+                    {
+                        using var block = RoundRect(cx - bw / 2, h - bh, bw, bh + 0.2f, 0.08f);
+                        Soft(c, block, near, 0.05f);
+                        var lights = windows;
+                        WindowGrid(c, cx - bw / 2, h - bh, bw, bh, accent, ref lights, 0.55f);
+                        rnd = lights;
+                    });
                     x += bw + rnd.Range(0.05f, 0.25f);
                 }
                 foreach (float lx in (ReadOnlySpan<float>)[2.5f, 7.5f])
@@ -195,28 +231,37 @@ internal static class BackgroundArt
                 using (var slope = Wave(w, h, h - 0.8f, 0.3f, 0.5f, 2.0f)) Soft(c, slope, SKColors.White);
                 for (int i = 0; i < 6; i++)
                 {
-                    float x = 0.5f + i * 1.75f + rnd.Range(-0.3f, 0.3f);
-                    Pine(c, x, h - 0.35f, rnd.Range(0.8f, 1.3f), Sk(t.Accent));
+                    float x = 0.5f + i * 1.75f + rnd.Range(-0.3f, 0.3f), s = rnd.Range(0.8f, 1.3f);
+                    WrapX(w, x, 0.5f * s, xx => Pine(c, xx, h - 0.35f, s, Sk(t.Accent)));
                 }
                 break;
             case "candy":
                 using (var hills = Wave(w, h, h - 0.9f, 0.3f, 0.7f, 0.6f)) Soft(c, hills, near);
                 for (int i = 0; i < 4; i++)
                 {
-                    float x = 1.0f + i * 2.6f + rnd.Range(-0.3f, 0.3f);
-                    Lollipop(c, x, h - 0.4f, rnd.Range(0.8f, 1.2f), i % 2 == 0 ? accent : new SKColor(0xFF, 0xE0, 0x5C));
+                    float x = 1.0f + i * 2.6f + rnd.Range(-0.3f, 0.3f), s = rnd.Range(0.8f, 1.2f);
+                    var color = i % 2 == 0 ? accent : new SKColor(0xFF, 0xE0, 0x5C);
+                    WrapX(w, x, 0.45f * s, xx => Lollipop(c, xx, h - 0.4f, s, color));
                 }
                 break;
         }
     }
 
-    /// <summary>A wavy hill line across the width at <paramref name="baseY"/>, filled down to the bottom.</summary>
+    /// <summary>
+    /// A wavy hill line across the width at <paramref name="baseY"/>, filled down to the bottom; both its waves have a
+    /// whole number of periods across the width, so the line meets itself where two copies touch.
+    /// </summary>
     private static SKPath Wave(float w, float h, float baseY, float amplitude, float frequency, float phase)
     {
+        float f1 = Periodic(frequency, w), f2 = Periodic(frequency * 2.3f, w);
         using var b = new SKPathBuilder();
         b.MoveTo(0, h + 0.1f);
-        for (float x = 0; x <= w + 0.05f; x += 0.1f)
-            b.LineTo(x, baseY - amplitude * MathF.Sin(x * frequency + phase) - amplitude * 0.4f * MathF.Sin(x * frequency * 2.3f + phase * 1.7f));
+        int steps = (int)MathF.Ceiling(w / 0.1f);
+        for (int i = 0; i <= steps; i++)
+        {
+            float x = w * i / steps;
+            b.LineTo(x, baseY - amplitude * MathF.Sin(x * f1 + phase) - amplitude * 0.4f * MathF.Sin(x * f2 + phase * 1.7f));
+        }
         b.LineTo(w, h + 0.1f);
         b.Close();
         return b.Detach();
@@ -306,16 +351,26 @@ internal static class BackgroundArt
         var rnd = new ArtRandom("ground." + t.Id);
         for (int i = 0; i < 40; i++)
         {
-            using var pebble = Oval(rnd.Range(0, w), rnd.Range(grass + 0.2f, h - 0.1f), rnd.Range(0.06f, 0.14f), rnd.Range(0.04f, 0.08f));
-            FillPath(c, pebble, Alpha(Darker(soil, 0.3f), 0.5f));
+            float px = rnd.Range(0, w), py = rnd.Range(grass + 0.2f, h - 0.1f), rx = rnd.Range(0.06f, 0.14f), ry = rnd.Range(0.04f, 0.08f);
+            WrapX(w, px, rx, x =>
+            {
+                using var pebble = Oval(x, py, rx, ry);
+                FillPath(c, pebble, Alpha(Darker(soil, 0.3f), 0.5f));
+            });
         }
         // The top cover (grass, sand, snow, frosting) with a scalloped lower edge.
         using var cover = new SKPathBuilder();
         cover.MoveTo(0, 0);
         cover.LineTo(w, 0);
         cover.LineTo(w, grass);
-        for (float x = w; x > 0; x -= 0.35f)
-            cover.QuadTo(x - 0.175f, grass + 0.2f, x - 0.35f, grass);
+        // A whole number of scallops across the width.
+        int scallops = (int)MathF.Round(w / 0.35f);
+        float scallop = w / scallops;
+        for (int i = scallops; i > 0; i--)
+        {
+            float x = i * scallop;
+            cover.QuadTo(x - scallop / 2, grass + 0.2f, x - scallop, grass);
+        }
         cover.Close();
         using var coverPath = cover.Detach();
         using (var p = Linear(0, 0, 0, grass + 0.2f, Lighter(top, 0.15f), Darker(top, 0.1f))) c.DrawPath(coverPath, p);
@@ -343,7 +398,8 @@ internal static class BackgroundArt
                 for (int i = 0; i < 5; i++)
                 {
                     float s = rnd.Range(0.7f, 1.3f), x = rnd.Range(0.4f, w - 2.2f * s - 0.4f), y = i * h / 5 + rnd.Range(0, 1.2f);
-                    var tone = t.Scenery == "dunes" ? Mix(SKColors.White, haze, 0.5f) : SKColors.White;
+                    var own = Sk(t.CloudStyle.Top);
+                    var tone = t.Scenery == "dunes" ? Mix(own, haze, 0.5f) : own;
                     Wrapped(y, yy =>
                     {
                         using var cloud = CloudArt.CloudShape(x, yy, 2.2f * s, 0.9f * s, i);
@@ -359,7 +415,7 @@ internal static class BackgroundArt
                     for (int i = 0; i < 40; i++)
                     {
                         float x = rnd.Range(0, w), y = rnd.Range(0, h), r = rnd.Range(0.03f, 0.07f);
-                        Wrapped(y, yy => Circle(c, x, yy, r, Alpha(SKColors.White, 0.75f)));
+                        WrapX(w, x, r, xx => Wrapped(y, yy => Circle(c, xx, yy, r, Alpha(SKColors.White, 0.75f))));
                     }
                 break;
             case "city":

@@ -95,6 +95,7 @@ internal static class BlockArt
         catalog.World(ArtNames.GoalFlag, 1.0f, 1.4f, new Vector2(0.15f, 0f), (c, w, hh) => Flag(c, w, hh, 0.15f, null, 0));
         catalog.World(ArtNames.BonusBlockBase, ArtMetrics.BlockNormalWidth, h, ArtCatalog.Centre,
             (c, w, hh) => BonusBlock(c, w, hh, new SKColor(0xF4, 0xF4, 0xF6), -1));
+        catalog.World(ArtNames.BonusBlockTrim, ArtMetrics.BlockNormalWidth, h, ArtCatalog.Centre, (c, w, hh) => BonusTrim(c, w, hh, palette));
         for (int rank = 0; rank < palette.BonusRanks.Count; rank++)
         {
             int r = rank;
@@ -711,6 +712,36 @@ internal static class BlockArt
             using var knob = Circle(px, top, 0.06f);
             Toon(c, knob, new SKColor(0xFF, 0xC9, 0x3C), Outline * 0.8f);
         }, strength: 0.6f);
+    }
+
+    /// <summary>Gold fittings that make a bonus block a treasure chest: corner caps with rivets, a lid band and a coin plate.</summary>
+    private static void BonusTrim(SKCanvas c, float w, float h, ArtPalette palette)
+    {
+        var gold = Sk(palette.Gold);
+        var dark = OutlineOf(gold);
+        using var body = BodyPath(w, h);
+        c.Save();
+        c.ClipPath(body, antialias: true);
+        // The lid's edge: a gold band a third of the way down.
+        using (var band = Linear(0, h * 0.3f, 0, h * 0.4f, Lighter(gold, 0.35f), Darker(gold, 0.1f)))
+            c.DrawRect(0, h * 0.3f, w, h * 0.1f, band);
+        foreach (float x in (ReadOnlySpan<float>)[0f, w - 0.2f])
+        {
+            using var cap = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Lighter(gold, 0.4f), Darker(gold, 0.15f)], SKShaderTileMode.Clamp) };
+            c.DrawRect(x, 0, 0.2f, h, cap);
+            using var edge = Line(Alpha(dark, 0.8f), 0.02f);
+            c.DrawLine(x == 0f ? 0.2f : x, 0, x == 0f ? 0.2f : x, h, edge);
+            Circle(c, x + 0.1f, h * 0.22f, 0.03f, Lighter(gold, 0.6f));
+            Circle(c, x + 0.1f, h * 0.78f, 0.03f, Lighter(gold, 0.6f));
+        }
+        c.Restore();
+        // The lock plate in the middle, with a coin on it.
+        using var plate = RoundRect(w / 2 - 0.2f, h * 0.22f, 0.4f, h * 0.56f, 0.08f);
+        Toon(c, plate, gold, Outline, gloss: false, outlineColor: dark);
+        Circle(c, w / 2, h * 0.5f, 0.1f, Lighter(gold, 0.45f));
+        using var coin = Circle(w / 2, h * 0.5f, 0.1f);
+        Stroke(c, coin, dark, 0.02f);
+        Segment(c, w / 2, h * 0.5f - 0.05f, w / 2, h * 0.5f + 0.05f, dark, 0.025f);
     }
 
     private static void BonusBlock(SKCanvas c, float w, float h, SKColor tint, int rank)

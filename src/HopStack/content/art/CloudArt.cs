@@ -21,7 +21,13 @@ internal static class CloudArt
         for (int i = 0; i < ArtNames.GreyCloudCount; i++)
         {
             int k = i;
-            catalog.World(ArtNames.GreyCloud(i + 1), sizes[i].W, sizes[i].H, ArtCatalog.Centre, (c, w, h) => Fluffy(c, w, h, k));
+            catalog.World(ArtNames.GreyCloud(i + 1), sizes[i].W, sizes[i].H, ArtCatalog.Centre, (c, w, h) => Fluffy(c, w, h, k, CloudLook.White, catalog.Looks.Palette));
+            // Each theme's own clouds: moonlit at night, snowing over the peaks, sprinkled in candy space.
+            foreach (var theme in catalog.Looks.Themes)
+            {
+                var look = theme.CloudStyle;
+                catalog.World(ArtNames.ThemeCloud(theme.Id, i + 1), sizes[i].W, sizes[i].H, ArtCatalog.Centre, (c, w, h) => Fluffy(c, w, h, k, look, catalog.Looks.Palette));
+            }
         }
     }
 
@@ -110,12 +116,47 @@ internal static class CloudArt
         }
     }
 
-    private static void Fluffy(SKCanvas c, float w, float h, int variant)
+    private static void Fluffy(SKCanvas c, float w, float h, int variant, CloudLook look, ArtPalette palette)
     {
         using var cloud = CloudShape(0.05f, 0.05f, w - 0.1f, h - 0.12f, variant + 1);
-        var white = new SKColor(0xFF, 0xFF, 0xFF);
-        using (var o = Line(new SKColor(0xC4, 0xCE, 0xE2), 0.05f)) c.DrawPath(cloud, o);
-        using (var fill = Linear(0, 0, 0, h, white, new SKColor(0xEE, 0xF2, 0xFA))) c.DrawPath(cloud, fill);
-        Band(c, cloud, 0, -h * 0.14f, new SKColor(0xDD, 0xE4, 0xF2));
+        var top = Sk(look.Top);
+        var bottom = Sk(look.Bottom);
+        using (var o = Line(Sk(look.Edge), 0.05f)) c.DrawPath(cloud, o);
+        using (var fill = Linear(0, 0, 0, h, top, bottom)) c.DrawPath(cloud, fill);
+        Band(c, cloud, 0, -h * 0.14f, Mix(bottom, Sk(look.Edge), 0.35f));
+        var rnd = new ArtRandom("cloud." + look.Kind + variant);
+        switch (look.Kind)
+        {
+            case "moonlit":
+                // The moon lights the tops: a pale rim and a few glints.
+                Band(c, cloud, 0, h * 0.09f, Alpha(new SKColor(0xD8, 0xD4, 0xFF), 0.75f));
+                for (int i = 0; i < 3; i++)
+                    CharacterArt.Twinkle(c, rnd.Range(0.3f, w - 0.3f), rnd.Range(0.15f, h * 0.45f), rnd.Range(0.05f, 0.08f), Alpha(SKColors.White, 0.8f));
+                break;
+            case "snow":
+                // Snowflakes drifting out of the cloud's underside.
+                for (int i = 0; i < 7; i++)
+                {
+                    float x = rnd.Range(0.25f, w - 0.25f), y = rnd.Range(h * 0.55f, h - 0.12f), r = rnd.Range(0.04f, 0.07f);
+                    for (int k = 0; k < 3; k++)
+                    {
+                        float a = k * MathF.PI / 3;
+                        Segment(c, x - MathF.Cos(a) * r, y - MathF.Sin(a) * r, x + MathF.Cos(a) * r, y + MathF.Sin(a) * r, SKColors.White, r * 0.35f);
+                    }
+                }
+                break;
+            case "sprinkles":
+                c.Save();
+                c.ClipPath(cloud, antialias: true);
+                var colours = palette.Confetti;
+                for (int i = 0; i < 14; i++)
+                {
+                    float x = rnd.Range(0.15f, w - 0.15f), y = rnd.Range(0.15f, h - 0.2f), a = rnd.Range(0f, MathF.PI);
+                    var col = colours.Count > 0 ? Sk(colours[i % colours.Count]) : SKColors.White;
+                    Segment(c, x - MathF.Cos(a) * 0.05f, y - MathF.Sin(a) * 0.05f, x + MathF.Cos(a) * 0.05f, y + MathF.Sin(a) * 0.05f, col, 0.035f);
+                }
+                c.Restore();
+                break;
+        }
     }
 }

@@ -71,6 +71,7 @@ internal static class EffectArt
                 Segment(c, x0, y, w - 0.05f - (i % 3) * 0.1f, y, SKColors.White, 0.045f);
             }
         });
+        catalog.World(ArtNames.FeverBanner, 5.6f, 1.5f, new System.Numerics.Vector2(1f, 0.5f), FeverBanner);
         catalog.World(ArtNames.ShadowBlob, 0.8f, 0.3f, ArtCatalog.Centre, (c, w, h) =>
         {
             using var p = Radial(w / 2, h / 2, w / 2, [Alpha(InkColor, 0.6f), Alpha(InkColor, 0.45f), Alpha(InkColor, 0f)], [0, 0.55f, 1]);
@@ -79,6 +80,39 @@ internal static class EffectArt
             c.DrawCircle(w / 2, h / 2, w / 2, p);
             c.Restore();
         });
+    }
+
+    /// <summary>A slanted ribbon, deep red at the right end and burning orange to the left, where it breaks into flame tongues.</summary>
+    private static void FeverBanner(SKCanvas c, float w, float h)
+    {
+        float top = 0.22f, bottom = h - 0.22f, slant = 0.35f;
+        var red = new SKColor(0xC4, 0x1E, 0x3A);
+        var orange = new SKColor(0xFF, 0x7A, 0x1A);
+        var gold = new SKColor(0xFF, 0xD8, 0x4A);
+        Glow(c, w - 1.6f, h / 2, 1.7f, new SKColor(0xFF, 0x9A, 0x3A), 0.45f);
+        using var band = new SKPathBuilder();
+        band.MoveTo(w - 0.05f, top);
+        band.LineTo(w - 0.05f - slant, bottom);
+        // The left end frays into flames: tongues of different lengths along the band's height.
+        float[] tongues = [1.2f, 0.55f, 1.55f, 0.8f, 1.35f];
+        float x0 = 1.7f;
+        for (int i = 0; i < tongues.Length; i++)
+        {
+            float y0 = bottom - (bottom - top) * i / tongues.Length;
+            float y1 = bottom - (bottom - top) * (i + 0.5f) / tongues.Length;
+            float y2 = bottom - (bottom - top) * (i + 1) / tongues.Length;
+            band.LineTo(x0 - slant * (y0 - top) / (bottom - top), y0);
+            band.QuadTo(x0 - tongues[i] * 0.6f, y1 + 0.06f, x0 - tongues[i], y1 - 0.04f);
+            band.QuadTo(x0 - tongues[i] * 0.4f, y1 - 0.02f, x0 - slant * (y2 - top) / (bottom - top), y2);
+        }
+        band.Close();
+        using var shape = band.Detach();
+        using (var fill = Linear(0.2f, 0, w, 0, [Alpha(gold, 0.9f), orange, red, Darker(red, 0.15f)], [0f, 0.3f, 0.75f, 1f]))
+            c.DrawPath(shape, fill);
+        Band(c, shape, 0, 0.08f, Alpha(SKColors.White, 0.35f));
+        Band(c, shape, 0, -0.1f, Alpha(Darker(red, 0.5f), 0.45f));
+        Segment(c, x0 + 0.1f, top + 0.03f, w - 0.1f, top + 0.03f, gold, 0.05f);
+        Segment(c, x0 - slant + 0.1f, bottom - 0.03f, w - 0.1f - slant, bottom - 0.03f, gold, 0.05f);
     }
 
     private static void Dust(SKCanvas c, float w, float h, int frame)

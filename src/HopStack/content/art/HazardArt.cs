@@ -28,6 +28,7 @@ internal static class HazardArt
         catalog.World(ArtNames.EnemyWalk(2), EnemyFrame, EnemyFrame, feet, (c, w, h) => Enemy(c, w, h, EnemyPose.Walk2));
         catalog.World(ArtNames.EnemyAttack, EnemyFrame, EnemyFrame, feet, (c, w, h) => Enemy(c, w, h, EnemyPose.Attack));
         catalog.World(ArtNames.EnemyDie, EnemyFrame, EnemyFrame, feet, (c, w, h) => Enemy(c, w, h, EnemyPose.Die));
+        catalog.World(ArtNames.EnemyCloud, 1.2f, 0.5f, new Vector2(0.5f, 0.8f), EnemyCloud);
         catalog.World(ArtNames.Dart, 0.9f, 0.3f, ArtCatalog.Centre, Dart);
         catalog.World(ArtNames.LaserEmitterLeft, 0.5f, 0.7f, ArtCatalog.Centre, (c, w, h) => Emitter(c, w, h, 1));
         catalog.World(ArtNames.LaserEmitterRight, 0.5f, 0.7f, ArtCatalog.Centre, (c, w, h) => Emitter(c, w, h, -1));
@@ -39,6 +40,18 @@ internal static class HazardArt
         catalog.World(ArtNames.WarningMark, 0.7f, 0.7f, ArtCatalog.Centre, WarningMark);
         float ball = ArtMetrics.BallSize * 1.3f;
         catalog.World(ArtNames.Ball, ball, ball, ArtCatalog.Centre, (c, w, h) => Ball(c, w / 2, h / 2, ArtMetrics.BallSize / 2));
+    }
+
+    /// <summary>A small dark puff with a lighter top the enemy stands on, trailing two wisps behind it.</summary>
+    private static void EnemyCloud(SKCanvas c, float w, float h)
+    {
+        var top = new SKColor(0xB9, 0x9C, 0xF0);
+        var body = new SKColor(0x6E, 0x4F, 0xB8);
+        Segment(c, 0.04f, h * 0.55f, 0.32f, h * 0.55f, Alpha(top, 0.6f), 0.05f);
+        Segment(c, 0.1f, h * 0.75f, 0.36f, h * 0.75f, Alpha(top, 0.45f), 0.04f);
+        using var puff = CloudArt.CloudShape(0.22f, 0.03f, w - 0.3f, h - 0.08f, 3);
+        Toon(c, puff, body, Outline, gloss: false);
+        Band(c, puff, 0, h * 0.16f, Alpha(top, 0.9f));
     }
 
     internal static void Enemy(SKCanvas c, float w, float h, EnemyPose pose)

@@ -139,9 +139,11 @@ public sealed class WindowHostSmokeTests
     }
 
     [WindowFact]
-    public void WideWindowLetterboxesThePortraitPicture()
+    public void WideWindowLetterboxesThePortraitPictureAndTheScreenshotHoldsTheBars()
     {
-        using var host = new WindowHost(new WindowHostOptions { Width = 800, Height = 600, MaxFrames = 2 });
+        string path = Path.Combine(Path.GetTempPath(), $"hopstack-wide-{Environment.ProcessId}.png");
+        File.Delete(path);
+        using var host = new WindowHost(new WindowHostOptions { Width = 800, Height = 600, MaxFrames = 2, ScreenshotPath = path, ScreenshotFrame = 2, QuitAfterScreenshot = false });
         var (runtime, cam) = BuildScene(host);
         PixelImage? shot = null;
         Vector3 green = default;
@@ -160,5 +162,16 @@ public sealed class WindowHostSmokeTests
         AssertColor(shot, new Vector2(green.X, green.Y), Green);
         AssertColor(shot, new Vector2(5, 5), Background);
         AssertColor(shot, new Vector2(169, 600 - 20), Panel);
+
+        // The screenshot is the window as the player sees it: the bars on both sides, the picture between them.
+        var file = WindowHost.LoadPng(path);
+        File.Delete(path);
+        Assert.NotNull(file);
+        Assert.Equal((800, 600), (file!.Width, file.Height));
+        var bar = new WindowHostOptions().BarColor;
+        AssertColor(file, new Vector2(5, 300), bar, 3);
+        AssertColor(file, new Vector2(795, 300), bar, 3);
+        AssertColor(file, new Vector2(231 + green.X, green.Y), Green);
+        AssertColor(file, new Vector2(231 + 5, 5), Background);
     }
 }

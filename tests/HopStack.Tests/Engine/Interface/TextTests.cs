@@ -67,6 +67,30 @@ public sealed class TextTests
         Assert.Equal(new Vector2(90, 50), text.Measure(100f));
     }
 
+    /// <summary>
+    /// At size 20 each character is 10 units wide. One line shrinks to the width; wrapped lines shrink until they fit the
+    /// height; text that fits keeps its size; nothing goes below the smallest size, where the rest overflows.
+    /// </summary>
+    [Theory]
+    [InlineData("abcdefghij", false, 70f, 200f, 0f, 13.93f, 1)]     // 100 wide in 70: 70 % of the size
+    [InlineData("abcde", false, 50f, 200f, 0f, 20f, 1)]             // fits as it is
+    [InlineData("abcdefghij", false, 20f, 200f, 0f, 12f, 1)]        // 60 % of 20 at the most
+    [InlineData("abcdefghij", false, 20f, 200f, 5f, 5f, 1)]         // or down to the smallest size asked for
+    [InlineData("aaaa bbbb cccc dddd", true, 100f, 30f, 0f, 14.33f, 2)] // two lines of 20 in 30 high: 8 % smaller at a time
+    public void ShrinkToFitDrawsTheTextSmallerUntilItFits(string content, bool wrap, float width, float height, float min, float size, int lines)
+    {
+        using var f = new InterfaceFixture();
+        var text = Label(f, content, width, height);
+        text.Wrap = wrap;
+        text.MinFontSize = min;
+        Assert.Equal(20f, text.DrawnFontSize);
+        text.ShrinkToFit = true;
+        Assert.InRange(text.DrawnFontSize, size - 0.2f, size);
+        Assert.Equal(lines, text.GetLines().Count);
+        Assert.All(f.Draw().Calls, call => Assert.InRange(call.Size, size - 0.2f, size));
+        Assert.Equal(20f, text.FontSize);
+    }
+
     [Fact]
     public void LinesAreBrokenOnlyWhenSomethingChanges()
     {

@@ -113,4 +113,23 @@ public class CloudTests
         Assert.False(cloud.ActiveSelf);
         Assert.Equal(0, scene.Game.Runtime.Tweens.CountOf(cloud.Transform));
     }
+
+    [Fact]
+    public void AGreyCloudWearsTheLookOfTheLevelsBackground()
+    {
+        using var scene = new HazardScene();
+        var bg = BGManager.I!;
+        var themes = scene.Game.Session.Content.Looks.Themes;
+        var seen = new HashSet<string>();
+        for (int theme = 0; theme < themes.Count; theme++)
+        {
+            bg.ChangeBG(theme);
+            var cloud = PoolController.I!.GetObjectByType(TypePool.GreyCloud, new Vector3(0f, 20f, 0f));
+            var sprite = cloud.GetComponent<HopStack.Engine.Rendering.SpriteRenderer>()!.Sprite!;
+            Assert.StartsWith($"cloud.{themes[theme].Id}.", sprite.Name);
+            seen.Add(sprite.Name);
+            cloud.SetActive(false);
+        }
+        Assert.Equal(themes.Count, seen.Count);
+    }
 }

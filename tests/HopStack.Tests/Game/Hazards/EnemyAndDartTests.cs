@@ -87,12 +87,18 @@ public class EnemyAndDartTests
         using var scene = new HazardScene();
         var enemy = scene.Spawn<BlockEnemy>(TypePool.BlockEnemy, new Vector3(HazardScene.Edge, 20f, 0f), -1f);
         scene.Game.Step(10);
+        // It rides its cloud, its feet sunk a little into the puff's top, and the cloud is gone once it is beaten.
+        Assert.True(enemy._cloud!.ActiveSelf);
+        var ride = enemy._cloud.GetComponent<HopStack.Engine.Rendering.SpriteRenderer>()!.Bounds;
+        Assert.InRange(ride.YMax - (enemy.Transform.Position.Y - HazardPrefabs.SurfaceBelowPivot), 0f, 0.15f);
         enemy.CollisionWithPlayer();
+        Assert.False(enemy._cloud.ActiveSelf);
         scene.Game.StepSeconds(1.1f);
         Assert.False(enemy.GameObject.ActiveSelf);
 
         var again = scene.Spawn<BlockEnemy>(TypePool.BlockEnemy, new Vector3(-HazardScene.Edge, 20f, 0f), 1f);
         Assert.Same(enemy, again);
+        Assert.True(again._cloud!.ActiveSelf);
         scene.Game.Step(60);
         Assert.Equal(0f, again.Body!.GravityScale);
         Assert.Equal(20f, again.Transform.Position.Y, 3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopStack.Actors;
 using HopStack.Core;
+using HopStack.UI;
 
 namespace HopStack.Tests.Game.Level;
 
@@ -189,10 +190,56 @@ public class GradeTests
         Assert.Equal("+5", shown._tmpScore!.Text);
         Assert.Equal(GameText.Format("Perfectx", 1), shown._tmpCombo!.Text);
         float y = shown.Transform.Position.Y;
-        scene.Game.StepSeconds(0.5f);
+        // It pops in: small at first, full size (after overshooting) within the pop, already rising.
+        Assert.InRange(shown.Transform.LocalScale.X, 0.3f, 0.5f);
+        float widest = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            scene.Game.Step(1);
+            widest = MathF.Max(widest, shown.Transform.LocalScale.X);
+        }
+        Assert.True(widest > 1.02f, $"no overshoot in the pop ({widest})");
+        Assert.Equal(1f, shown.Transform.LocalScale.X, 3);
+        Assert.True(shown.Transform.Position.Y > y + 0.2f);
+        scene.Game.StepSeconds(0.25f);
         Assert.InRange(shown._tmpCombo!.Color.A, 0.3f, 0.7f);
         scene.Game.StepSeconds(0.55f);
         Assert.False(shown.GameObject.ActiveSelf);
         Assert.Equal(y + 1f, shown.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void TheStreakMeterLightsAStarForEachPerfectInARowAndGoesOutOnAnyOtherGrade()
+    {
+        using var scene = new LevelScene();
+        var c = scene.Controller;
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelMain, null);
+        ui.Show(TypePanelUI.PanelInGame, null);
+        var meter = ui.GetPanelInGame()!._streakMeter!;
+        c.CalcScore();
+        int layer = 1;
+        void Land(float x)
+        {
+            c.BlocksPlatform.Add(scene.Landed(TypePool.BlockNormal, x, LevelScene.High + 0.6f * layer++));
+            c.CalcScore();
+            scene.Game.Step(1);
+        }
+
+        for (int n = 1; n <= 3; n++)
+        {
+            Land(0f);
+            Assert.Equal(n, meter.Lit);
+            Assert.Equal(n, meter._stars.Count(s => s.Sprite == meter._lit));
+        }
+        Land(0.6f);
+        Assert.Equal(0, meter.Lit);
+        Assert.DoesNotContain(meter._stars, s => s.Sprite == meter._lit);
+
+        // Five in a row start the fever run: every star lit and the row glowing.
+        for (int n = 1; n <= Constrains.CountPerfectToFeverMode; n++) Land(0.6f);
+        Assert.True(c.IsFeverMode);
+        Assert.All(meter._stars, s => Assert.Same(meter._lit, s.Sprite));
+        Assert.True(meter._glow!.GameObject.ActiveSelf);
     }
 }

@@ -127,4 +127,20 @@ public class AdvertTests
         Assert.Equal(1, service.InterstitialsShown);
         Assert.True(service.IsShowing);
     }
+
+    [Fact]
+    public void TheDarkCoverBetweenLevelsHidesTheBannerButNotTheAdvertScreens()
+    {
+        using var game = new GameSceneFixture().InLobby();
+        var (ads, service) = Adverts(game);
+        ads.ShowBanner();
+        game.Step(2);
+        var canvases = new List<HopStack.Engine.Interface.Canvas>();
+        game.Runtime.FindObjectsOfType(canvases, includeInactive: true);
+        int Order(string name) => canvases.Single(c => c.GameObject.Name == name).SortingOrder;
+        int cover = Order("LoadingCanvas");
+        Assert.True(cover > Order("Banner"), "the banner would show through the cover");
+        Assert.True(cover < service.Settings.OverlaySortingOrder);
+        Assert.True(cover < ConsentCard.SortingOrder);
+    }
 }

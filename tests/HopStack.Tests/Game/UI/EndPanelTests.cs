@@ -140,4 +140,34 @@ public class EndPanelTests
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
     }
+
+    [Fact]
+    public void TheCountDownShowsThreeTwoAndOneForASecondEachOverADimmedGame()
+    {
+        using var game = new GameSceneFixture().InLobby();
+        var c = game.Controller;
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelMain, null);
+        ui.Show(TypePanelUI.PanelInGame, null);
+        c.StateGame = TypeStateGame.Playing;
+        game.StepSeconds(0.5f);
+        c.PauseGame();
+        game.StepSeconds(0.3f);
+        ui.GetPanelGamePause()!.ClickResume();
+        var text = ui.GetPanelInGame()!.CountDownText!;
+        var backing = text.GameObject.GetComponent<UICountDown>()!._backing!;
+        var shown = new List<(string Number, int Frames)>();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            game.Step(1);
+            if (!text.GameObject.ActiveInHierarchy) continue;
+            Assert.True(backing.ActiveInHierarchy);
+            if (shown.Count == 0 || shown[^1].Number != text.Content) shown.Add((text.Content, 0));
+            shown[^1] = (shown[^1].Number, shown[^1].Frames + 1);
+        }
+        Assert.False(c.IsCountingDown);
+        Assert.Equal(["3", "2", "1"], shown.Select(s => s.Number));
+        Assert.All(shown, s => Assert.InRange(s.Frames, 58, 62));
+        Assert.False(backing.ActiveInHierarchy);
+    }
 }

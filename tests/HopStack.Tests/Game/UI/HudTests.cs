@@ -2,6 +2,7 @@ using System.Numerics;
 using HopStack.Engine.Interface;
 using HopStack.Engine.Scenes;
 using HopStack.Tests.Game;
+using HopStack.Core;
 using HopStack.UI;
 
 namespace HopStack.Tests.GameUI;
@@ -95,5 +96,26 @@ public class HudTests
         Assert.Equal(new Vector2(94f, 12f), icon.AnchoredPosition);
         align.SetText("");
         Assert.Equal(40f, icon.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void TheBonusJumpTakesTheScoreAndTheStreakWhollyOffTheScreen()
+    {
+        using var game = new GameSceneFixture().InLobby();
+        var ui = UIGamePlay.I!;
+        ui.Hide(TypePanelUI.PanelMain, null);
+        ui.Show(TypePanelUI.PanelInGame, null);
+        game.StepSeconds(1f);
+        var hud = ui.GetPanelInGame()!;
+        hud.ClearTopForBonus();
+        game.StepSeconds(1f);
+        float height = game.Runtime.Screen.Height;
+        var corners = new Vector2[4];
+        foreach (var rect in new[] { hud._tmpScore!.RectTransform, hud._streakMeter!.Rect() })
+        {
+            rect.GetWorldCorners(corners);
+            bool above = corners.All(c => c.Y > height), below = corners.All(c => c.Y < 0f);
+            Assert.True(above || below, $"{rect.GameObject.Name} still on the screen: {string.Join(", ", corners)} of {height}");
+        }
     }
 }
