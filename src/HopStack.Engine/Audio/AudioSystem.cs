@@ -14,7 +14,7 @@ public sealed class AudioSystem : IDisposable
 {
     // Voices made with the system: sounds overlapping in play take them from the pool (the first time that many overlap
     // would otherwise make one), and the lists have room for them.
-    private const int VoiceReserve = 32;
+    internal const int VoiceReserve = 32;
 
     private readonly List<AudioVoice> _voices = new(VoiceReserve);
     private readonly Stack<AudioVoice> _pool = new(VoiceReserve);

@@ -36,7 +36,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     // Made at the size of the record from the start: growing in the middle of a run would be garbage.
     private readonly List<AudioEvent> _events = new(4096);
     private readonly List<AudioEvent> _played = new(4096);
-    private readonly Dictionary<int, VoiceInfo> _voices = new();
+    private readonly Dictionary<int, VoiceInfo> _voices = new(AudioSystem.VoiceReserve);
     private int _nextVoice = 1;
     private int _frame;
 

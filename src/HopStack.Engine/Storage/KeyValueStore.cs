@@ -106,6 +106,15 @@ public sealed class KeyValueStore
         return e.Text;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="keys"/> keys in all, so that adding keys up to that count allocates nothing (a key
+    /// first set in the middle of play). Never shrinks the store.
+    /// </summary>
+    public void EnsureCapacity(int keys)
+    {
+        if (keys > _entries.Count) _entries.EnsureCapacity(keys);
+    }
+
     /// <summary>Stores an integer, replacing whatever the key held (a string too). Setting the same value is not a change.</summary>
     public void SetInt(string key, int value)
     {

@@ -20,6 +20,7 @@ public class BlockDart : BlockBase
     private ValueTween<float>? _flight;
     private float _flightSpeedX;
     private Action? _hide;
+    private Action? _resume;
 
     /// <summary>True while the dart flies (not waiting for a page).</summary>
     public bool IsFlying => _flight is { IsPlaying: true };
@@ -33,6 +34,7 @@ public class BlockDart : BlockBase
         // Made with the copy and played again at every use.
         _flight ??= MakeFlight();
         _hide ??= Hide;
+        _resume ??= ResumeMove;
     }
 
     private ValueTween<float> MakeFlight() =>
@@ -52,7 +54,7 @@ public class BlockDart : BlockBase
         // Its own page: it waits at its spawn point until the page is closed.
         PauseMove();
         _willShowTutorial = false;
-        if (!tutorial.Show(TypeTutorial.BlockDart, ResumeMove, null)) ResumeMove();
+        if (!tutorial.Show(TypeTutorial.BlockDart, _resume ??= ResumeMove, null)) ResumeMove();
     }
 
     public override void CheckShowTutorial()

@@ -14,7 +14,9 @@ namespace HopStack.Actors;
 /// above in 1 s, fires twice (lamps yellow for <see cref="_timeOffToOn"/>, beam on and lamps red for
 /// <see cref="_timeOnToOff"/>, lamps green for <see cref="_timeInterval"/>), rises away in 1 s and asks for the
 /// next block. With the initial values the beam is on from 1.5 s and from 4 s after set-up, 0.25 s each, and the
-/// gate asks for the next block 7 s after set-up. The beam is a trigger tagged "Laser"; it always kills.
+/// gate asks for the next block 7 s after set-up. The beam is a trigger tagged "Laser"; it always kills. Pausing the
+/// gate (the play controller holds every block and hazard while the boss's page is up) also holds its firing
+/// sequence, so a character held still in mid-air comes down to the same laser it jumped over.
 /// </summary>
 public class BlockLaser : BlockBase
 {
@@ -63,6 +65,7 @@ public class BlockLaser : BlockBase
     private Action? _warningDone;
     private Action? _shotDone;
     private Action? _restDone;
+    private Action? _resume;
     private int _shot;
 
     // Where the firing sequence is: the phase and the game time it ends at.
@@ -94,6 +97,7 @@ public class BlockLaser : BlockBase
         _warningDone ??= WarningDone;
         _shotDone ??= ShotDone;
         _restDone ??= RestDone;
+        _resume ??= ResumeMove;
         _descent ??= MakeTravel(StartLaser);
         _rise ??= MakeTravel(Risen);
     }
@@ -110,6 +114,7 @@ public class BlockLaser : BlockBase
     {
         StopMove();
         StopAllCoroutines();
+        _heldSecondsLeft = -1f;
         IsInFiringSequence = false;
         ShotsFired = 0;
         _typePool = kind;
@@ -152,7 +157,7 @@ public class BlockLaser : BlockBase
         PauseMove();
         _willShowTutorial = false;
         var manager = TutorialManager.I!;
-        if (!manager.Show(TypeTutorial.BlockLaser, ResumeMove, null)) ResumeMove();
+        if (!manager.Show(TypeTutorial.BlockLaser, _resume ??= ResumeMove, null)) ResumeMove();
     }
 
     public override void CheckShowTutorial()
@@ -186,7 +191,7 @@ public class BlockLaser : BlockBase
         SetSprite(_spriteYellow);
         _aim?.SetActive(true);
         EnterPhase(Phase.Warning, _timeOffToOn);
-        Schedule(_warningDone ??= WarningDone, Delay.GameSeconds(_timeOffToOn));
+        ScheduleStep(_warningDone ??= WarningDone, _timeOffToOn);
     }
 
     private void WarningDone()
@@ -196,7 +201,7 @@ public class BlockLaser : BlockBase
         SetSprite(_spriteRed);
         ShotsFired++;
         EnterPhase(Phase.Firing, _timeOnToOff);
-        Schedule(_shotDone ??= ShotDone, Delay.GameSeconds(_timeOnToOff));
+        ScheduleStep(_shotDone ??= ShotDone, _timeOnToOff);
     }
 
     private void ShotDone()
@@ -204,7 +209,41 @@ public class BlockLaser : BlockBase
         SetSprite(_spriteGreen);
         ShowBeam(false);
         EnterPhase(Phase.Resting, _timeInterval);
-        Schedule(_restDone ??= RestDone, Delay.GameSeconds(_timeInterval));
+        ScheduleStep(_restDone ??= RestDone, _timeInterval);
+    }
+
+    // The firing step waiting for its time, so that a pause can hold it and a resume carry it on.
+    private ScheduledCall _step;
+    private Action? _stepAction;
+    private float _heldSecondsLeft = -1f;
+
+    private void ScheduleStep(Action step, float seconds)
+    {
+        _stepAction = step;
+        _step = Schedule(step, Delay.GameSeconds(seconds));
+    }
+
+    /// <summary>True while a pause holds the firing sequence (the boss's page holds the whole level still).</summary>
+    public bool IsHeld => _heldSecondsLeft >= 0f;
+
+    /// <summary>Pauses the descent or the rise, and holds the firing sequence where it is, lamps and beam as they are.</summary>
+    public override void PauseMove()
+    {
+        base.PauseMove();
+        if (IsHeld || !_step.IsPending) return;
+        _step.Cancel();
+        _heldSecondsLeft = MathF.Max(0f, (float)(_phaseEnds - Clock.TimeAsDouble));
+    }
+
+    /// <summary>Resumes the descent or the rise, and the firing sequence with the time its step had left.</summary>
+    public override void ResumeMove()
+    {
+        base.ResumeMove();
+        if (!IsHeld || _stepAction == null) return;
+        float left = _heldSecondsLeft;
+        _heldSecondsLeft = -1f;
+        _phaseEnds = Clock.TimeAsDouble + left;
+        _step = Schedule(_stepAction, Delay.GameSeconds(left));
     }
 
     private void RestDone()
@@ -238,7 +277,7 @@ public class BlockLaser : BlockBase
     public bool NextBeam(out float startsIn, out float endsIn)
     {
         startsIn = endsIn = 0f;
-        if (!GameObject.ActiveInHierarchy) return false;
+        if (!GameObject.ActiveInHierarchy || IsHeld) return false;
         float left = (float)(_phaseEnds - Clock.TimeAsDouble);
         switch (_phase)
         {
@@ -271,5 +310,9 @@ public class BlockLaser : BlockBase
         for (int i = 0; i < _muzzles.Length; i++) _muzzles[i].SetActive(on);
     }
 
-    protected override void OnDisable() => IsInFiringSequence = false;
+    protected override void OnDisable()
+    {
+        IsInFiringSequence = false;
+        _heldSecondsLeft = -1f;
+    }
 }

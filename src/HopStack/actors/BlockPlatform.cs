@@ -89,6 +89,8 @@ public class BlockPlatform : BlockBase
         MakePulse(1.5f);
         MakeCountdown();
         _resumeBothOfPair ??= ResumeBothOfPair;
+        _askForPage ??= AskForPage;
+        _onTutorialPageClosed ??= OnTutorialPageClosed;
     }
 
     /// <summary>
@@ -104,6 +106,9 @@ public class BlockPlatform : BlockBase
     protected override void OnSlideOnceDone()
     {
         if (_restWhenArrived) SetResting(true);
+        if (_tutorialStep != TutorialStep.Approaching) return;
+        _tutorialStep = TutorialStep.WaitingForPage;
+        AskForPage();
     }
 
     /// <summary>Full set-up by the spawner and for a fake copy: slide, attribute, look, pick-ups, tutorial hold.</summary>
@@ -137,28 +142,70 @@ public class BlockPlatform : BlockBase
         float pass = 100f / _speedMove;
         float px = player.Transform.Position.X;
         StopMove();
-        Transform.MoveXTo(px - s * 3.5f, pass * 0.25f).SetEase(Ease.Linear).OnComplete(OnTutorialApproachDone);
+        _tutorialStep = TutorialStep.Approaching;
+        SlideOnceTo(px - s * 3.5f, pass * 0.25f);
         if (_typeAttribute == TypeAttributeBlock.CreateFake && MyFake != null)
         {
             MyFake.StopMove();
-            MyFake.Transform.MoveXTo(px + s * 3.5f, pass / 5f).SetEase(Ease.Linear);
+            MyFake.SlideOnceTo(px + s * 3.5f, pass / 5f);
         }
     }
 
-    private void OnTutorialApproachDone()
+    // Where the block is in its tutorial hold: sliding to its place short of the character, waiting there for its
+    // page, then coming onto the character once the page has gone.
+    private enum TutorialStep { None, Approaching, WaitingForPage, ComingOn }
+
+    private TutorialStep _tutorialStep;
+    private Action? _askForPage;
+    private Action? _onTutorialPageClosed;
+    private ScheduledCall _askAgain;
+
+    /// <summary>Seconds between two asks for the page while another page is on screen.</summary>
+    public const float AskAgainSeconds = 0.1f;
+
+    /// <summary>True while the block, its page read, slides onto the character (the player jumps onto it as it comes).</summary>
+    public bool IsComingOntoCharacter => _tutorialStep == TutorialStep.ComingOn && IsSliding;
+
+    /// <summary>True while the block waits short of the character for its page to be shown or closed.</summary>
+    public bool IsWaitingForPage => _tutorialStep is TutorialStep.Approaching or TutorialStep.WaitingForPage;
+
+    private void AskForPage()
     {
-        TutorialManager.I!.Show(_typeTutorialWillShow, OnTutorialPageClosed, null);
+        if (_tutorialStep != TutorialStep.WaitingForPage) return;
+        var tutorial = TutorialManager.I!;
+        if (tutorial.Show(_typeTutorialWillShow, _onTutorialPageClosed ??= OnTutorialPageClosed, null)) return;
+        // Refused. While another page is on screen the block waits for it to go and asks again; otherwise (the topic
+        // was shown meanwhile, or play stopped) it comes on as if its page had been read, and is never left parked.
+        if (tutorial.IsShowTutorial && Controller.StateGame == TypeStateGame.Playing)
+        {
+            _askAgain.Cancel();
+            _askAgain = Schedule(_askForPage ??= AskForPage, Delay.GameSeconds(AskAgainSeconds));
+            return;
+        }
+        OnTutorialPageClosed();
     }
 
     private void OnTutorialPageClosed()
     {
+        // A block stopped meanwhile (the level was lost or won) stays where it is.
+        if (_tutorialStep != TutorialStep.WaitingForPage) return;
         _willShowTutorial = false;
+        _tutorialStep = TutorialStep.ComingOn;
         var player = Controller.PlayerControl;
         float x = player != null ? player.Transform.Position.X : 0f;
         float time = 100f / _speedMove / Constrains.DistanceShowTutorial;
-        Transform.MoveXTo(x, time).SetEase(Ease.Linear);
+        SlideOnceTo(x, time);
         if (_typeAttribute == TypeAttributeBlock.Elasticity) StartElasticity(1.5f);
-        if (_typeAttribute == TypeAttributeBlock.CreateFake && MyFake != null) MyFake.Transform.MoveXTo(x, time).SetEase(Ease.Linear);
+        if (_typeAttribute == TypeAttributeBlock.CreateFake && MyFake != null) MyFake.SlideOnceTo(x, time);
+    }
+
+    /// <summary>Kills every tween of the block and ends its tutorial hold: a stopped block never comes back for its page.</summary>
+    public override void StopMove()
+    {
+        base.StopMove();
+        _tutorialStep = TutorialStep.None;
+        _askAgain.Cancel();
+        _pairStartHeld = false;
     }
 
     /// <summary>The first-jump page first; otherwise the page of the block's attribute, if it has one and it can still show.</summary>
@@ -247,14 +294,56 @@ public class BlockPlatform : BlockBase
         StartPairSequence();
     }
 
+    /// <summary>Seconds between the starts of the two blocks of a fake pair.</summary>
+    public const float PairStartSeconds = 0.5f;
+
+    // The pair's second start while play is held (a page, the boss's warning): how long it still had to wait, and
+    // which of the two led. The copy is in no list the controller holds, so the real block pauses it with itself.
+    private bool _pairStartHeld;
+    private double _pairStartDue;
+    private float _pairStartLeft;
+    private bool _copyLed;
+
     /// <summary>One of the pair starts 0.5 s before the other; with a page pending the real block leads.</summary>
     private void StartPairSequence()
     {
-        bool copyFirst = Runtime.Random.Range(0, 2) == 1 && !_willShowTutorial;
-        if (copyFirst && MyFake != null) MyFake.ResumeMove();
+        _copyLed = Runtime.Random.Range(0, 2) == 1 && !_willShowTutorial && MyFake != null;
+        _pairStartHeld = false;
+        if (_copyLed) MyFake!.ResumeMove();
         else ResumeMove();
+        SchedulePairStart(PairStartSeconds);
+    }
+
+    private void SchedulePairStart(float seconds)
+    {
         _pairStart.Cancel();
-        _pairStart = Schedule(_resumeBothOfPair ??= ResumeBothOfPair, Delay.GameSeconds(0.5f));
+        _pairStartDue = Clock.TimeAsDouble + seconds;
+        _pairStart = Schedule(_resumeBothOfPair ??= ResumeBothOfPair, Delay.GameSeconds(seconds));
+    }
+
+    /// <summary>Pauses the slide; a fake pair still starting pauses both blocks and the start of the second.</summary>
+    public override void PauseMove()
+    {
+        base.PauseMove();
+        if (!_pairStart.IsPending) return;
+        _pairStart.Cancel();
+        _pairStartHeld = true;
+        _pairStartLeft = (float)Math.Max(0.0, _pairStartDue - Clock.TimeAsDouble);
+        MyFake?.PauseMove();
+    }
+
+    /// <summary>Resumes the slide; a fake pair held while starting goes on with its leader, the other following as before.</summary>
+    public override void ResumeMove()
+    {
+        if (!_pairStartHeld)
+        {
+            base.ResumeMove();
+            return;
+        }
+        _pairStartHeld = false;
+        if (_copyLed) MyFake?.ResumeMove();
+        else base.ResumeMove();
+        SchedulePairStart(_pairStartLeft);
     }
 
     private void ResumeBothOfPair()

@@ -4,6 +4,7 @@ using HopStack.App;
 using HopStack.Content.Art;
 using HopStack.Core;
 using HopStack.Engine.Animation;
+using HopStack.Engine.Physics;
 using HopStack.Engine.Rendering;
 using HopStack.Engine.Scenes;
 
@@ -12,7 +13,7 @@ namespace HopStack.Actors;
 /// <summary>
 /// Templates of the three bosses. Each is its own character (see <see cref="BossArt"/>) built to one plan:
 /// <code>
-/// Boss_Speed / Boss_Enemy / Boss_Speed_Enemy   the Boss behaviour
+/// Boss_Speed / Boss_Enemy / Boss_Speed_Enemy   the Boss behaviour, its body (out of the simulation until it dies)
 ///   Render        the picture; its animator plays "Moving" (hover loop), "Attack" (furious loop) and "Die"
 ///     Angry       the angry look: a throbbing anger mark and steam from the head (hidden until attacking)
 ///   EffectAttack  what the attack does, shown while attacking (hidden until then)
@@ -31,6 +32,9 @@ public static class BossPrefabs
 
     /// <summary>The boss is drawn this much larger than its pictures' world size: big on screen, cheap to paint.</summary>
     public const float RenderScale = 1.2f;
+
+    /// <summary>Radius of the boss's body (a trigger disc about its middle): the death push and spin act on its mass and inertia.</summary>
+    public const float BodyRadius = 1f;
 
     /// <summary>How far out the portals stand on each side of the boss's middle.</summary>
     public const float PortalDistance = 2.1f;
@@ -95,6 +99,18 @@ public static class BossPrefabs
         var badgeSprite = badge.AddComponent<SpriteRenderer>();
         badgeSprite.Sprite = ctx.Sprite(ArtNames.BossBadge(look));
         badgeSprite.SortingOrder = SortingOrders.BossOverlay + 2;
+
+        // The body sits out of the simulation while the boss hangs under the camera (which moves it), and falls when
+        // it dies. A trigger disc gives it the mass and the turning inertia its death push and spin act on; it
+        // touches nothing.
+        var body = go.AddComponent<Rigidbody2D>();
+        body.Simulated = false;
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.GravityScale = 0f;
+        body.CollisionDetectionMode = CollisionDetectionMode2D.Discrete;
+        var disc = go.AddComponent<CircleCollider2D>();
+        disc.Radius = BodyRadius;
+        disc.IsTrigger = true;
 
         go.AddComponent(new Boss { _render = sprite, _fillProgress = fill, _argry = angry, _effectAttack = effect });
         return go;

@@ -167,7 +167,8 @@ public class PlayerControl : Behaviour
         {
             _pendingInjectedRelease = true;
         }
-        if (state is TypeStateGame.Playing or TypeStateGame.Lobby) CheckInputNew();
+        // While a tutorial page is up the page has the player's attention: no key or press reaches the character.
+        if ((state is TypeStateGame.Playing or TypeStateGame.Lobby) && !TutorialManager.I!.IsPageUp) CheckInputNew();
         _injectedPress = false;
         if (_feverStep == 2) WatchFeverJumpTop();
     }

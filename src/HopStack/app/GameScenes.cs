@@ -160,7 +160,6 @@ public static class GameScenes
         ServiceSetup.AddAnalytics(session);
         ServiceSetup.AddSocialLogin(ctx);
         ServiceSetup.AddNotifications(session);
-        if (TutorialManager.I == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
     }
 
     /// <summary>The dark cover between levels goes over the advert banner (4000), under the log-in card and the advert screens.</summary>

@@ -89,6 +89,18 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The panel pilot starts levels and presses the end panels' buttons; this player then only plays.</summary>
     public bool _interfaceByPilot;
 
+    /// <summary>
+    /// Frames of a person's slack: each tap decided is made 0 to this many frames late, drawn from the game's random
+    /// generator (0, the default: every tap on its frame). It makes the player feel what a person feels, that faster
+    /// blocks and more hazards leave less room, so levels can be compared by how often it loses.
+    /// </summary>
+    public int _slackFrames;
+
+    /// <summary>The environment variable that sets <see cref="_slackFrames"/> (a whole number of frames, 0 to 30).</summary>
+    public const string SlackVariable = "HOPSTACK_AUTOPLAY_SLACK";
+
+    private const int MaxSlackFrames = 30;
+
     /// <summary>Adds the player, and the pilot that works the panels, to a freshly built game scene.</summary>
     public static void Attach(SceneContext ctx)
     {
@@ -97,6 +109,7 @@ public sealed class AutoPlayer : Behaviour
         var player = go.AddComponent<AutoPlayer>();
         player._interfaceByPilot = true;
         player._hands = hands;
+        player._slackFrames = SlackFromEnvironment();
         go.AddComponent<PanelPilot>().Hands = hands;
     }
 
@@ -113,6 +126,16 @@ public sealed class AutoPlayer : Behaviour
     {
         GamePlayController.LevelEnded -= OnLevelEnded;
         LevelWatchdog.Stalled -= OnStalled;
+    }
+
+    private static int SlackFromEnvironment()
+    {
+        string? text = Environment.GetEnvironmentVariable(SlackVariable);
+        if (string.IsNullOrWhiteSpace(text)) return 0;
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int frames)
+            && frames >= 0 && frames <= MaxSlackFrames) return frames;
+        Log.Warning($"{SlackVariable}: \"{text}\" is not a whole number of frames from 0 to {MaxSlackFrames}; the built-in player taps without slack.");
+        return 0;
     }
 
     // The player never waits for ever: a level the watchdog finds stuck is started again, as a player would from the pause menu.
@@ -148,6 +171,14 @@ public sealed class AutoPlayer : Behaviour
         {
             _secondTapFrame = -1;
             Tap(player);
+            return;
+        }
+        if (_lateTapFrame >= 0)
+        {
+            if (Clock.FrameCount < _lateTapFrame) return;
+            _lateTapFrame = -1;
+            if (c.StateGame == TypeStateGame.Playing && player.CanAction) Deliver(player, _lateFromStanding, _lateOil, now);
+            else _awaitingLanding = false;
             return;
         }
 
@@ -196,6 +227,12 @@ public sealed class AutoPlayer : Behaviour
 
     private void Play(GamePlayController c, PlayerControl player, float now)
     {
+        // A tutorial page is read (the panel pilot closes it); a jump it interrupted teaches nothing about the flight.
+        if (UI.TutorialManager.I is { IsPageUp: true })
+        {
+            _awaitingLanding = false;
+            return;
+        }
         LearnFromLanding(c, now);
         _hazards.Observe(c, player, now);
         if (!player.CanAction || _secondTapFrame >= 0 || c.IsFeverMode || player.IsJumpFever) return;
@@ -205,15 +242,14 @@ public sealed class AutoPlayer : Behaviour
         // A bomb under the feet: be in the air when it goes off, then fall back onto the block below.
         if (top.IsBoomArmed)
         {
-            if (top.IsCollisonWithPlayer && top.BoomSecondsLeft <= 0.3f) TapFromStanding(player);
+            if (top.IsCollisonWithPlayer && top.BoomSecondsLeft <= 0.3f) TapAfterSlack(player, true, false, now);
             return;
         }
 
         // An enemy, a dart or a laser shot sweeping through: jump over it at the best moment.
         if (_hazards.MustJumpNow)
         {
-            TapFromStanding(player);
-            if (_hazards.OnOil) _secondTapFrame = Clock.FrameCount + OilSecondTapFrames;
+            TapAfterSlack(player, true, _hazards.OnOil, now);
             return;
         }
 
@@ -232,12 +268,36 @@ public sealed class AutoPlayer : Behaviour
         if (!_hazards.IsSafeToTap(best.Flight)) return;
 
         _awaitingLanding = !oil && !airborne; // only plain jumps teach the flight
-        _decidedAt = now;
-        _decidedPhase = phase;
         _aimedBlock = block;
         _aimedBlockWasLanded = false;
-        if (airborne) Tap(player);
-        else TapFromStanding(player);
+        TapAfterSlack(player, !airborne, oil, now);
+    }
+
+    // A tap made late by the slack: when, and what kind.
+    private int _lateTapFrame = -1;
+    private bool _lateFromStanding;
+    private bool _lateOil;
+
+    private void TapAfterSlack(PlayerControl player, bool fromStanding, bool oil, float now)
+    {
+        int late = _slackFrames > 0 ? Runtime.Random.Range(0, _slackFrames + 1) : 0;
+        if (late == 0)
+        {
+            Deliver(player, fromStanding, oil, now);
+            return;
+        }
+        _lateTapFrame = Clock.FrameCount + late;
+        _lateFromStanding = fromStanding;
+        _lateOil = oil;
+    }
+
+    // The flight is timed from the tap itself, so a late tap teaches the same flight as one on time.
+    private void Deliver(PlayerControl player, bool fromStanding, bool oil, float now)
+    {
+        _decidedAt = now;
+        _decidedPhase = PhaseNow();
+        if (fromStanding) TapFromStanding(player);
+        else Tap(player);
         // On oil one tap only hops: the second, six frames later, makes the jump.
         if (oil) _secondTapFrame = Clock.FrameCount + OilSecondTapFrames;
     }
@@ -359,7 +419,10 @@ public sealed class AutoPlayer : Behaviour
         Tap(player);
     }
 
-    /// <summary>The block that slides in now, still to be landed on; of two such blocks the one nearer the character.</summary>
+    /// <summary>
+    /// The block that slides in now, still to be landed on (sliding back and forth, or coming onto the character after
+    /// its tutorial page); of two such blocks the one nearer the character.
+    /// </summary>
     private static BlockPlatform? SlidingBlock(GamePlayController c, float charX)
     {
         var list = c.BlocksPlatform;
@@ -368,7 +431,7 @@ public sealed class AutoPlayer : Behaviour
         for (int i = list.Count - 1; i >= 0 && i >= list.Count - 3; i--)
         {
             var b = list[i];
-            if (b == c.BlockTop || !b.GameObject.ActiveSelf || b.IsFirstCollision || !b.IsSlidingBackAndForth) continue;
+            if (b == c.BlockTop || !b.GameObject.ActiveSelf || b.IsFirstCollision || !(b.IsSlidingBackAndForth || b.IsComingOntoCharacter)) continue;
             float d = MathF.Abs(b.Transform.Position.X - charX);
             if (d < bestDistance)
             {
@@ -466,15 +529,16 @@ public sealed class AutoPlayer : Behaviour
     {
         var screen = Runtime.Screen;
         float w = screen.Width, h = screen.Height;
-        for (int i = 0; i < TapCandidates.Length; i++)
+        for (int i = 0; i < _tapCandidates.Length; i++)
         {
-            var p = new Vector2(TapCandidates[i].X * w, TapCandidates[i].Y * h);
+            var p = new Vector2(_tapCandidates[i].X * w, _tapCandidates[i].Y * h);
             if (!Runtime.Interface.IsOverInterface(p)) return p;
         }
         return new Vector2(w * 0.5f, h * 0.62f);
     }
 
-    private static readonly Vector2[] TapCandidates =
+    // Made with the player, not at its first tap (which may come late in a level that holds play back).
+    private readonly Vector2[] _tapCandidates =
     {
         new(0.5f, 0.62f), new(0.3f, 0.55f), new(0.7f, 0.55f), new(0.5f, 0.45f), new(0.2f, 0.7f), new(0.8f, 0.7f), new(0.5f, 0.35f),
     };

@@ -14,7 +14,8 @@ namespace HopStack.AutoPlay;
 /// speed and gravity), learned from the character's own jumps: the delay from the tap to lift-off and the
 /// launch speed. The best moment to jump is the one that keeps the character highest above the zone for the
 /// whole window; <see cref="MustJumpNow"/> is true in that frame. The character comes down behind an enemy,
-/// after it has passed, and over a laser only while it is off.
+/// after it has passed, and over a laser only while it is off. Bouncing on a rubber block, where the character is
+/// mostly in the air, a tap in the air starts a fresh jump that moves the next landings away from a hazard's window.
 /// </para>
 /// Nothing here allocates after construction.
 /// </summary>
@@ -59,6 +60,11 @@ public sealed class HazardAwareness
 
     private float _now;
     private bool _standing;
+
+    // Bouncing on a rubber block: the feet's height above its top and their vertical speed.
+    private bool _bouncing;
+    private float _airHeight;
+    private float _airSpeed;
 
     /// <summary>
     /// One hazard as the character sees it: seconds from now it is in the character's column, its zone's height
@@ -122,6 +128,18 @@ public sealed class HazardAwareness
             height = b.Height;
             feet = b.Y;
         }
+        // Bouncing on a rubber block the character is mostly in the air: hazards are placed against the block's top,
+        // where the feet come down again and again, and the bounce is planned around them.
+        var top = controller.BlockTop;
+        _bouncing = !_standing && top != null && top.TypeAttributeBlock == TypeAttributeBlock.Rubber && top.IsFirstCollision;
+        if (_bouncing)
+        {
+            float surface = top!.Transform.Position.Y + Content.Art.ArtMetrics.BlockHeight * 0.5f;
+            _airHeight = feet - surface;
+            _airSpeed = vy;
+            _bouncing = _airHeight > -0.05f;
+            if (_bouncing) feet = surface;
+        }
         float x = player.Transform.Position.X;
 
         var enemies = controller.Enemys;
@@ -170,6 +188,7 @@ public sealed class HazardAwareness
         }
         SortThreats();
         if (_standing && _threatCount > 0) MustJumpNow = DecideJump();
+        else if (_bouncing && _threatCount > 0 && player.CanAction) MustJumpNow = DecideAirJump();
     }
 
     /// <summary>
@@ -277,6 +296,98 @@ public sealed class HazardAwareness
         }
         return worst;
     }
+
+    // Bouncing on rubber: a tap in the air starts a full jump from where the feet are, and so moves every later landing.
+    // The tap is made now when the bounce as it goes would meet the next hazard and no later tap would clear it better.
+    private bool DecideAirJump()
+    {
+        var first = _threats[0];
+        if (first.InSeconds > HorizonSeconds) return false;
+        if (AirPlan(first, -1f) > HeightMargin) return false;
+        float now = AirPlan(first, 0f);
+        if (now <= HeightMargin) return false;
+        float landing = AirLanding();
+        for (int k = 1; k <= PlanFrames; k++)
+        {
+            float tapIn = k * FrameSeconds;
+            if (tapIn + _delay >= landing) break;
+            if (AirPlan(first, tapIn) > now + 0.005f) return false;
+        }
+        return true;
+    }
+
+    private float AirPlan(in Threat first, float tapIn)
+    {
+        float worst = AirClearance(first, tapIn);
+        for (int i = 1; i < _threatCount; i++)
+        {
+            var other = _threats[i];
+            if (other.InSeconds > first.OutSeconds + 0.1f) break;
+            worst = MathF.Min(worst, AirClearance(other, tapIn));
+        }
+        return worst;
+    }
+
+    /// <summary>Like <see cref="Clearance"/> for a character bouncing on rubber, tapping in the air after <paramref name="tapInSeconds"/> (never when negative).</summary>
+    private float AirClearance(in Threat threat, float tapInSeconds)
+    {
+        float worst = float.MaxValue;
+        float end = threat.OutSeconds;
+        if (float.IsInfinity(end) || end - threat.InSeconds > 3f) end = threat.InSeconds + 3f;
+        for (float t = threat.InSeconds; ; t += SampleSeconds)
+        {
+            if (t > end) t = end;
+            float c = BounceHeight(t, tapInSeconds) - threat.TopAt(t);
+            if (c < worst) worst = c;
+            if (t >= end) break;
+        }
+        return worst;
+    }
+
+    // Seconds until the feet, falling as they go, come down on the rubber block.
+    private float AirLanding() => FallTime(_airHeight, _airSpeed);
+
+    private float FallTime(float h, float v)
+    {
+        if (!(_gravity > 0f)) return float.PositiveInfinity;
+        float disc = v * v + 2f * _gravity * MathF.Max(0f, h);
+        return (v + MathF.Sqrt(disc)) / _gravity;
+    }
+
+    /// <summary>
+    /// Feet height above the rubber block <paramref name="t"/> seconds from now: the flight under way, the full jump of
+    /// a tap made <paramref name="tapInSeconds"/> from now (none when negative), and the rubber's bounces after each landing.
+    /// </summary>
+    private float BounceHeight(float t, float tapInSeconds)
+    {
+        float h = _airHeight, v = _airSpeed, since = 0f;
+        float lift = tapInSeconds >= 0f ? tapInSeconds + _delay : float.PositiveInfinity;
+        for (int segment = 0; segment < 8; segment++)
+        {
+            float fall = FallTime(h, v);
+            float segmentEnd = since + fall;
+            if (lift > since && lift < segmentEnd)
+            {
+                if (t < lift) return Ballistic(h, v, t - since);
+                h = Ballistic(h, v, lift - since);
+                v = _launchSpeed;
+                since = lift;
+                lift = float.PositiveInfinity;
+                continue;
+            }
+            if (t < segmentEnd) return Ballistic(h, v, t - since);
+            since = segmentEnd + BounceSeconds;
+            if (t < since) return 0f;
+            h = 0f;
+            v = _launchSpeed;
+        }
+        return 0f;
+    }
+
+    private float Ballistic(float h, float v, float t) => MathF.Max(0f, h + v * t - 0.5f * _gravity * t * t);
+
+    /// <summary>Seconds between a landing on rubber and the bounce leaving it (the force acts over the next step).</summary>
+    private const float BounceSeconds = 0.02f;
 
     // A hazard moving along x: the window in which its zone reaches into the character's column.
     private void AddMover(BoxCollider2D? zone, float x0, float speedX, float charX, float charHalf, float feet, float height, TypePool kind)

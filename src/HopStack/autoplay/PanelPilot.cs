@@ -13,7 +13,7 @@ namespace HopStack.AutoPlay;
 /// the bonus gauge near its best moment, and presses the end panels' buttons — continue after a win, no-thanks
 /// after a loss, the reward box's boxes (three, now and then three more for an advert), now and then the advert
 /// offers (claim, revive), closing the advert once it has played,
-/// declining a log-in card. It
+/// declining a log-in card, closing a tutorial page once it has read it. It
 /// presses buttons after a short human pause of real time, through <see cref="PilotHands"/>: with the mouse as a
 /// click does (<see cref="Button.Click"/>), with the keyboard or a gamepad by moving the focus and confirming, so
 /// every press runs the same code as a player's. Without a mouse it also walks the lobby's other screens once, at
@@ -32,6 +32,9 @@ public sealed class PanelPilot : Behaviour
 
     /// <summary>Seconds of real time between noticing a button and pressing it.</summary>
     public float PauseSeconds = 0.5f;
+
+    /// <summary>Seconds of real time a tutorial page is read before its got-it button is pressed.</summary>
+    public float ReadPageSeconds = 1.5f;
 
     /// <summary>Share of later lobbies at which the collection is opened to pick a skin (a purchase is made whenever coins allow).</summary>
     public float CollectionChance = 0.3f;
@@ -146,6 +149,7 @@ public sealed class PanelPilot : Behaviour
                 break;
             case TypeStateGame.Playing:
                 See("play");
+                ReadTutorialPage(dt);
                 break;
             case TypeStateGame.GameWin:
                 See("play");
@@ -238,6 +242,18 @@ public sealed class PanelPilot : Behaviour
             InCollection(collection, dt);
             return;
         }
+    }
+
+    /// <summary>A tutorial page is read for <see cref="ReadPageSeconds"/>, then closed with its got-it button.</summary>
+    private void ReadTutorialPage(float dt)
+    {
+        var tutorial = TutorialManager.I;
+        if (tutorial is not { IsPageUp: true } || tutorial.CurrentShow?.tutorialBase is not { } page) return;
+        if (!Ready(page, dt) || _waited < ReadPageSeconds) return;
+        var gotIt = ButtonOf(page._btnGotIt);
+        if (gotIt == null || !gotIt.GameObject.ActiveInHierarchy) return;
+        See("tutorial");
+        Hands!.Press(gotIt);
     }
 
     /// <summary>The visit's errand in the collection: a purchase (then a wait until the skin is worn) or a pick; then away.</summary>

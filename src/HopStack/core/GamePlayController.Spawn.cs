@@ -66,6 +66,7 @@ public sealed partial class GamePlayController
         // The level's lists get their room with the first block (in the lobby), so they never grow during play.
         if (BlocksPlatform.Count == 0 && BlocksPlatform.Capacity < CurrentLevel.totalBlock + 32) BlocksPlatform.Capacity = CurrentLevel.totalBlock + 32;
         if (_enemys.Count == 0 && _enemys.Capacity < 16) _enemys.Capacity = 16;
+        if (_otherHazards.Count == 0 && _otherHazards.Capacity < 16) _otherHazards.Capacity = 16;
         if (_isFeverMode || StateGame == TypeStateGame.GameOver || StateGame == TypeStateGame.GameWin) return;
         var level = CurrentLevel;
         var kind = TypePool.BlockNormal;
@@ -176,10 +177,28 @@ public sealed partial class GamePlayController
         else
         {
             var hazard = spawned.GetComponent<BlockBase>();
-            if (hazard is BlockEnemy enemy) _enemys.Add(enemy);
+            // Each pooled copy is listed once, however often it comes back: the lists stay as small as the pool.
+            if (hazard is BlockEnemy enemy)
+            {
+                if (!Listed(_enemys, enemy)) _enemys.Add(enemy);
+            }
+            else if (hazard != null && !Listed(_otherHazards, hazard))
+            {
+                _otherHazards.Add(hazard);
+            }
             hazard?.SetUp(direction, speed, kind);
         }
         _isHaveEnemy = !isPlatform;
+    }
+
+    // By reference, without the list's equality comparer (made at its first use, in the middle of play).
+    private static bool Listed<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item)) return true;
+        }
+        return false;
     }
 
     private static bool IsHazard(TypePool kind) => kind is TypePool.BlockEnemy or TypePool.BlockLaser or TypePool.BlockDart;
@@ -271,15 +290,21 @@ public sealed partial class GamePlayController
         foreach (var b in BlocksPlatform) b.StopMove();
     }
 
+    /// <summary>
+    /// Pauses every landing block and enemy of the level, and the darts and laser gates too: a hazard that comes while
+    /// play is held back (the boss's warning or its page) waits paused, and must be among those resumed.
+    /// </summary>
     public void PauseMoveBlockAndEnemy()
     {
         foreach (var b in BlocksPlatform) b.PauseMove();
         foreach (var e in _enemys) e.PauseMove();
+        foreach (var h in _otherHazards) h.PauseMove();
     }
 
     public void ResumeMoveBlockAndEnemy()
     {
         foreach (var b in BlocksPlatform) b.ResumeMove();
         foreach (var e in _enemys) e.ResumeMove();
+        foreach (var h in _otherHazards) h.ResumeMove();
     }
 }

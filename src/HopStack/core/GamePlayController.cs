@@ -35,6 +35,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
     public GameObject? _uiWarning;
     private Vector3 _posCreateBlock;
     private List<BlockEnemy> _enemys = new();
+    private List<BlockBase> _otherHazards = new(); // the darts and laser gates of the level
     private Boss? _boss;
     private ThunderCloud? _thunderCloud;
     private bool _willCreateShuriken;
@@ -152,6 +153,7 @@ public sealed partial class GamePlayController : Singleton<GamePlayController>
         _typeComboOld = TypeCombo.None;
         _posCreateBlock = _posBlockStart;
         _enemys = new List<BlockEnemy>();
+        _otherHazards = new List<BlockBase>();
         BlocksPlatform = new List<BlockPlatform>();
         BlockTop = null;
         BlockTopPrevious = null;

@@ -19,7 +19,8 @@ namespace HopStack.UI;
 /// <c>hatching</c> (the lobby with an egg hatching; <c>hatching:end</c>, hatching 2 s later), <c>pet</c> and <c>pet:play</c> (a pet in the lobby, in play), <c>tutorial</c> (every tutorial page in
 /// turn, 2.5 s each), <c>tutorial:TOPIC</c> (one page, by its topic name), <c>login</c> (the log-in card),
 /// <c>account</c> (settings after a log-in), <c>laser</c>, <c>enemy</c>, <c>dart</c>, <c>thunder</c> (the lobby's level sends that hazard
-/// next and again, for the built-in player to meet)), which is brought up
+/// next and again, for the built-in player to meet), <c>bosswin</c> (a boss level won a second after its boss has come
+/// down, the game then held still during the explosion, to see it die)), which is brought up
 /// 1.5 s after the first lobby of the run with made-up values. <c>HOPSTACK_KEYS</c> then presses keys through the input
 /// layer, one every quarter second once the screen is up (for example "Down Down" to see the focus move; the key names
 /// are those of <see cref="Key"/>). Nothing happens when neither is set.
@@ -289,8 +290,18 @@ public sealed class DeveloperShow : Behaviour
             case "offline":
                 if (c._uiWarning != null) c._uiWarning.SetActive(true);
                 break;
+            case "bosswin":
+                // A boss level (--start-level 4, 9, 14, ...) played on and won a second after the boss has come down;
+                // the game then stands still half a second into the explosion, for a picture at any later frame.
+                if (c.StateGame == TypeStateGame.Lobby) ui.GetPanelMain()?.ClickStart();
+                while (GamePlayController.I == c && c.CurrentBoss is not { IsDescending: false, TimerValue: > 0.2f }) yield return null;
+                if (GamePlayController.I != c || c.StateGame != TypeStateGame.Playing) break;
+                c.GameWin();
+                yield return new WaitForSeconds(Actors.Boss.DieDelaySeconds + 0.25f);
+                Runtime.Clock.TimeScale = 0f;
+                break;
             default:
-                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account, laser, enemy, dart, thunder).");
+                Log.Warning($"{Variable}: unknown screen \"{_what}\" (hud, win, gameover, pause, countdown, settings, toast, advert, banner, offline, timing, collection, collection:rare, collection:legendary, collection:blocks, collection:unlock, pets, unlockblock, unlockpet, tutorial, tutorial:TOPIC, login, account, laser, enemy, dart, thunder, bosswin).");
                 break;
         }
         StartCoroutine(PressKeys());

@@ -11,6 +11,32 @@ internal sealed record TutorialPageParts(RectTransform Root, PanelAnim Anim, Gam
 
 public static partial class GameInterface
 {
+    /// <summary>
+    /// Builds one page per topic (<see cref="TutorialTopics.WithPages"/>), hidden, under <paramref name="root"/>, and the
+    /// scene's <see cref="TutorialManager"/> that shows them. The keyboard and a gamepad work a page too: Enter or A on
+    /// the got-it button, and Escape or B press it once it is there.
+    /// </summary>
+    private static TutorialManager BuildTutorials(UiKit kit, Transform root)
+    {
+        var manager = new TutorialManager();
+        foreach (var topic in TutorialTopics.WithPages)
+        {
+            var page = new TutorialBase();
+            var parts = BuildTutorialPage(kit, root, topic, page.ClickGotIt);
+            page._anim = parts.Anim;
+            page._btnGotIt = parts.GotIt;
+            parts.Root.GameObject.AddComponent(page);
+            var gotIt = parts.GotIt.GetComponent<Button>();
+            Keys(page, back: gotIt, gotIt);
+            manager._tutorialDTOs.Add(new TutorialDTO(topic, page));
+            // Woken now, with the scene: the page's parts make their tweens and delegates here, not at its first showing in play.
+            parts.Root.GameObject.SetActive(true);
+            parts.Root.GameObject.SetActive(false);
+        }
+        new GameObject("TutorialManager").AddComponent(manager);
+        return manager;
+    }
+
     /// <summary>Where the picture sits on the page's card, and the card's size.</summary>
     private static readonly Vector2 TutorialCardSize = new(920f, 1240f);
 

@@ -12,8 +12,9 @@ namespace HopStack.UI;
 
 /// <summary>
 /// Builds the game scene's interface on every load: one canvas holding every panel (in drawing order: the
-/// HUD at the bottom, then the lobby, the no-network warning, the end and pause panels, the settings, the later
-/// screens and the toast on top), the panel registry with all twelve kinds, and the look of the advert screens.
+/// HUD at the bottom, then the lobby, the no-network warning, the tutorial pages, the end and pause panels, the
+/// settings, the later screens and the toast on top), the panel registry with all twelve kinds, the tutorial manager
+/// with its pages, and the look of the advert screens.
 /// Panels start hidden except the lobby, which shows itself when the scene starts.
 /// </summary>
 public static partial class GameInterface
@@ -32,6 +33,8 @@ public static partial class GameInterface
         var inGame = BuildInGame(kit, data, root);
         var main = BuildMain(kit, data, root);
         var warning = BuildOfflineWarning(kit, root);
+        // Over the HUD and the lobby, under the end and pause panels: a pause or a lost level covers a page.
+        BuildTutorials(kit, root);
         var win = BuildGameWin(kit, data, root);
         var over = BuildGameOver(kit, data, root);
         var pause = BuildPause(kit, root);

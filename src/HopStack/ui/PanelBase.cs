@@ -18,6 +18,7 @@ public class PanelBase : Behaviour, IActive
 
     private CanvasGroup? _hiding;
     private int _shows;
+    private int _showsAtHide;
 
     /// <summary>
     /// Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, timed by the panel registry
@@ -57,20 +58,31 @@ public class PanelBase : Behaviour, IActive
         {
             // A panel on its way out takes no more presses: a button of the lobby pressed while it fades after the
             // start would act on a level already under way.
-            _hiding ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-            _hiding.Interactable = false;
-            int shows = _shows;
-            _anim.Hide(() =>
-            {
-                // Shown again while it faded out (Back, then the button that opens it, quickly): it stays.
-                if (IsAlive && GameObject.ActiveSelf && shows == _shows) GameObject.SetActive(false);
-                callBack?.Invoke();
-            });
+            PrepareHiding().Interactable = false;
+            _showsAtHide = _shows;
+            _anim.Hide(_deactivate, callBack);
             return;
         }
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
         callBack?.Invoke();
     }
+
+    // Made with the panel: a panel hidden in play (a tutorial page) makes nothing.
+    private readonly Action _deactivate;
+
+    public PanelBase() => _deactivate = DeactivateIfAlive;
+
+    // Shown again while it faded out (Back, then the button that opens it, quickly): it stays.
+    private void DeactivateIfAlive()
+    {
+        if (IsAlive && GameObject.ActiveSelf && _showsAtHide == _shows) GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The group that takes presses away while the panel hides, made at its first hide; a panel hidden in play (a
+    /// tutorial page) makes it when it is built, since steady play allocates nothing.
+    /// </summary>
+    protected CanvasGroup PrepareHiding() => _hiding ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
     private void SetFocusable(bool focusable)
     {

@@ -129,11 +129,15 @@ public sealed class PanelInGame : PanelBase
         if (IsActiveAndEnabled) StartCoroutine(IEEffWarningBoss(callBack));
     }
 
+    // The waits of the warning, made with the panel: the sequence runs in play.
+    private readonly WaitForSeconds _beforeWarning = new(1f);
+    private readonly WaitForSeconds _warningShown = new(1.25f);
+
     public IEnumerator IEEffWarningBoss(Action? callBack)
     {
-        yield return new WaitForSeconds(1f);
+        yield return _beforeWarning;
         _warningBoss?.SetActive(true);
-        yield return new WaitForSeconds(1.25f);
+        yield return _warningShown;
         _warningBoss?.SetActive(false);
         callBack?.Invoke();
     }

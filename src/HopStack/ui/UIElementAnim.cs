@@ -6,8 +6,8 @@ namespace HopStack.UI;
 /// <summary>
 /// One animated interface element: it knows a shown and a hidden look and tweens between them over
 /// <see cref="Duration"/>. When the component is created it animates from wherever the scene put it to its
-/// shown look. A new <see cref="Show"/> or <see cref="Hide"/> does not stop the previous tween: the one started
-/// last prevails while both run and ends last, so the element ends in the look of the last call.
+/// shown look. Each element keeps one tween and plays it again for every <see cref="Show"/> and <see cref="Hide"/>:
+/// a new call starts it over from its own start look, so the element ends in the look of the last call.
 /// </summary>
 public abstract class UIElementAnim : Behaviour
 {

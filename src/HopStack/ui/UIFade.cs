@@ -11,10 +11,13 @@ public sealed class UIFade : UIElementAnim
     public Color m_showValue = new(0f, 0f, 0f, 1f);
     private Image? m_curImg;
 
+    // One tween, made when the component is created and played again for every show and hide.
+    private ValueTween<Color>? _fade;
+
     protected override void Awake()
     {
         m_curImg = GetComponent<Image>();
-        if (m_curImg != null) m_tweener = m_curImg.ColorTo(m_showValue, Duration).SetEase(Ease.Linear).SetUpdate(m_ignoreTimeScale);
+        if (m_curImg != null) m_tweener = _fade = m_curImg.ColorTo(m_showValue, Duration).SetEase(Ease.Linear).SetUpdate(m_ignoreTimeScale);
     }
 
     public override void Show() => Play(m_hideValue, m_showValue);
@@ -25,10 +28,8 @@ public sealed class UIFade : UIElementAnim
     {
         m_curImg ??= GetComponent<Image>();
         if (m_curImg == null) return;
-        var tween = m_curImg.ColorTo(to, Duration).SetEase(Ease.Linear).SetUpdate(m_ignoreTimeScale);
-        tween.ChangeStartValue(from);
-        tween.ChangeEndValue(to);
-        tween.Play();
-        m_tweener = tween;
+        _fade ??= m_curImg.ColorTo(to, Duration).SetEase(Ease.Linear).Prepare();
+        _fade.SetUpdate(m_ignoreTimeScale).Play(from, to, Duration);
+        m_tweener = _fade;
     }
 }

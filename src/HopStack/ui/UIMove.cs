@@ -17,7 +17,12 @@ public sealed class UIMove : UIVectorAnim
     protected override void Ensure()
     {
         if (m_curTrf != null) return;
-        var rt = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+        Bind(GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>());
+    }
+
+    // In a method of its own: the closure over the element would otherwise be made at every call of Ensure.
+    private void Bind(RectTransform rt)
+    {
         m_curTrf = rt;
         _get = () => new Vector3(rt.AnchoredPosition, 0f);
         _set = v => rt.AnchoredPosition = new Vector2(v.X, v.Y);

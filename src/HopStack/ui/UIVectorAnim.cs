@@ -19,12 +19,15 @@ public abstract class UIVectorAnim : UIElementAnim
     /// <summary>The shown value in use; copied from <see cref="m_showPos"/> when the component is created.</summary>
     public Vector3 _ShowPos { get; set; }
 
+    // One tween, made when the component is created and played again for every show and hide.
+    private ValueTween<Vector3>? _tween;
+
     protected override void Awake()
     {
         Ensure();
         _ShowPos = m_showPos;
         _HidePos = m_hidePos;
-        m_tweener = Make(_ShowPos);
+        m_tweener = _tween = Make(_ShowPos);
     }
 
     public override void Show() => Play(_HidePos, _ShowPos);
@@ -34,11 +37,9 @@ public abstract class UIVectorAnim : UIElementAnim
     private void Play(Vector3 from, Vector3 to)
     {
         Ensure();
-        var tween = Make(to);
-        tween.ChangeStartValue(from);
-        tween.ChangeEndValue(to);
-        tween.Play();
-        m_tweener = tween;
+        _tween ??= Make(to).Prepare();
+        _tween.SetUpdate(m_ignoreTimeScale).Play(from, to, Duration);
+        m_tweener = _tween;
     }
 
     /// <summary>A tween of the property to <paramref name="to"/> over Duration with the class's ease.</summary>

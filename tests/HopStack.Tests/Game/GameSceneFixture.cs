@@ -64,6 +64,16 @@ public sealed class GameSceneFixture : IDisposable
         Assert.True(condition(), $"condition not reached in {maxFrames} frames");
     }
 
+    /// <summary>
+    /// Stores every tutorial topic as shown, as for a player who has read every page: blocks and hazards then come
+    /// without stopping for one (for tests of other rules).
+    /// </summary>
+    public GameSceneFixture WithPagesSeen()
+    {
+        foreach (var topic in TutorialTopics.WithPages) Store.SetInt(TutorialTopics.StoredKey(topic), 1);
+        return this;
+    }
+
     /// <summary>Steps through the start-up scene until the game scene's controller is in the lobby.</summary>
     public GameSceneFixture InLobby()
     {

@@ -6,13 +6,16 @@ namespace HopStack.Tests.Game.Hazards;
 
 /// <summary>
 /// The real game scene in play, with hazards taken from the pool by hand. Hazards are placed well above the
-/// character unless a test wants them to meet, so that only the rule under test acts.
+/// character unless a test wants them to meet, so that only the rule under test acts. Every tutorial page counts as
+/// read unless <c>pagesSeen</c> is false, so that hazards do not stop for one.
 /// </summary>
 public sealed class HazardScene : IDisposable
 {
-    public HazardScene(int seed = 1, bool landed = false)
+    public HazardScene(int seed = 1, bool landed = false, bool pagesSeen = true)
     {
-        Game = new GameSceneFixture(seed).InLobby();
+        Game = new GameSceneFixture(seed);
+        if (pagesSeen) Game.WithPagesSeen();
+        Game.InLobby();
         Game.Step();
         if (!landed)
         {

@@ -13,6 +13,37 @@ public class AutoPlayerTests
     public void TheBuiltInPlayerWinsAPlainLevelWithPerfectsThroughTheGamesOwnInput(string level, int seed)
     {
         using var game = new GameSceneFixture(seed, null, "--autoplay", "--start-level", level).InLobby();
+        Assert.True(PlayTheLevel(game));
+        var player = game.Runtime.FindFirstObjectOfType<AutoPlayer>()!;
+        Assert.True(player.Perfects > 0);
+        Assert.True(game.Controller.BlocksPlatform.Count >= game.Controller.CurrentLevel.totalBlock);
+    }
+
+    /// <summary>
+    /// A player with a person's slack (each tap up to three frames late) still makes every tap, late: it wins the
+    /// first level, with fewer Perfects than the sure hand on the same seed.
+    /// </summary>
+    [Fact]
+    public void ThePlayerWithSlackMakesItsTapsLateAndLandsFewerPerfects()
+    {
+        (bool won, int perfects) Play(int slack)
+        {
+            using var game = new GameSceneFixture(1, null, "--autoplay", "--start-level", "1").InLobby();
+            game.Runtime.FindFirstObjectOfType<AutoPlayer>()!._slackFrames = slack;
+            bool won = PlayTheLevel(game) == true;
+            return (won, game.Runtime.FindFirstObjectOfType<AutoPlayer>()!.Perfects);
+        }
+
+        var sure = Play(0);
+        var slack = Play(3);
+        Assert.True(sure.won);
+        Assert.True(slack.won);
+        Assert.True(slack.perfects < sure.perfects, $"{slack.perfects} Perfects with slack, {sure.perfects} without");
+    }
+
+    /// <summary>Steps until the level under way ends (90 s at most); whether it was won, null if it did not end.</summary>
+    private static bool? PlayTheLevel(GameSceneFixture game)
+    {
         bool? won = null;
         void Ended(bool w) => won ??= w;
         GamePlayController.LevelEnded += Ended;
@@ -24,10 +55,7 @@ public class AutoPlayerTests
         {
             GamePlayController.LevelEnded -= Ended;
         }
-        Assert.True(won);
-        var player = game.Runtime.FindFirstObjectOfType<AutoPlayer>()!;
-        Assert.True(player.Perfects > 0);
-        Assert.True(game.Controller.BlocksPlatform.Count >= game.Controller.CurrentLevel.totalBlock);
+        return won;
     }
 }
 

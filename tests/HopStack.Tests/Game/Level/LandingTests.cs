@@ -121,6 +121,37 @@ public class LandingTests
         Assert.False(fake2.GameObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// Play held just after a fake pair was set up (a boss's page, its warning): neither block moves, though the second
+    /// start was due meanwhile; released, the pair starts as it would have, its leader first.
+    /// </summary>
+    [Fact]
+    public void AFakePairHeldWhileItStartsStaysStillUntilPlayGoesOn()
+    {
+        using var scene = new LevelScene();
+        scene.Landed(TypePool.BlockNormal, 0f);
+        var real = scene.Take(TypePool.BlockNormal, 5f, LevelScene.High + 0.6f);
+        scene.Controller.BlocksPlatform.Add(real);
+        real.SetUp(new Vector3(-1f, 0f, 0f), Constrains.SpeedMoveBlock, TypePool.BlockNormal, TypeAttributeBlock.CreateFake);
+        var fake = real.MyFake!;
+        scene.Game.StepSeconds(0.2f);
+        scene.Controller.PauseMoveBlockAndEnemy();
+        float realX = real.Transform.Position.X, fakeX = fake.Transform.Position.X;
+
+        scene.Game.StepSeconds(1.5f);
+        Assert.Equal(realX, real.Transform.Position.X, 4);
+        Assert.Equal(fakeX, fake.Transform.Position.X, 4);
+
+        scene.Controller.ResumeMoveBlockAndEnemy();
+        scene.Game.StepSeconds(0.15f);
+        // Only the leader has gone on (0.3 s of the half second were left)...
+        Assert.NotEqual(realX == 5f, real.Transform.Position.X != realX);
+        Assert.NotEqual(fakeX == -5f, fake.Transform.Position.X != fakeX);
+        scene.Game.StepSeconds(0.3f);
+        // ...and then both slide.
+        Assert.True(real.Transform.Position.X < realX && fake.Transform.Position.X > fakeX);
+    }
+
     [Theory]
     [InlineData(0.6f, true, false)]
     [InlineData(0.5f, false, false)] // the test is strictly greater than a quarter of the width

@@ -6,7 +6,8 @@ namespace HopStack.Tests.Game.Level;
 
 /// <summary>
 /// The real game scene in play, with blocks taken from the pool and placed by hand high above the level's own
-/// stack (y from 20 up), so that only the rule under test acts. The character can be put on a block's top.
+/// stack (y from 20 up), so that only the rule under test acts. The character can be put on a block's top. Every
+/// tutorial page counts as read.
 /// </summary>
 public sealed class LevelScene : IDisposable
 {
@@ -19,7 +20,8 @@ public sealed class LevelScene : IDisposable
 
     private LevelScene(GameSceneFixture game)
     {
-        Game = game.InLobby();
+        // Every tutorial page counts as read: blocks do not stop for one.
+        Game = game.WithPagesSeen().InLobby();
         Game.Step();
         Controller.StateGame = TypeStateGame.Playing;
     }
