@@ -465,7 +465,7 @@ public sealed class InterfaceSystem
     private static void HitNode(GameObject go, RectTransform? parent, bool isRoot, Vector2 canvasPoint, Vector2 screenPixel,
         Matrix3x2 canvasToScreen, RectF clip, bool clipped, ref Graphic? top, List<Graphic>? all)
     {
-        var rt = Gather(go, out var ownCanvas, out var group, out var scroll, out bool mask, out var lastTarget);
+        var rt = Gather(go, out var ownCanvas, out var group, out var scroll, out bool mask, true, out var lastTarget);
         if (rt == null || (ownCanvas != null && !isRoot)) return;
         rt.Refresh(parent, isRoot ? ownCanvas : null);
         if (group != null && !group.BlocksRaycasts) return;
@@ -502,11 +502,15 @@ public sealed class InterfaceSystem
 
     /// <summary>One pass over an object's components: its rectangle and the interface parts that shape the walk.</summary>
     private static RectTransform? Gather(GameObject go, out Canvas? canvas, out CanvasGroup? group, out PagedScrollView? scroll, out bool mask)
-        => Gather(go, out canvas, out group, out scroll, out mask, out _);
+        => Gather(go, out canvas, out group, out scroll, out mask, false, out _);
 
-    /// <summary>The same pass, with the last graphic that takes hits (the one on top of the object's own).</summary>
+    /// <summary>
+    /// The same pass, with the last graphic that takes hits (the one on top of the object's own) when
+    /// <paramref name="findTarget"/>: the test for a graphic is a call into the runtime (the class is not sealed), which
+    /// only the hit test pays.
+    /// </summary>
     private static RectTransform? Gather(GameObject go, out Canvas? canvas, out CanvasGroup? group, out PagedScrollView? scroll, out bool mask,
-        out Graphic? lastTarget)
+        bool findTarget, out Graphic? lastTarget)
     {
         RectTransform? rt = null;
         canvas = null;
@@ -526,7 +530,9 @@ public sealed class InterfaceSystem
                 case CanvasGroup { IsActiveAndEnabled: true } g: group ??= g; break;
                 case PagedScrollView { IsActiveAndEnabled: true } s: scroll ??= s; break;
                 case RectMask { IsActiveAndEnabled: true }: mask = true; break;
-                case Graphic { IsActiveAndEnabled: true, RaycastTarget: true } g: lastTarget = g; break;
+                default:
+                    if (findTarget && c is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } target) lastTarget = target;
+                    break;
             }
         }
         return rt;
