@@ -41,7 +41,12 @@ public sealed class GameObject
 
     public Scene Scene { get; internal set; }
 
-    public GameRuntime Runtime => _runtime ?? throw new InvalidOperationException("Object has left the runtime.");
+    public GameRuntime Runtime => _runtime ?? ThrowLeftRuntime();
+
+    // Out of line, so that the property above stays small enough to be inlined (components reach the clock, input
+    // and the rest through it every frame).
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameRuntime ThrowLeftRuntime() => throw new InvalidOperationException("Object has left the runtime.");
 
     internal bool HasRuntime => _runtime != null;
 
