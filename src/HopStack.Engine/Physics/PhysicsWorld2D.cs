@@ -115,7 +115,7 @@ public sealed class PhysicsWorld2D : IDisposable
 
     internal void SimulatedChanged(Rigidbody2D rb)
     {
-        if (!rb.Simulated) _builder.DestroyBody(rb);
+        if (!rb.Simulated) _builder.SuspendBody(rb);
         _roster.OwnersDirty = true;
     }
 

@@ -85,6 +85,9 @@ public sealed class Rigidbody2D : Component
 
     // Set while the object is inactive and its body is kept, disabled, for when it comes back (a pooled object).
     internal PhysicsWorld2D? ParkedWorld;
+    // Switched out of the simulation: the built body waits here, disabled, with its shapes kept aside, so that
+    // switching back on rebuilds nothing.
+    internal Body? SuspendedBody;
     internal int Index = -1;
     internal Body? Body;
 
@@ -157,7 +160,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Off: the body leaves the world with its colliders (its contacts end with exit callbacks at the next step). On: it is rebuilt at its transform.</summary>
+    /// <summary>Off: the body leaves the simulation with its colliders (its contacts end with exit callbacks at the next step). On: it comes back at its transform, the same body and shapes as before.</summary>
     public bool Simulated
     {
         get => _simulated;

@@ -46,9 +46,24 @@ internal sealed class ShapeBuilder
     public void CreateBody(Rigidbody2D rb)
     {
         var t = rb.Transform;
-        var p = t.Position;
-        float angle = t.EulerAngles.Z * Rigidbody2D.Deg2Rad;
-        var body = _world.CreateBody(new AVec(p.X, p.Y), angle, Rigidbody2D.ToAether(rb.BodyType));
+        Body body;
+        if (rb.SuspendedBody is { } kept && kept.World == _world)
+        {
+            // Back in the simulation: the same body at the transform's pose; its shapes come back from aside.
+            rb.SuspendedBody = null;
+            body = kept;
+            PhysicsMath.PlaceAt(body, t);
+            body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
+            body.Enabled = true;
+            body.Awake = true;
+        }
+        else
+        {
+            rb.SuspendedBody = null;
+            var p = t.Position;
+            float angle = t.EulerAngles.Z * Rigidbody2D.Deg2Rad;
+            body = _world.CreateBody(new AVec(p.X, p.Y), angle, Rigidbody2D.ToAether(rb.BodyType));
+        }
         body.Tag = rb;
         body.FixedRotation = rb.FreezeRotation;
         body.LinearDamping = rb.LinearDrag;
@@ -269,6 +284,11 @@ internal sealed class ShapeBuilder
     /// <summary>Takes the component's body out of the simulation; its colliders find their new home at the next build.</summary>
     public void DestroyBody(Rigidbody2D rb)
     {
+        if (rb.SuspendedBody is { } kept)
+        {
+            rb.SuspendedBody = null;
+            if (kept.World == _world) _world.Remove(kept);
+        }
         var body = rb.Body;
         if (body == null) return;
         rb.CaptureState();
@@ -284,6 +304,37 @@ internal sealed class ShapeBuilder
             _contacts.BreakPairsOf(c);
         }
         _world.Remove(body);
+        rb.Body = null;
+        BodyInterpolation.Clear(rb.Transform);
+    }
+
+    /// <summary>
+    /// The body was switched out of the simulation: its contacts end, its shapes are taken off and kept aside, and the
+    /// body stays in the world, disabled (out of every contact and query), so that switching it on again builds nothing.
+    /// </summary>
+    public void SuspendBody(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        rb.CaptureState();
+        var colliders = _roster.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Owner != rb) continue;
+            _contacts.BreakPairsOf(c);
+            if (c.Fixture is { } f && f.Body == body)
+            {
+                body.Remove(f);
+                c.SpareFixture = f;
+                c.SpareBody = body;
+            }
+            c.Fixture = null;
+            c.Owner = null;
+            c.NeedsResolve = true;
+        }
+        body.Enabled = false;
+        rb.SuspendedBody = body;
         rb.Body = null;
         BodyInterpolation.Clear(rb.Transform);
     }

@@ -358,6 +358,32 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void ABodySwitchedOutOfTheSimulationComesBackWithoutBuildingAnything()
+    {
+        var (_, groundLog, box, body, _) = Landed();
+        // The first round trip may size lists; the second must find everything kept.
+        body.Simulated = false;
+        _host.Step(2);
+        body.Simulated = true;
+        _host.Step(30);
+        Assert.Equal(2, groundLog.Enters);
+
+        box.Transform.Position = new Vector3(0f, 2f, 0f);
+        using var measuring = new ForegroundCollections();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body.Simulated = false;
+        _host.Step(2);
+        body.Simulated = true;
+        _host.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, groundLog.Enters); // fell from where it was put and landed again
+        Assert.Equal(1, _runtime.Physics.ActiveContactCount);
+        Assert.InRange(Pos(box).Y, 0.4f, 1.2f);
+    }
+
+    [Fact]
     public void ChildColliderIsPartOfTheParentBodyAndReportsToBothObjects()
     {
         Box("ground", Vector2.Zero, new Vector2(6f, 1f), null, out _);
