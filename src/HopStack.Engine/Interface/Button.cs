@@ -42,6 +42,7 @@ public sealed class Button : Behaviour
     private float _scaleTo = 1f;
     private bool _snap = true;
     private bool _registered;
+    private RectTransform? _rect;
 
     /// <summary>Raised once per click.</summary>
     public event Action? OnClick;
@@ -104,10 +105,13 @@ public sealed class Button : Behaviour
 
     protected internal override void OnEnable() => _snap = true;
 
+    // The button's rectangle, looked up again only when there was none or it went away: LateUpdate scales it every frame.
+    private RectTransform? Rect => _rect is { IsDestroyed: false } ? _rect : _rect = GameObject.GetComponent<RectTransform>();
+
     protected internal override void OnDisable()
     {
         if (_tinted != null) _tinted.Tint = Color.White;
-        if (GameObject.GetComponent<RectTransform>() is { } rt) rt.VisualScale = 1f;
+        if (Rect is { } rt) rt.VisualScale = 1f;
     }
 
     /// <summary>Moves the tint and the press scale toward the current state.</summary>
@@ -127,7 +131,7 @@ public sealed class Button : Behaviour
         if (targetColor != _fadeTo || targetScale != _scaleTo)
         {
             _fadeFrom = _tinted?.Tint ?? targetColor;
-            _scaleFrom = GameObject.GetComponent<RectTransform>()?.VisualScale ?? 1f;
+            _scaleFrom = Rect?.VisualScale ?? 1f;
             _fadeTo = targetColor;
             _scaleTo = targetScale;
             _fadeElapsed = 0f;
@@ -140,7 +144,7 @@ public sealed class Button : Behaviour
         if (_tinted != null && _tinted != graphic) _tinted.Tint = Color.White;
         _tinted = graphic;
         if (graphic != null) graphic.Tint = Color.Lerp(_fadeFrom, _fadeTo, t);
-        if (GameObject.GetComponent<RectTransform>() is { } rect) rect.VisualScale = _scaleFrom + (_scaleTo - _scaleFrom) * t;
+        if (Rect is { } rect) rect.VisualScale = _scaleFrom + (_scaleTo - _scaleFrom) * t;
     }
 
     internal static Button? FindOn(GameObject go)

@@ -27,14 +27,20 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>True when no enabled group at or above <paramref name="transform"/> turns interaction off.</summary>
     public static bool AllowsInteraction(Transform transform)
     {
+        // One pass over each object's components finds both its groups and whether it is the canvas, where the walk ends.
         for (var t = transform; t != null; t = t.Parent)
         {
             var comps = t.GameObject.Components;
+            bool root = false;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+                switch (comps[i])
+                {
+                    case CanvasGroup { IsActiveAndEnabled: true, Interactable: false }: return false;
+                    case Canvas { IsDestroyed: false }: root = true; break;
+                }
             }
-            if (t.GameObject.GetComponent<Canvas>() != null) break;
+            if (root) break;
         }
         return true;
     }

@@ -465,21 +465,22 @@ public sealed class InterfaceSystem
     private static void HitNode(GameObject go, RectTransform? parent, bool isRoot, Vector2 canvasPoint, Vector2 screenPixel,
         Matrix3x2 canvasToScreen, RectF clip, bool clipped, ref Graphic? top, List<Graphic>? all)
     {
-        var rt = Gather(go, out var ownCanvas, out var group, out var scroll, out bool mask);
+        var rt = Gather(go, out var ownCanvas, out var group, out var scroll, out bool mask, true, out var lastTarget);
         if (rt == null || (ownCanvas != null && !isRoot)) return;
         rt.Refresh(parent, isRoot ? ownCanvas : null);
         if (group != null && !group.BlocksRaycasts) return;
         scroll?.Arrange(rt);
 
-        if ((!clipped || clip.Contains(screenPixel)) && rt.ContainsCanvasPoint(canvasPoint))
+        if (lastTarget != null && (!clipped || clip.Contains(screenPixel)) && rt.ContainsCanvasPoint(canvasPoint))
         {
-            var comps = go.Components;
-            for (int i = 0; i < comps.Count; i++)
+            // The last target here is the one on top; only a search for all of them needs the others.
+            top = lastTarget;
+            if (all != null)
             {
-                if (comps[i] is Graphic { IsActiveAndEnabled: true, IsDestroyed: false, RaycastTarget: true } g)
+                var comps = go.Components;
+                for (int i = 0; i < comps.Count; i++)
                 {
-                    top = g;
-                    all?.Add(g);
+                    if (comps[i] is Graphic { IsActiveAndEnabled: true, IsDestroyed: false, RaycastTarget: true } g) all.Add(g);
                 }
             }
         }
@@ -501,12 +502,22 @@ public sealed class InterfaceSystem
 
     /// <summary>One pass over an object's components: its rectangle and the interface parts that shape the walk.</summary>
     private static RectTransform? Gather(GameObject go, out Canvas? canvas, out CanvasGroup? group, out PagedScrollView? scroll, out bool mask)
+        => Gather(go, out canvas, out group, out scroll, out mask, false, out _);
+
+    /// <summary>
+    /// The same pass, with the last graphic that takes hits (the one on top of the object's own) when
+    /// <paramref name="findTarget"/>: the test for a graphic is a call into the runtime (the class is not sealed), which
+    /// only the hit test pays.
+    /// </summary>
+    private static RectTransform? Gather(GameObject go, out Canvas? canvas, out CanvasGroup? group, out PagedScrollView? scroll, out bool mask,
+        bool findTarget, out Graphic? lastTarget)
     {
         RectTransform? rt = null;
         canvas = null;
         group = null;
         scroll = null;
         mask = false;
+        lastTarget = null;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -519,6 +530,9 @@ public sealed class InterfaceSystem
                 case CanvasGroup { IsActiveAndEnabled: true } g: group ??= g; break;
                 case PagedScrollView { IsActiveAndEnabled: true } s: scroll ??= s; break;
                 case RectMask { IsActiveAndEnabled: true }: mask = true; break;
+                default:
+                    if (findTarget && c is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } target) lastTarget = target;
+                    break;
             }
         }
         return rt;

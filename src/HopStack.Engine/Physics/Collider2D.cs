@@ -49,6 +49,12 @@ public abstract class Collider2D : Component
     internal int BuiltChainVersion;
     internal int StaticPoseVersion;
 
+    // What the last sync of the fixture with the component saw: the versions of its transform chain summed to the root,
+    // under that generation of the hierarchy. While neither they nor the shape changed, the sync has nothing to do.
+    internal bool Synced;
+    internal int SyncedPose;
+    internal int SyncedHierarchy;
+
     // Where the built shape sits in its body's space: a resize in place keeps the angle and moves the centre.
     internal Vector2 BuiltCentre;
     internal float BuiltAngle;

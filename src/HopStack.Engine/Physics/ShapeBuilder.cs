@@ -117,6 +117,16 @@ internal sealed class ShapeBuilder
     /// <summary>Builds, resizes or rebuilds the collider's fixture so that it matches the component, where it now belongs.</summary>
     private void SyncCollider(Collider2D c)
     {
+        // Versions only grow, so an unchanged sum over the same chain means no link of it changed: not its scale, not
+        // its place on its body, not its pose. Most colliders are in that state at most steps.
+        int pose = PhysicsMath.ChainVersion(c.Transform, null);
+        int hierarchy = Scenes.Transform.HierarchyGeneration;
+        if (c.Synced && !c.NeedsResolve && c.Fixture != null && pose == c.SyncedPose && hierarchy == c.SyncedHierarchy
+            && c.BuiltFixtureVersion == c.FixtureVersion && c.BuiltShapeVersion == c.ShapeVersion)
+        {
+            return;
+        }
+        c.Synced = false;
         if (c.NeedsResolve)
         {
             c.NeedsResolve = false;
@@ -142,16 +152,15 @@ internal sealed class ShapeBuilder
             if (!TryResize(c, ownerBody, scale)) Rebuild(c, ownerBody, scale);
         }
         MarkBuilt(c, scale, chain);
-        if (c.StaticBody != null)
+        if (c.StaticBody != null && pose != c.StaticPoseVersion)
         {
-            int pose = PhysicsMath.ChainVersion(c.Transform, null);
-            if (pose != c.StaticPoseVersion)
-            {
-                c.StaticPoseVersion = pose;
-                PhysicsMath.PlaceAt(c.StaticBody, c.Transform);
-                WakeTouching(c.StaticBody);
-            }
+            c.StaticPoseVersion = pose;
+            PhysicsMath.PlaceAt(c.StaticBody, c.Transform);
+            WakeTouching(c.StaticBody);
         }
+        c.Synced = true;
+        c.SyncedPose = pose;
+        c.SyncedHierarchy = hierarchy;
     }
 
     /// <summary>Remembers what the collider's fixture was built from, so that the next build sees only later changes.</summary>

@@ -17,7 +17,12 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledAndActive; // the state the lifecycle last reported (OnEnable called, OnDisable not yet)
     internal bool QueuedForStart;
-    internal int RunIndex = -1;
+    internal RunPlaces RunSlots;
+
+    /// <summary>The frame callbacks this behaviour's class overrides: the lifecycle's passes call only those.</summary>
+    internal readonly FrameCallbacks FrameCallbacks;
+
+    protected Behaviour() => FrameCallbacks = FrameCallbacksOf(GetType());
 
     /// <summary>Enabling or disabling sends OnEnable / OnDisable when the object is active in the hierarchy.</summary>
     public bool Enabled
@@ -65,6 +70,14 @@ public abstract class Behaviour : Component
     /// <summary>Whether behaviours of <paramref name="type"/> override a visibility callback (looked up once per type).</summary>
     internal static bool ListensForVisibility(Type type) => ListenerTypes.GetOrAdd(type, static t =>
         Overrides(t, nameof(OnBecameVisible)) || Overrides(t, nameof(OnBecameInvisible)));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameCallbacks> CallbackTypes = new();
+
+    /// <summary>Which of <c>Update</c>, <c>LateUpdate</c> and <c>FixedUpdate</c> behaviours of <paramref name="type"/> override (looked up once per type).</summary>
+    internal static FrameCallbacks FrameCallbacksOf(Type type) => CallbackTypes.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Update)) ? FrameCallbacks.Update : FrameCallbacks.None)
+        | (Overrides(t, nameof(LateUpdate)) ? FrameCallbacks.LateUpdate : FrameCallbacks.None)
+        | (Overrides(t, nameof(FixedUpdate)) ? FrameCallbacks.FixedUpdate : FrameCallbacks.None));
 
     private static bool Overrides(Type type, string name)
     {
@@ -127,4 +140,14 @@ public abstract class Behaviour : Component
 
     /// <summary>Scheduled calls of this behaviour still waiting to run.</summary>
     public int PendingScheduledCallCount { get; internal set; }
+}
+
+/// <summary>The per-frame callbacks of a behaviour class that do something (the class or one above it overrides them).</summary>
+[Flags]
+internal enum FrameCallbacks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
 }

@@ -15,7 +15,7 @@ public abstract class Component
     protected Component() => _types = ComponentTypes.Of(GetType());
 
     /// <summary>The object this component is attached to. Set once by <see cref="GameObject.AddComponent{T}()"/>.</summary>
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
+    public GameObject GameObject => _gameObject ?? ThrowNotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -54,6 +54,10 @@ public abstract class Component
     }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    // Out of line, so that the property above stays small enough to be inlined into the engine's walks.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameObject ThrowNotAttached() => throw new InvalidOperationException("Component is not attached to an object.");
 
     /// <summary>The object this component is attached to, or null before it is attached (never throws).</summary>
     internal GameObject? AttachedObject => _gameObject;

@@ -41,7 +41,12 @@ public sealed class GameObject
 
     public Scene Scene { get; internal set; }
 
-    public GameRuntime Runtime => _runtime ?? throw new InvalidOperationException("Object has left the runtime.");
+    public GameRuntime Runtime => _runtime ?? ThrowLeftRuntime();
+
+    // Out of line, so that the property above stays small enough to be inlined (components reach the clock, input
+    // and the rest through it every frame).
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameRuntime ThrowLeftRuntime() => throw new InvalidOperationException("Object has left the runtime.");
 
     internal bool HasRuntime => _runtime != null;
 
@@ -53,7 +58,9 @@ public sealed class GameObject
 
     public bool IsAlive => !IsDestroyed;
 
-    internal IReadOnlyList<Component> Components => _components;
+    // The list itself for the engine's walks (lookups, the interface, contacts), which index it every frame: through
+    // IReadOnlyList each Count and each item would be a call through an interface dispatch stub. Read only.
+    internal List<Component> Components => _components;
 
     /// <summary>Whether a behaviour here overrides a visibility callback; kept as components come and go, so that play does not look it up.</summary>
     internal bool ListensForVisibility { get; private set; }

@@ -11,17 +11,21 @@ namespace HopStack.Engine.Scenes;
 internal sealed class Lifecycle
 {
     private readonly GameRuntime _runtime;
-    // Room for a game scene with its pools: growing this list in the middle of play would be garbage.
-    private readonly ObjectList<Behaviour?> _running = new(2048);
+    // Room for a game scene with its pools: growing these lists in the middle of play would be garbage.
+    // Every enabled behaviour is in the first (application callbacks go to all); each pass has its own list of the
+    // behaviours whose class overrides its callback, so that a frame calls no empty method.
+    private readonly RunList _running = new(RunSlot.Running, 2048);
+    private readonly RunList _updates = new(RunSlot.Update, 2048);
+    private readonly RunList _lateUpdates = new(RunSlot.LateUpdate, 2048);
+    private readonly RunList _fixedUpdates = new(RunSlot.FixedUpdate, 2048);
     private readonly ObjectList<Behaviour> _startQueue = new(64);
     private readonly ObjectList<Behaviour> _startBatch = new(64);
     private readonly List<GameObject> _destroyObjects = new(32);
     private readonly ObjectList<Component> _destroyComponents = new(8);
-    private int _holes;
 
     public Lifecycle(GameRuntime runtime) => _runtime = runtime;
 
-    public int RunningCount => _running.Count - _holes;
+    public int RunningCount => _running.LiveCount;
 
     public void ComponentAdded(Component c)
     {
@@ -88,8 +92,11 @@ internal sealed class Lifecycle
         if (should)
         {
             b.EnabledAndActive = true;
-            b.RunIndex = _running.Count;
             _running.Add(b);
+            var callbacks = b.FrameCallbacks;
+            if ((callbacks & FrameCallbacks.Update) != 0) _updates.Add(b);
+            if ((callbacks & FrameCallbacks.LateUpdate) != 0) _lateUpdates.Add(b);
+            if ((callbacks & FrameCallbacks.FixedUpdate) != 0) _fixedUpdates.Add(b);
             if (!b.Started && !b.QueuedForStart)
             {
                 b.QueuedForStart = true;
@@ -100,12 +107,10 @@ internal sealed class Lifecycle
         else
         {
             b.EnabledAndActive = false;
-            if (b.RunIndex >= 0)
-            {
-                _running[b.RunIndex] = null;
-                b.RunIndex = -1;
-                _holes++;
-            }
+            _running.Remove(b);
+            _updates.Remove(b);
+            _lateUpdates.Remove(b);
+            _fixedUpdates.Remove(b);
             EndTimedWork(b);
             b.OnDisable();
         }
@@ -139,30 +144,30 @@ internal sealed class Lifecycle
 
     public void RunUpdates()
     {
-        int n = _running.Count;
+        int n = _updates.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _running[i];
+            var b = _updates[i];
             if (b is { Started: true, IsDestroyed: false }) b.Update();
         }
     }
 
     public void RunLateUpdates()
     {
-        int n = _running.Count;
+        int n = _lateUpdates.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _running[i];
+            var b = _lateUpdates[i];
             if (b is { Started: true, IsDestroyed: false }) b.LateUpdate();
         }
     }
 
     public void RunFixedUpdates()
     {
-        int n = _running.Count;
+        int n = _fixedUpdates.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _running[i];
+            var b = _fixedUpdates[i];
             if (b is { Started: true, IsDestroyed: false }) b.FixedUpdate();
         }
     }
@@ -209,7 +214,10 @@ internal sealed class Lifecycle
             for (int i = 0; i < _destroyObjects.Count; i++) TearDown(_destroyObjects[i]);
             _destroyObjects.Clear();
         }
-        if (_holes > 0) Compact();
+        _running.Compact();
+        _updates.Compact();
+        _lateUpdates.Compact();
+        _fixedUpdates.Compact();
     }
 
     private void TearDown(GameObject obj)
@@ -263,13 +271,6 @@ internal sealed class Lifecycle
         if (c.Awoken) c.OnDetached();
         _runtime.Tweens.KillTarget(c);
         c.GameObject.RemoveComponent(c);
-    }
-
-    private void Compact()
-    {
-        _running.RemoveAll(static b => b == null);
-        for (int i = 0; i < _running.Count; i++) _running[i]!.RunIndex = i;
-        _holes = 0;
     }
 
     /// <summary>First active, enabled component of type T in the loaded scenes (persistent ones first), depth first.</summary>

@@ -5,7 +5,8 @@ namespace HopStack.Engine.Scenes;
 /// <summary>
 /// Position, rotation and scale of an object, local to its parent. Rotation is kept as Euler angles in
 /// degrees; only z (the screen plane) takes part in the 2D maths, x and y are stored for completeness.
-/// World values are derived from the parent chain on every read.
+/// World values are derived from the parent chain on every read, from each link's local matrix, which is kept
+/// until the link's position, angle or scale changes (the rotation's sine and cosine cost more than the products).
 /// </summary>
 public sealed class Transform : Component
 {
@@ -14,6 +15,8 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
+    private Matrix3x2 _localMatrix = Matrix3x2.Identity;
+    private bool _localMatrixStale = true;
 
     /// <summary>Bumped on every change of this transform; renderers and physics compare it to skip work.</summary>
     public int Version { get; private set; }
@@ -32,19 +35,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; InterpolationOffset = default; Version++; }
+        set { _localPosition = value; InterpolationOffset = default; _localMatrixStale = true; Version++; }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; InterpolationAngleOffset = 0f; Version++; }
+        set { _localEuler = value; InterpolationAngleOffset = 0f; _localMatrixStale = true; Version++; }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; _localMatrixStale = true; Version++; }
     }
 
     /// <summary>
@@ -68,7 +71,8 @@ public sealed class Transform : Component
     }
 
     private Matrix3x2 RenderLocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+        InterpolationOffset == default && InterpolationAngleOffset == 0f ? LocalMatrix
+        : Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
         * Matrix3x2.CreateRotation((_localEuler.Z + InterpolationAngleOffset) * MathF.PI / 180f)
         * Matrix3x2.CreateTranslation(_localPosition.X + InterpolationOffset.X, _localPosition.Y + InterpolationOffset.Y);
 
@@ -83,10 +87,23 @@ public sealed class Transform : Component
         }
     }
 
-    private Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-        * Matrix3x2.CreateRotation(_localEuler.Z * MathF.PI / 180f)
-        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+    private Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixStale)
+            {
+                _localMatrix = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(_localEuler.Z * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+                _localMatrixStale = false;
+            }
+            return _localMatrix;
+        }
+    }
+
+    // The world depth: the chain's local depths summed, in the order the world position has always added them.
+    private float WorldZ => _parent == null ? _localPosition.Z : _localPosition.Z + _parent.WorldZ;
 
     public Vector3 Position
     {
@@ -94,14 +111,14 @@ public sealed class Transform : Component
         {
             if (_parent == null) return _localPosition;
             var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), _parent.LocalToWorld);
-            return new Vector3(p.X, p.Y, _localPosition.Z + _parent.Position.Z);
+            return new Vector3(p.X, p.Y, _localPosition.Z + _parent.WorldZ);
         }
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(_parent.LocalToWorld, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            LocalPosition = new Vector3(p.X, p.Y, value.Z - _parent.Position.Z);
+            LocalPosition = new Vector3(p.X, p.Y, value.Z - _parent.WorldZ);
         }
     }
 
@@ -136,14 +153,14 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), LocalToWorld);
-        return new Vector3(p.X, p.Y, local.Z + Position.Z);
+        return new Vector3(p.X, p.Y, local.Z + WorldZ);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix3x2.Invert(LocalToWorld, out var inv);
         var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
-        return new Vector3(p.X, p.Y, world.Z - Position.Z);
+        return new Vector3(p.X, p.Y, world.Z - WorldZ);
     }
 
     public void Translate(Vector3 delta) => Position += delta;

@@ -51,10 +51,17 @@ public sealed class PanelPilot : Behaviour
     /// <summary>How the pilot works the game; set when it is attached.</summary>
     public PilotHands? Hands { get; set; }
 
-    /// <summary>The screens the pilot has seen, in order and once each in a row ("lobby", "settings", "collection", "play", "win", ...).</summary>
+    /// <summary>
+    /// The screens the pilot has seen, in order and once each in a row ("lobby", "settings", "collection", "play", "win", ...),
+    /// the first <see cref="RouteRoom"/> of them.
+    /// </summary>
     public IReadOnlyList<string> Route => _route;
 
-    private readonly List<string> _route = new(16);
+    /// <summary>How many screens the route keeps: several hundred levels' worth, made room for at once, so that noting a
+    /// screen in play never grows the list (which is garbage).</summary>
+    public const int RouteRoom = 4096;
+
+    private readonly List<string> _route = new(RouteRoom);
 
     /// <summary>Seconds of real time in the lobby (or a screen over it) after which the pilot starts the level whatever is on screen.</summary>
     public float MaxLobbySeconds = 15f;
@@ -503,7 +510,7 @@ public sealed class PanelPilot : Behaviour
 
     private void See(string screen)
     {
-        if (_route.Count == 0 || _route[^1] != screen) _route.Add(screen);
+        if (_route.Count < RouteRoom && (_route.Count == 0 || _route[^1] != screen)) _route.Add(screen);
     }
 
     private static bool IsShown(GameObject? go) => go != null && go.ActiveInHierarchy;

@@ -36,9 +36,10 @@ public static partial class GameInterface
         panel._scrollBarLevel = BuildLevelBar(kit, data, t, out var bar);
         moves.Add(Slide(bar, new Vector2(-260f, 0f)));
 
-        // The shuriken box under the score, shown for a moment after a pick-up.
-        var box = kit.Sliced("Shurikens", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -402f), new Vector2(390f, 130f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
-        box.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        // The shuriken box, shown for a moment after a pick-up: under the play band and above the advert banner's
+        // strip, since the band under the score is the boss's.
+        var box = kit.Sliced("Shurikens", t, ArtNames.Toast, Anchors.BottomCenter, new Vector2(0f, ScreenBands.PlayBottomY - 170f), new Vector2(390f, 130f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
+        box.RectTransform.Pivot = new Vector2(0.5f, 0f);
         box.RaycastTarget = false;
         var items = new GameObject[Constrains.CountShurikenToUnlockBox];
         for (int i = 0; i < items.Length; i++)

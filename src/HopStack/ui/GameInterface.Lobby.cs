@@ -91,8 +91,8 @@ public static partial class GameInterface
         panel.LevelGoalIcons = [kit.Art(ArtNames.StarIcon), kit.Art(ArtNames.Skull), kit.Art(ArtNames.CoinIcon)];
         moves.Add(Slide(goal.RectTransform, new Vector2(0f, 1300f), 0.35f));
 
-        // The egg that is hatching, kept up to date by the pet controller.
-        var egg = kit.Sliced("EggHatch", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -800f), new Vector2(440f, 120f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
+        // The egg that is hatching, kept up to date by the pet controller; under the level's goal.
+        var egg = kit.Sliced("EggHatch", t, ArtNames.Toast, Anchors.TopCenter, new Vector2(0f, -995f), new Vector2(440f, 120f), new Color(0.16f, 0.14f, 0.25f, 0.88f));
         egg.RectTransform.Pivot = new Vector2(0.5f, 1f);
         egg.RaycastTarget = false;
         var eggIcon = kit.Picture("Egg", egg.Transform, ArtNames.PetEgg(0), Anchors.MiddleLeft, new Vector2(14f, 0f), new Vector2(96f), kit.Palette.Panel);

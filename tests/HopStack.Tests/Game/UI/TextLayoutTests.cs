@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopStack.Collection;
 using HopStack.Core;
 using HopStack.Engine;
 using HopStack.Engine.Interface;
@@ -65,6 +66,11 @@ public sealed class TextLayoutTests
         c._uiWarning!.SetActive(true);
         Look("lobby with the no-network warning");
         c._uiWarning.SetActive(false);
+
+        PetControl.I!.StartHatch(0);
+        Look("lobby with an egg hatching");
+        DataManager.I!.GameData.isPetHatch = false;
+        ui.GetPanelMain()!.SetActiveUIHatch(false);
 
         PanelToast.ShowMessage(GameText.Get("NoVideo"));
         game.Step(20);
