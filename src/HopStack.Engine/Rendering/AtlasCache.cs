@@ -50,23 +50,26 @@ public sealed class AtlasCache
     {
         string path = PathOf(atlasName);
         if (!File.Exists(path)) return null;
+        FileStream? stream = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            stream = Open(path);
             var header = Header.Read(stream);
             if (header.Key != key || header.Name != atlasName)
             {
                 Log.Info($"The cached atlas {path} was made from other art; it is painted again.");
+                stream.Dispose();
                 return null;
             }
             // Every page is checked here, read through a small buffer; their pixels are read again when uploaded.
             var buffer = new byte[1 << 20];
             foreach (var page in header.Pages) CheckPage(stream, page, buffer);
             if (stream.Position != stream.Length) throw new InvalidDataException("the file goes on after its last page");
-            return Assemble(path, header, new PixelImage?[header.Pages.Length]);
+            return Assemble(stream, header);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException)
         {
+            stream?.Dispose();
             Log.Warning($"The cached atlas {path} is damaged ({ex.Message}); it is painted again.");
             return null;
         }
@@ -104,19 +107,24 @@ public sealed class AtlasCache
             return atlas;
         }
         // The same pages, read from the file by rows when uploaded: the painted ones can go now.
-        using var written = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 12);
-        var header = Header.Read(written);
-        return Assemble(path, header, new PixelImage?[header.Pages.Length]);
+        var written = Open(path);
+        return Assemble(written, Header.Read(written));
     }
 
-    private static SpriteAtlas Assemble(string path, Header header, PixelImage?[] pixels)
+    /// <summary>
+    /// The file, held open for the atlas's pages: they are read from the very file that was checked, even when another
+    /// copy of the game stores a new one under the same name meanwhile.
+    /// </summary>
+    private static FileStream Open(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
+
+    private static SpriteAtlas Assemble(FileStream file, Header header)
     {
         var textures = new List<Texture>(header.Pages.Length);
         for (int i = 0; i < header.Pages.Length; i++)
         {
             var page = header.Pages[i];
             string pageName = header.Pages.Length == 1 ? header.Name : $"{header.Name}#{i}";
-            textures.Add(new Texture(page.Width, page.Height, (row, destination) => ReadRows(path, page, row, destination), pageName, pixels[i])
+            textures.Add(new Texture(page.Width, page.Height, (row, destination) => ReadRows(file, page, row, destination), pageName)
             {
                 Smooth = header.Smooth,
                 Mipmaps = header.Mipmaps,
@@ -148,11 +156,13 @@ public sealed class AtlasCache
     }
 
     /// <summary>Rows of a page, read from the file (checked when the cache was opened).</summary>
-    private static void ReadRows(string path, PageInfo page, int firstRow, Span<byte> destination)
+    private static void ReadRows(FileStream file, PageInfo page, int firstRow, Span<byte> destination)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-        stream.Position = page.Offset + (long)firstRow * page.Width * 4;
-        stream.ReadExactly(destination);
+        lock (file)
+        {
+            file.Position = page.Offset + (long)firstRow * page.Width * 4;
+            file.ReadExactly(destination);
+        }
     }
 
     /// <summary>A fast 64-bit checksum of the bytes (damage, not tampering, is what it finds).</summary>
