@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using HopStack.Engine;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Hosting;
@@ -260,22 +259,8 @@ public static class SpriteDrawBench
         }
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID), so GPU driver threads do not count.</summary>
-    private static long ThreadCpuNanoseconds()
-    {
-        ClockGetTime(3, out var t);
-        return t.Seconds * 1_000_000_000L + t.Nanoseconds;
-    }
+    /// <summary>CPU time of the calling thread, so GPU driver threads do not count.</summary>
+    private static long ThreadCpuNanoseconds() => ThreadCpuClock.Nanoseconds();
 }
 
 public static class Program

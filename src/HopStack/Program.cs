@@ -6,6 +6,7 @@ using HopStack.Content.Sound;
 using HopStack.Core;
 using HopStack.Engine.Diagnostics;
 using HopStack.Engine.Input;
+using HopStack.Engine.Rendering;
 using HopStack.Engine.Storage;
 
 namespace HopStack;
@@ -87,21 +88,19 @@ public static class Program
         if (replay != null) WriteStartingSave(prefs, replay.Header.StartingSave);
         byte[]? startingSave = options.RecordPath != null ? ReadStartingSave(prefs) : null;
 
+        var store = new KeyValueStore(dataDir);
+        // The window opens while the data files are read and the art is made on workers.
+        if (!options.Headless) return WindowRunner.Run(options, Task.Run(() => LoadSession(options, dataDir)), store, startingSave: startingSave);
         GameSession session;
         try
         {
-            // A headless run draws nothing and nobody hears it: its sprites need their sizes, not their pixels, and it
-            // makes no music (the effects are still made: they are played, silently, as in the window).
-            Func<GameContent>? content = options.Headless ? () => GameContent.BuildUnpainted(null) : null;
-            session = GameSession.Load(options, dataDir, content, music: !options.Headless);
+            session = LoadSession(options, dataDir);
         }
-        catch (Exception ex) when (ex is LevelCatalogueException or CatalogueException or SoundRecipeException)
+        catch (Exception ex) when (WindowRunner.IsDataFault(ex))
         {
             Log.Error("cannot start: " + ex.Message);
             return 1;
         }
-        var store = new KeyValueStore(dataDir);
-        if (!options.Headless) return WindowRunner.Run(options, session, store, startingSave: startingSave);
         using var app = new GameApp(options, session, store);
         CrashReport.Track(app);
         if (replay != null) app.Runtime.Input.Source = new ReplayInput(replay);
@@ -110,6 +109,26 @@ public static class Program
         int code = app.RunHeadless();
         if (replay != null) Log.Info($"replay: played {replay.Frames} frames of {replay.Path}{(replay.Truncated ? " (the record was cut short)" : "")}; the save is in {dataDir}.");
         return code;
+    }
+
+    /// <summary>
+    /// The session of this run. A headless run draws nothing and nobody hears it: its sprites need their sizes, not their
+    /// pixels, and it makes no music (the effects are still made: they are played, silently, as in the window). The
+    /// window's pictures are painted for the largest picture its display can show; pages cached by an earlier start load
+    /// in a fraction of the painting time, otherwise the splash paints its own pictures and the rest is painted behind it.
+    /// </summary>
+    private static GameSession LoadSession(GameOptions options, string dataDir)
+    {
+        Func<GameContent> content = () => GameContent.BuildUnpainted(null);
+        Func<GameContent>? splash = null;
+        if (!options.Headless)
+        {
+            var resolution = WindowRunner.ArtResolutionForDisplay();
+            var cache = new AtlasCache(CacheDirectory.DefaultPath(GameIdentity.DataFolderName));
+            content = () => GameContent.Build(null, resolution, cache);
+            if (!GameContent.IsCached(null, resolution, cache)) splash = () => GameContent.BuildOnly(UI.SplashScreen.Pictures, null, resolution);
+        }
+        return GameSession.Load(options, dataDir, content, music: !options.Headless, splash, inBackground: !options.Headless);
     }
 
     /// <summary>One line naming what is wrong, then the usage; exit code 2.</summary>

@@ -14,8 +14,8 @@ namespace HopStack.Engine.Hosting;
 /// Draws with Raylib into the game picture: a rectangle of the window's framebuffer, in real framebuffer pixels
 /// (sharp on high-DPI screens), whose top-left corner is the origin of every coordinate given to it.
 /// Sprites go through our own batch (one GPU draw per run of one texture); everything else through Raylib.
-/// Textures are uploaded on first use from <see cref="Texture.Image"/> (smooth ones with mipmaps and trilinear
-/// filtering); later changes to the image are not seen. Fonts are loaded from their TTF file at a few size
+/// Textures are uploaded on first use from <see cref="Texture.Image"/> (smooth ones bilinear, with mipmaps and trilinear
+/// filtering when <see cref="Texture.Mipmaps"/> asks), and a texture that can read its pixels again lets them go; later changes to the image are not seen. Fonts are loaded from their TTF file at a few size
 /// buckets, each filtered, so text stays crisp from small labels to big titles; <see cref="Font.Default"/> (or any
 /// font without a file) uses <see cref="SystemFonts.FindDefault"/>, else Raylib's built-in font. Only the window
 /// host calls the frame methods; everything must run on the thread that opened the window.
@@ -25,7 +25,17 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Pixel heights the glyphs are rasterised at; text uses the smallest bucket at least as big, scaled down.</summary>
     private static readonly int[] SizeBuckets = { 24, 48, 96, 160 };
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>
+    /// The sizes of the distance fonts: small text (up to <see cref="SmallTextPixels"/>) from the small one, the rest
+    /// from the large one, which stays sharp when drawn a few times larger.
+    /// </summary>
+    private static readonly int[] DistanceSizes = { 32, 96 };
+
+    private const float SmallTextPixels = 40f;
+
+    private static readonly int[] DefaultCodepoints = BuildCodepoints();
+
+    private int[] _codepoints = DefaultCodepoints;
 
     private readonly List<GpuTexture> _textures = new(16);
     private readonly List<FontSet> _fonts = new(4);
@@ -44,6 +54,21 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public ScreenSize Size { get; private set; } = new(540, 960);
 
+    /// <summary>
+    /// The characters the fonts are made with, at every size: by default ASCII, Latin-1, Latin Extended-A, Greek,
+    /// Cyrillic and some punctuation. A game that knows its words can name fewer: each glyph costs room in every
+    /// size's texture. Set it before the first text is drawn or measured; a character outside it shows as '?'.
+    /// </summary>
+    public IReadOnlyCollection<int> Characters
+    {
+        get => _codepoints;
+        set
+        {
+            if (_fonts.Count > 0) throw new InvalidOperationException("The fonts are made already; set the characters before the first text.");
+            _codepoints = value.Where(c => c >= 32).Append('?').Distinct().Order().ToArray();
+        }
+    }
+
     /// <summary>Raylib's console level, restored after font loading quiets it.</summary>
     internal TraceLogLevel TraceLevel { get; set; } = TraceLogLevel.Warning;
 
@@ -52,6 +77,21 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
     /// <summary>Texture draws since the picture began (for the frame figures).</summary>
     public int TextureDrawsThisFrame { get; private set; }
+
+    /// <summary>Glyphs drawn since the picture began (characters that are not spaces or line breaks).</summary>
+    public int GlyphsThisFrame { get; private set; }
+
+    /// <summary>Changes of the texture drawn with since the picture began (fills use Raylib's white texture).</summary>
+    public int TextureSwitchesThisFrame { get; private set; }
+
+    private uint _boundTexture;
+
+    private void Bind(uint textureId)
+    {
+        if (textureId == _boundTexture) return;
+        _boundTexture = textureId;
+        TextureSwitchesThisFrame++;
+    }
 
     /// <summary>Batched GPU draws of sprites since the picture began.</summary>
     public int SpriteBatchesThisFrame => _batch.DrawCalls;
@@ -67,6 +107,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Offset = new Vector2(x, y);
         _framebufferHeight = framebufferHeight;
         TextureDrawsThisFrame = 0;
+        GlyphsThisFrame = 0;
+        TextureSwitchesThisFrame = 0;
+        _boundTexture = 0;
         _batch.DrawCalls = 0;
         _batch.SetTarget(x, y, framebufferWidth, framebufferHeight);
         Rlgl.DrawRenderBatchActive();
@@ -96,10 +139,15 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// A clear of the picture's rectangle (the scissor keeps the bars), not a drawn rectangle: the picture is filled
+    /// without blending, which a software renderer does many times faster. Opaque colours only, as a camera's are.
+    /// </summary>
     public void Clear(Color color)
     {
         FlushSprites();
-        Raylib.DrawRectangleRec(new Rectangle(0f, 0f, Size.Width, Size.Height), ToRl(color));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRl(color with { A = 1f }));
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
@@ -107,6 +155,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         var gpu = Upload(texture);
         TextureDrawsThisFrame++;
         var t = gpu.Texture;
+        Bind(t.Id);
         uint color = tint.R8 | ((uint)tint.G8 << 8) | ((uint)tint.B8 << 16) | ((uint)tint.A8 << 24);
         _batch.Add(t.Id, t.Width, t.Height, source.X, source.Y, source.Width, source.Height,
             dest.X, dest.Y, dest.Width, dest.Height, origin, rotationDegrees, color);
@@ -125,6 +174,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         var gpu = Upload(texture);
         var c = ToRl(tint);
         FlushSprites();
+        Bind(gpu.Texture.Id);
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(gpu.Texture.Id);
         Rlgl.Begin(0x0004); // triangles
@@ -141,19 +191,62 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
     public void DrawRectangle(RectF dest, Color color)
     {
         FlushSprites();
+        Bind(Rlgl.GetTextureIdDefault());
         Raylib.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), ToRl(color));
     }
 
-    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin) =>
+        DrawOutlinedText(font, text, position, sizePixels, spacing, color, rotationDegrees, origin, default, 0f);
+
+    /// <summary>
+    /// One draw for the text and its outline where the font has glyph distances (<see cref="GlyphDistanceFont"/>); the
+    /// built-in font, or a display whose OpenGL cannot compile the text shader, draws the outline as copies.
+    /// </summary>
+    public void DrawOutlinedText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin,
+        Color outlineColor, float outlineWidthPixels)
     {
         if (text.IsEmpty || sizePixels <= 0f) return;
         var set = FontFor(font);
         var rl = set.Pick(sizePixels);
+        var shader = set.Distances ? TextShader : null;
+        bool outlined = outlineWidthPixels > 0f && outlineColor.A > 0f;
+        if (shader == null && outlined)
+        {
+            OutlineCopies.Draw(this, font, text, position, sizePixels, spacing, color, rotationDegrees, origin, outlineColor, outlineWidthPixels);
+            return;
+        }
         if (set.BuiltIn) spacing += sizePixels / 10f;
         FlushSprites();
+        Bind(rl.Texture.Id);
+        foreach (char c in text)
+            if (c != ' ' && c != '\n' && c != '\u00A0') GlyphsThisFrame++;
+        if (shader != null)
+        {
+            float texelsPerPixel = rl.BaseSize / sizePixels;
+            float range = rl.GlyphPadding;
+            shader.Begin(new Vector4(outlineColor.R, outlineColor.G, outlineColor.B, outlined ? outlineColor.A : 0f),
+                MathF.Min(outlined ? outlineWidthPixels * texelsPerPixel : 0f, range - 1f), range);
+        }
         fixed (byte* p = Utf8(text))
         {
             Raylib.DrawTextPro(rl, (sbyte*)p, position + origin, origin, rotationDegrees, sizePixels, spacing, ToRl(color));
+        }
+        shader?.End();
+    }
+
+    private TextShader? _textShader;
+
+    /// <summary>The text shader, made with the first text; null where it does not compile.</summary>
+    private TextShader? TextShader
+    {
+        get
+        {
+            if (_textShader == null)
+            {
+                _textShader = new TextShader();
+                if (!_textShader.IsValid) Log.Warning("The text shader did not compile; outlines are drawn as copies.");
+            }
+            return _textShader.IsValid ? _textShader : null;
         }
     }
 
@@ -198,21 +291,47 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.Scissor(x, _framebufferHeight - (yTop + h), Math.Max(0, w), Math.Max(0, h));
     }
 
+    public void Prepare(Texture texture) => Upload(texture);
+
+    public void Prepare(Font font)
+    {
+        var set = FontFor(font);
+        // One size picks the kind of font; then every size of that kind.
+        set.Pick(SmallTextPixels);
+        var sizes = set.Distances ? new[] { SmallTextPixels, SmallTextPixels + 1f } : SizeBuckets.Select(s => (float)s).ToArray();
+        foreach (float size in sizes)
+        {
+            if (set.BuiltIn) break;
+            set.Pick(size);
+        }
+    }
+
     /// <summary>The GPU copy of <paramref name="texture"/>, made on first use.</summary>
     internal GpuTexture Upload(Texture texture)
     {
         if (texture.BackendHandle is GpuTexture known && known.Owner == this) return known;
-        var image = texture.Image;
         Texture2D tex;
-        fixed (byte* p = image.Pixels)
+        if (texture.HasPixelsInMemory)
         {
-            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            var image = texture.Image;
+            fixed (byte* p = image.Pixels)
+            {
+                var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
         }
-        if (texture.Smooth)
+        else
+        {
+            tex = UploadByStrips(texture);
+        }
+        if (texture.Smooth && texture.Mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else if (texture.Smooth)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else
         {
@@ -221,8 +340,30 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var gpu = new GpuTexture(this, tex);
         texture.BackendHandle = gpu;
+        texture.ReleaseUploadedPixels();
         _textures.Add(gpu);
         return gpu;
+    }
+
+    private const int StripBytes = 1 << 20;
+    private byte[]? _strip;
+
+    /// <summary>A texture whose pixels are not in memory, sent a strip of rows at a time from its source.</summary>
+    private Texture2D UploadByStrips(Texture texture)
+    {
+        int stride = texture.Width * 4;
+        int rows = Math.Max(1, StripBytes / stride);
+        _strip ??= new byte[Math.Max(StripBytes, stride)];
+        uint id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        for (int y = 0; y < texture.Height; y += rows)
+        {
+            int n = Math.Min(rows, texture.Height - y);
+            var span = _strip.AsSpan(0, n * stride);
+            texture.ReadRows(y, span);
+            fixed (byte* p = span) Raylib.UpdateTextureRec(tex, new Rectangle(0, y, texture.Width, n), p);
+        }
+        return tex;
     }
 
     private FontSet FontFor(Font font)
@@ -292,6 +433,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
         _textures.Clear();
         foreach (var f in _fonts) f.Unload();
         _fonts.Clear();
+        _textShader?.Dispose();
+        _textShader = null;
     }
 
     internal sealed class GpuTexture
@@ -322,24 +465,33 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend, IDisposable
 
         public bool BuiltIn { get; private set; }
 
+        /// <summary>True when the sizes are <see cref="GlyphDistanceFont"/>s, drawn with the text shader.</summary>
+        public bool Distances { get; private set; }
+
         public RlFont Pick(float sizePixels)
         {
             if (BuiltIn) return Raylib.GetFontDefault();
+            Distances = Owner.TextShader != null;
+            var sizes = Distances ? DistanceSizes : SizeBuckets;
             int i = 0;
-            while (i < SizeBuckets.Length - 1 && SizeBuckets[i] < sizePixels * 0.95f) i++;
+            if (Distances) i = sizePixels <= SmallTextPixels ? 0 : 1;
+            else while (i < sizes.Length - 1 && sizes[i] < sizePixels * 0.95f) i++;
             if (_buckets[i] is { } loaded) return loaded;
             // Raylib warns about every accented capital taller than the bucket; those glyphs are fine.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = Raylib.LoadFontEx(_path!, SizeBuckets[i], Codepoints, Codepoints.Length);
+            var font = Distances
+                ? GlyphDistanceFont.Load(_path!, sizes[i], Owner._codepoints)
+                : Raylib.LoadFontEx(_path!, sizes[i], Owner._codepoints, Owner._codepoints.Length);
             Raylib.SetTraceLogLevel(Owner.TraceLevel);
             if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
                 Log.Warning($"Font '{_path}' could not be loaded; using the built-in font.");
                 BuiltIn = true;
+                Distances = false;
                 return Raylib.GetFontDefault();
             }
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            // Text is drawn at 0.5 to 1 of its size's glyphs, which bilinear filtering does well without mipmaps.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _buckets[i] = font;
             return font;
         }

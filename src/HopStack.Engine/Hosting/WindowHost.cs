@@ -29,8 +29,11 @@ public sealed class WindowHostOptions
 
     public Color BarColor { get; init; } = new(0.04f, 0.04f, 0.06f);
 
-    /// <summary>Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Ask for 4× multisampling (a hint: the window opens without it where the display cannot give it). Off by
+    /// default: sprites carry their own soft edges, so it only costs fill rate.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>Write a PNG of the whole window (the bars beside the picture included) here after frame <see cref="ScreenshotFrame"/> is drawn.</summary>
     public string? ScreenshotPath { get; init; }
@@ -122,6 +125,12 @@ public sealed class WindowHost : IDisposable
 
     public RaylibDrawBackend Backend { get; }
 
+    /// <summary>
+    /// The size in pixels of the screen a window would open on, before any window is open (Linux: the X display's
+    /// default screen); null where it cannot be told without a window.
+    /// </summary>
+    public static (int Width, int Height)? DisplaySize() => OperatingSystem.IsLinux() ? X11Display.ScreenSize() : null;
+
     public RaylibInputSource Input { get; }
 
     /// <summary>The input <see cref="Run"/> gives the runtime: the window's own (<see cref="Input"/>) unless a tool feeds or records it.</summary>
@@ -154,6 +163,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The last screenshot taken: the whole window as the player sees it, bars included.</summary>
     public PixelImage? LastScreenshot { get; private set; }
+
+    /// <summary>Frame figures recorded by <see cref="Run"/> when set (benchmarks); none by default.</summary>
+    public FrameTimings? Timings { get; set; }
 
     /// <summary>Called after each frame is drawn and before it is shown (tests and benchmarks look at the frame here).</summary>
     public Action<GameRuntime>? AfterFrame { get; set; }
@@ -224,6 +236,7 @@ public sealed class WindowHost : IDisposable
                 float dt = pacer.BeginFrame(runtime.Clock.TargetFrameRate, first);
                 if (_options.FixedFrameSeconds > 0f) dt = _options.FixedFrameSeconds;
                 first = false;
+                Timings?.BeginFrame();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(_options.BarColor.R8, _options.BarColor.G8, _options.BarColor.B8, (byte)255));
@@ -245,6 +258,7 @@ public sealed class WindowHost : IDisposable
                 }
                 Raylib.EndDrawing(); // shows the frame and pumps the window's events
                 Input.Sample();
+                Timings?.EndFrame(Backend.TextureDrawsThisFrame, Backend.GlyphsThisFrame, Backend.TextureSwitchesThisFrame);
                 if (quitAfter) break;
                 pacer.WaitForNextFrame();
             }
@@ -337,8 +351,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static unsafe void SetIcon(PixelImage icon)
+    /// <summary>Shows <paramref name="icon"/> (straight-alpha RGBA) as the window's icon from now on.</summary>
+    public unsafe void SetIcon(PixelImage icon)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         fixed (byte* p = icon.Pixels)
         {
             // GLFW copies the pixels.

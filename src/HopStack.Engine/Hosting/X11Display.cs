@@ -47,4 +47,20 @@ internal static unsafe class X11Display
             return null;
         }
     }
+
+    /// <summary>The size in pixels of the default screen of the display named by DISPLAY, or null when no window can open there.</summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (Check() != null) return null;
+        lock (Gate)
+        {
+            var display = Open[Environment.GetEnvironmentVariable("DISPLAY") ?? ""];
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+            var defaultScreen = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
+            var width = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XDisplayWidth");
+            var height = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XDisplayHeight");
+            int screen = defaultScreen(display);
+            return (width(display, screen), height(display, screen));
+        }
+    }
 }

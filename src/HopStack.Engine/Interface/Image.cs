@@ -50,7 +50,7 @@ public enum Origin360
 
 /// <summary>
 /// A sprite (or, with no sprite, a solid colour rectangle) drawn in the object's rectangle, simple, nine-sliced
-/// or partly filled. Sprite pixels map to canvas units one to one for slicing borders and
+/// or partly filled. Authored sprite pixels (<see cref="Sprite.NativeSize"/>) map to canvas units one to one for slicing borders and
 /// <see cref="SetNativeSize"/> (divided by <see cref="PixelsPerUnitMultiplier"/>).
 /// </summary>
 public sealed class Image : Graphic, IFillTweenable
@@ -99,8 +99,9 @@ public sealed class Image : Graphic, IFillTweenable
     {
         if (Sprite == null) return;
         var rt = RectTransform;
-        rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Sprite.Region.Width / _pixelsPerUnitMultiplier);
-        rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, Sprite.Region.Height / _pixelsPerUnitMultiplier);
+        var size = Sprite.NativeSize;
+        rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, size.X / _pixelsPerUnitMultiplier);
+        rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, size.Y / _pixelsPerUnitMultiplier);
     }
 
     internal override void Draw(in UiDrawContext context)
@@ -145,7 +146,7 @@ public sealed class Image : Graphic, IFillTweenable
     {
         var b = sprite.Border; // left, bottom, right, top in sprite pixels
         var s = sprite.Region;
-        float k = 1f / _pixelsPerUnitMultiplier;
+        float k = 1f / (_pixelsPerUnitMultiplier * sprite.PixelDensity);
         float left = b.X * k, bottom = b.Y * k, right = b.Z * k, top = b.W * k;
         // A rectangle smaller than its borders shrinks the borders evenly rather than overlapping them.
         if (left + right > r.Width && left + right > 0f)

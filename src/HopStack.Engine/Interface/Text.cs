@@ -340,15 +340,13 @@ public sealed class Text : Graphic, ITextContent
             if (shadow) DrawLine(context, line, x + ShadowOffset.X, y + ShadowOffset.Y, sizePixels, spacingPixels, shadowColor);
             if (outline)
             {
-                float o = OutlineWidth;
-                for (int k = 0; k < 8; k++)
-                {
-                    float ox = k switch { 0 or 6 or 7 => -o, 2 or 3 or 4 => o, _ => 0f };
-                    float oy = k switch { 0 or 1 or 2 => o, 4 or 5 or 6 => -o, _ => 0f };
-                    DrawLine(context, line, x + ox, y + oy, sizePixels, spacingPixels, outlineColor);
-                }
+                var p = context.ToScreen(x, y);
+                context.Backend.DrawOutlinedText(Font, line, p, sizePixels, spacingPixels, color, context.RotationDegrees, Vector2.Zero, outlineColor, OutlineWidth * context.ScaleY);
             }
-            DrawLine(context, line, x, y, sizePixels, spacingPixels, color);
+            else
+            {
+                DrawLine(context, line, x, y, sizePixels, spacingPixels, color);
+            }
         }
     }
 

@@ -31,6 +31,15 @@ public interface IDrawBackend
     /// </summary>
     void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin);
 
+    /// <summary>
+    /// <see cref="DrawText"/> with an outline <paramref name="outlineWidthPixels"/> wide around every glyph, under the text.
+    /// A backend with outlined glyphs draws it once; by default it is eight copies in the outline colour around the text
+    /// (<see cref="OutlineCopies"/>) and the text on top.
+    /// </summary>
+    void DrawOutlinedText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float spacing, Color color, float rotationDegrees, Vector2 origin,
+        Color outlineColor, float outlineWidthPixels) =>
+        OutlineCopies.Draw(this, font, text, position, sizePixels, spacing, color, rotationDegrees, origin, outlineColor, outlineWidthPixels);
+
     /// <summary>The size in pixels that <see cref="DrawText"/> would cover (one line; the widest line and total height for several).</summary>
     Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels, float spacing);
 
@@ -38,6 +47,19 @@ public interface IDrawBackend
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Makes whatever drawing <paramref name="texture"/> needs (its upload) now rather than at its first draw, so a
+    /// loading screen can take the cost instead of the first frame that shows it. Nothing for a backend that keeps nothing.
+    /// </summary>
+    void Prepare(Texture texture)
+    {
+    }
+
+    /// <summary>Makes <paramref name="font"/> at every size the backend draws text with, ahead of its first text.</summary>
+    void Prepare(Font font)
+    {
+    }
 
     /// <summary>Fills the whole picture with <paramref name="color"/> (the camera's background, before the world).</summary>
     void Clear(Color color) => DrawRectangle(new RectF(0f, 0f, Size.Width, Size.Height), color);

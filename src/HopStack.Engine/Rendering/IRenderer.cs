@@ -8,6 +8,16 @@ public interface IRenderer
 
     /// <summary>Step 7b of the frame: draws the world by sorting order, then the interface.</summary>
     void Render(GameRuntime runtime);
+
+    /// <summary>Uploads <paramref name="texture"/> ahead of its first draw (<see cref="IDrawBackend.Prepare(Texture)"/>).</summary>
+    void Prepare(Texture texture)
+    {
+    }
+
+    /// <summary>Makes <paramref name="font"/> ahead of its first text (<see cref="IDrawBackend.Prepare(Font)"/>).</summary>
+    void Prepare(Font font)
+    {
+    }
 }
 
 /// <summary>

@@ -21,6 +21,10 @@ public class SceneRenderer : IRenderer
 
     public IDrawBackend Backend { get; }
 
+    public void Prepare(Texture texture) => Backend.Prepare(texture);
+
+    public void Prepare(Font font) => Backend.Prepare(font);
+
     /// <summary>
     /// For a renderer that draws nothing: the visibility pass measures only renderers whose object has a behaviour
     /// that takes the visibility callbacks; the others count as out of view (so they get no callback, which they

@@ -43,5 +43,14 @@ public sealed class Sprite
     /// </summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>
+    /// Texture pixels per authored pixel: 1 for a picture stored at the size it was made for, less for one stored
+    /// with fewer pixels (painted for a smaller display). Interface sizes in canvas units divide by it.
+    /// </summary>
+    public float PixelDensity { get; init; } = 1f;
+
+    /// <summary>The size in authored pixels: the region over <see cref="PixelDensity"/>.</summary>
+    public Vector2 NativeSize => new(Region.Width / PixelDensity, Region.Height / PixelDensity);
+
     public override string ToString() => Name;
 }

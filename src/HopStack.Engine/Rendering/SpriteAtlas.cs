@@ -69,18 +69,23 @@ public sealed class AtlasBuilder
     /// <summary>Sampling of the pages (smooth unless pixel art).</summary>
     public bool Smooth { get; init; } = true;
 
+    /// <summary>Mipmaps for the pages (<see cref="Texture.Mipmaps"/>): on unless the sprites are drawn near their size.</summary>
+    public bool Mipmaps { get; init; } = true;
+
     public int Count => _entries.Count;
 
     /// <summary>
     /// Adds an image under a unique <paramref name="name"/>. <paramref name="pivot"/> is 0..1 from the bottom-left;
     /// <paramref name="border"/> gives nine-slice borders. A repeated name throws.
     /// </summary>
-    public void Add(string name, PixelImage image, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
+    /// <param name="pixelDensity">Texture pixels per authored pixel (<see cref="Sprite.PixelDensity"/>).</param>
+    public void Add(string name, PixelImage image, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, float pixelDensity = 1f)
     {
         ArgumentNullException.ThrowIfNull(image);
         if (!_names.Add(name)) throw new ArgumentException($"The atlas already has an image called '{name}'.", nameof(name));
         if (pixelsPerUnit <= 0f) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
-        _entries.Add(new Entry(name, image, pivot, pixelsPerUnit, border, _entries.Count));
+        if (pixelDensity <= 0f) throw new ArgumentOutOfRangeException(nameof(pixelDensity));
+        _entries.Add(new Entry(name, image, pivot, pixelsPerUnit, border, pixelDensity, _entries.Count));
     }
 
     /// <summary>Packs everything added so far into textures and returns the atlas. The builder can be reused.</summary>
@@ -131,7 +136,7 @@ public sealed class AtlasBuilder
         });
 
         var textures = new List<Texture>(pages.Count);
-        for (int i = 0; i < images.Length; i++) textures.Add(new Texture(images[i], pages.Count == 1 ? name : $"{name}#{i}") { Smooth = Smooth });
+        for (int i = 0; i < images.Length; i++) textures.Add(new Texture(images[i], pages.Count == 1 ? name : $"{name}#{i}") { Smooth = Smooth, Mipmaps = Mipmaps });
         var sprites = new Dictionary<string, Sprite>(_entries.Count, StringComparer.Ordinal);
         foreach (var e in _entries)
         {
@@ -139,6 +144,7 @@ public sealed class AtlasBuilder
             sprites[e.Name] = new Sprite(textures[p], new RectF(x, y, e.Image.Width, e.Image.Height), e.Pivot, e.PixelsPerUnit, e.Name)
             {
                 Border = e.Border,
+                PixelDensity = e.PixelDensity,
             };
         }
         return new SpriteAtlas(name, textures, sprites);
@@ -226,7 +232,7 @@ public sealed class AtlasBuilder
         return new PixelImage(w, h, dst);
     }
 
-    private sealed record Entry(string Name, PixelImage Image, Vector2 Pivot, float PixelsPerUnit, Vector4 Border, int Index);
+    private sealed record Entry(string Name, PixelImage Image, Vector2 Pivot, float PixelsPerUnit, Vector4 Border, float PixelDensity, int Index);
 
     private sealed class PageLayout
     {

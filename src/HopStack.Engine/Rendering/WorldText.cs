@@ -136,17 +136,9 @@ public sealed class WorldText : Renderer, IColorTweenable, ITextContent
         var text = _characters.Span;
         if (OutlineWidth > 0f && OutlineColor.A > 0f)
         {
-            float o = OutlineWidth * view.PixelsPerUnit;
-            float diag = o * 0.70710677f;
             var outline = OutlineColor.WithAlpha(OutlineColor.A * Color.A);
-            backend.DrawText(Font, text, topLeft + new Vector2(-o, 0f), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, text, topLeft + new Vector2(o, 0f), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, text, topLeft + new Vector2(0f, -o), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, text, topLeft + new Vector2(0f, o), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, text, topLeft + new Vector2(-diag, -diag), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, text, topLeft + new Vector2(diag, -diag), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, text, topLeft + new Vector2(-diag, diag), sizePx, spacingPx, outline, degrees, origin);
-            backend.DrawText(Font, text, topLeft + new Vector2(diag, diag), sizePx, spacingPx, outline, degrees, origin);
+            backend.DrawOutlinedText(Font, text, topLeft, sizePx, spacingPx, Color, degrees, origin, outline, OutlineWidth * view.PixelsPerUnit);
+            return;
         }
         backend.DrawText(Font, text, topLeft, sizePx, spacingPx, Color, degrees, origin);
     }

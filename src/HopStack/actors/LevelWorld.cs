@@ -226,7 +226,7 @@ public static class LevelPrefabs
         foreach (var kind in Enum.GetValues<TypePool>())
         {
             var k = kind;
-            int init = InitialCount(k);
+            int init = k == TypePool.GreyCloud ? MostGreyClouds(ctx.Session.Levels) : InitialCount(k);
             pool.AddPoolObject(new PoolObject
             {
                 typePool = k,
@@ -236,11 +236,23 @@ public static class LevelPrefabs
         }
     }
 
+    /// <summary>
+    /// The grey clouds of a level are all placed when it starts, at most one a slot (two a block, less the first two), and
+    /// those placed beyond the view stay out until the level ends: the pool holds as many as the longest level with clouds
+    /// can place, so it never grows in play.
+    /// </summary>
+    public static int MostGreyClouds(IEnumerable<LevelDTO> levels)
+    {
+        int most = 0;
+        foreach (var level in levels)
+            if (level.percentGreyCloud > 0) most = Math.Max(most, 2 * level.totalBlock - 2);
+        return Math.Max(2, most);
+    }
+
     private static int InitialCount(TypePool kind) => kind switch
     {
         TypePool.BlockNormal => 48,
         TypePool.BlockShort or TypePool.BlockLong => 12,
-        TypePool.GreyCloud => 12,
         TypePool.BlockBonus => 5,
         TypePool.TextPopupCombo => 8,
         TypePool.Coin => 4,

@@ -50,6 +50,7 @@ public static class GameScenes
             Progress = session.Progress,
             Bar = bar,
             WaitForLoading = !session.Options.Headless,
+            Session = session,
         });
         new GameObject("GameMaster").AddComponent<GameMaster>();
     }

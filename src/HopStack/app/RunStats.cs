@@ -40,11 +40,7 @@ public sealed class RunStats
     public double? StartupSeconds { get; }
 
     /// <summary>Seconds since the operating system started this process (to about a hundredth of a second).</summary>
-    public static double SecondsSinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return (DateTime.Now - process.StartTime).TotalSeconds;
-    }
+    public static double SecondsSinceProcessStart() => Engine.Diagnostics.FrameTimings.SecondsSinceProcessStart();
 
     /// <summary>Called by the caller just before a frame, so the frame's own allocation can be told apart.</summary>
     public void BeginFrame()

@@ -197,7 +197,7 @@ public static partial class GameInterface
         follow.MaxY = ScreenBands.PlayTopY;
         var t = gauge.Transform;
         var dialSprite = kit.Art(ArtNames.TimingBar);
-        var dialSize = dialSprite != null ? dialSprite.Region.Size : new Vector2(640f, 400f);
+        var dialSize = dialSprite != null ? dialSprite.NativeSize : new Vector2(640f, 400f);
         var pivot = dialSprite?.Pivot ?? new Vector2(0.5f, 0.1f);
         const float dialScale = 0.6f;
         var dial = UiFactory.CreateImage("Dial", t, Anchors.BottomCenter, Anchors.BottomCenter, new Vector2(0f, dialSize.Y * pivot.Y * dialScale), dialSize, dialSprite, dialSprite != null ? Color.White : kit.Palette.Green);
@@ -205,7 +205,7 @@ public static partial class GameInterface
         dial.Transform.LocalScale = new Vector3(dialScale, dialScale, 1f);
         dial.RaycastTarget = false;
         var markerSprite = kit.Art(ArtNames.TimingMarker);
-        var markerSize = markerSprite != null ? markerSprite.Region.Size : new Vector2(40f, 280f);
+        var markerSize = markerSprite != null ? markerSprite.NativeSize : new Vector2(40f, 280f);
         var arrow = UiFactory.CreateImage("Arrow", dial.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, markerSize, markerSprite, markerSprite != null ? Color.White : kit.Ink);
         var ap = arrow.RectTransform;
         ap.AnchorMin = ap.AnchorMax = pivot;

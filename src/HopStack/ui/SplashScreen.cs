@@ -25,13 +25,35 @@ internal static class SplashScreen
     /// <summary>Where the game scene's camera stands at the start: the ground line is this far below the picture's middle.</summary>
     private const float CameraY = 3f;
 
+    private static string Theme(ArtLooks looks) => looks.Themes.Count > 0 ? looks.Themes[0].Id : "meadow";
+
+    private static string BlockSkin(ArtLooks looks) => looks.BlockSkins.Count > 0 ? looks.BlockSkins[0].Id : "classic";
+
+    private static string PlayerSkin(ArtLooks looks) => looks.PlayerSkins.Count > 0 ? looks.PlayerSkins[0].Id : "sunny";
+
+    /// <summary>Every picture the splash shows: all that is painted before the first frame when the art is not cached.</summary>
+    public static IReadOnlyCollection<string> Pictures(ArtLooks looks)
+    {
+        string theme = Theme(looks);
+        var names = new List<string>
+        {
+            ArtNames.Background(theme, BackgroundLayer.Sky), ArtNames.Background(theme, BackgroundLayer.Celestial),
+            ArtNames.Background(theme, BackgroundLayer.Far), ArtNames.Background(theme, BackgroundLayer.Near),
+            ArtNames.Background(theme, BackgroundLayer.Ground),
+            ArtNames.Block(BlockSkin(looks), BlockSize.Long, BlockLook.Plain), ArtNames.Player(PlayerSkin(looks), PlayerPose.Idle),
+            ArtNames.ProgressBack, ArtNames.ProgressFill,
+        };
+        for (int i = 0; i < ArtNames.GreyCloudCount; i++) names.Add(ArtNames.GreyCloud(i + 1));
+        return names;
+    }
+
     public static UISplashBar Build(GameRuntime runtime, GameSession session)
     {
-        var content = session.Content;
+        var content = session.SplashContent;
         var kit = new UiKit(content);
         var canvas = UiFactory.CreateCanvas("Splash", 0, runtime);
         var t = canvas.Transform;
-        string theme = content.Looks.Themes.Count > 0 ? content.Looks.Themes[0].Id : "meadow";
+        string theme = Theme(content.Looks);
 
         Stretched(t, "Sky", content, ArtNames.Background(theme, BackgroundLayer.Sky));
         // World heights to canvas heights, with the camera where the game scene starts it.
@@ -54,11 +76,11 @@ internal static class SplashScreen
         World(t, "Ground", content, ArtNames.Background(theme, BackgroundLayer.Ground), new Vector2(0f, BackgroundPrefabs.GroundLineY));
 
         // The pedestal and the character, as the lobby has them.
-        string blockSkin = content.Looks.BlockSkins.Count > 0 ? content.Looks.BlockSkins[0].Id : "classic";
+        string blockSkin = BlockSkin(content.Looks);
         float h = ArtMetrics.BlockHeight;
         for (int row = 0; row < 2; row++)
             World(t, "Pedestal" + row, content, ArtNames.Block(blockSkin, BlockSize.Long, BlockLook.Plain), new Vector2(0f, LevelWorld.PedestalTopY - h * (row + 0.5f)));
-        string skin = content.Looks.PlayerSkins.Count > 0 ? content.Looks.PlayerSkins[0].Id : "sunny";
+        string skin = PlayerSkin(content.Looks);
         var player = World(t, "Character", content, ArtNames.Player(skin, PlayerPose.Idle), LevelWorld.PlayerStart.AsVector2());
         player.GameObject.AddComponent<UIBob>().AmplitudeUnits = 6f;
 

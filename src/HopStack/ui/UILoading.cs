@@ -43,7 +43,9 @@ public sealed class UILoading : Singleton<UILoading>
 /// <summary>
 /// The start-up scene's object: loads the game scene after 1 s. With <see cref="WaitForLoading"/> (the window) it also
 /// waits, after that second, until the start-up work is done and the splash's bar shows it full, for at most
-/// <see cref="MaxWaitSeconds"/> more (the game scene waits for what it needs itself).
+/// <see cref="MaxWaitSeconds"/> more (the game scene waits for what it needs itself). Once the session's art is made it
+/// hands the renderer one page of it or the font a frame to upload and make, and waits for those too, so the lobby's
+/// first frame finds them ready.
 /// </summary>
 public sealed class PreLoadingControl : Engine.Scenes.Behaviour
 {
@@ -57,7 +59,18 @@ public sealed class PreLoadingControl : Engine.Scenes.Behaviour
 
     public bool WaitForLoading { get; init; }
 
+    /// <summary>The session whose art is prepared for the renderer while the splash shows.</summary>
+    public GameSession? Session { get; init; }
+
+    private int _prepared;
+    private bool _allPrepared;
+
     protected override void Start() => StartCoroutine(IELoad());
+
+    protected override void Update()
+    {
+        if (Session is { IsContentReady: true } session) PrepareNext(session.Content);
+    }
 
     private IEnumerator IELoad()
     {
@@ -71,7 +84,26 @@ public sealed class PreLoadingControl : Engine.Scenes.Behaviour
         Load();
     }
 
-    private bool Ready() => (Progress?.IsDone ?? true) && (Bar == null || Bar.IsFull);
+    private bool Ready() => (Progress?.IsDone ?? true) && (Bar == null || Bar.IsFull) && (Session == null || _allPrepared);
+
+    /// <summary>One page or the font a frame, each once.</summary>
+    private void PrepareNext(Content.GameContent content)
+    {
+        if (_allPrepared) return;
+        int i = _prepared;
+        foreach (var atlas in content.Atlases)
+        {
+            if (i < atlas.Textures.Count)
+            {
+                Runtime.Renderer.Prepare(atlas.Textures[i]);
+                _prepared++;
+                return;
+            }
+            i -= atlas.Textures.Count;
+        }
+        Runtime.Renderer.Prepare(content.Font);
+        _allPrepared = true;
+    }
 
     public void Load() => Runtime.Scenes.LoadScene(GameScenes.GameIndex);
 }

@@ -10,6 +10,9 @@ internal delegate void Painter(SKCanvas canvas, float width, float height);
 internal sealed record ArtEntry(string Name, int WidthPixels, int HeightPixels, Vector2 Pivot, float PixelsPerUnit, Vector4 Border, Painter Paint)
 {
     public long PixelCount => (long)WidthPixels * HeightPixels;
+
+    /// <summary>Pixels per pixel of the catalogue's size (<see cref="ArtResolution"/> lowers it).</summary>
+    public float PixelDensity { get; init; } = 1f;
 }
 
 /// <summary>

@@ -12,11 +12,14 @@ public sealed record ArtImage(string Name, PixelImage Image, Vector2 Pivot, floa
     /// <summary>Nine-slice borders in pixels (left, bottom, right, top); zero for pictures that are not sliced.</summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>Pixels per pixel of the catalogue's full size (less than 1 when painted for a smaller display).</summary>
+    public float PixelDensity { get; init; } = 1f;
+
     /// <summary>Size in world units (in canvas units for interface pictures).</summary>
     public Vector2 Size => new(Image.Width / PixelsPerUnit, Image.Height / PixelsPerUnit);
 
     /// <summary>A sprite over a fresh texture of this picture, with its pivot, scale and borders.</summary>
-    public Sprite ToSprite() => new(new Texture(Image, Name), new RectF(0, 0, Image.Width, Image.Height), Pivot, PixelsPerUnit, Name) { Border = Border };
+    public Sprite ToSprite() => new(new Texture(Image, Name), new RectF(0, 0, Image.Width, Image.Height), Pivot, PixelsPerUnit, Name) { Border = Border, PixelDensity = PixelDensity };
 }
 
 /// <summary>How <see cref="GameArt.Build"/> runs.</summary>
@@ -30,6 +33,9 @@ public sealed record ArtOptions
 
     /// <summary>When set, only pictures whose names pass are drawn (previews and focused tests).</summary>
     public Func<string, bool>? Include { get; init; }
+
+    /// <summary>The pixels the pictures are painted with (all of the catalogue's by default).</summary>
+    public ArtResolution Resolution { get; init; } = ArtResolution.Full;
 
     public static ArtOptions Default { get; } = new();
 

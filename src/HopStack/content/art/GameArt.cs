@@ -28,7 +28,7 @@ public static class GameArt
             var all = ArtCatalog.Create(looks).Entries;
             var entries = new List<ArtEntry>(all.Count);
             foreach (var e in all)
-                if (options.Include is null || options.Include(e.Name)) entries.Add(e);
+                if (options.Include is null || options.Include(e.Name)) entries.Add(options.Resolution.Apply(e));
 
             var images = new ArtImage[entries.Count];
             // Largest first so the big scenery pictures do not end up alone on one thread at the end.
@@ -59,6 +59,6 @@ public static class GameArt
     {
         using var surface = new ArtSurface(entry.WidthPixels, entry.HeightPixels, entry.PixelsPerUnit);
         entry.Paint(surface.Canvas, surface.Width, surface.Height);
-        return new ArtImage(entry.Name, surface.ToPixelImage(), entry.Pivot, entry.PixelsPerUnit) { Border = entry.Border };
+        return new ArtImage(entry.Name, surface.ToPixelImage(), entry.Pivot, entry.PixelsPerUnit) { Border = entry.Border, PixelDensity = entry.PixelDensity };
     }
 }

@@ -94,6 +94,41 @@ public sealed class WindowTextTests
     }
 
     [WindowFact]
+    public void AnOutlinedTextIsOneDrawOfItsGlyphsInsideItsOutline()
+    {
+        Log.EchoToStandardError = false;
+        using var host = new WindowHost(new WindowHostOptions { MaxFrames = 3 });
+        var runtime = new GameRuntime(host.CreateRuntimeOptions(seed: 3));
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.BackgroundColor = Color.FromBytes(20, 40, 160);
+        var canvas = UiFactory.CreateCanvas("ui");
+        var label = UiFactory.CreateText("label", canvas.Transform, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(1000f, 300f), "HOP", fontSize: 200f);
+        label.Color = Color.White;
+        label.OutlineColor = Color.FromBytes(250, 20, 20);
+        label.OutlineWidth = 10f;
+        int glyphs = 0;
+        PixelImage? picture = null;
+        host.AfterFrame = _ =>
+        {
+            glyphs = host.Backend.GlyphsThisFrame;
+            picture = host.CapturePicture();
+        };
+        host.Run(runtime);
+        runtime.Dispose();
+
+        Assert.Equal(3, glyphs); // not nine copies of each letter
+        int white = 0, red = 0;
+        var px = picture!.Pixels;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            if (px[i] > 230 && px[i + 1] > 230 && px[i + 2] > 230) white++;
+            else if (px[i] > 200 && px[i + 1] < 80 && px[i + 2] < 80) red++;
+        }
+        Assert.True(white > 1500, $"only {white} pixels of the letters");
+        Assert.True(red > 600, $"only {red} pixels of the outline");
+    }
+
+    [WindowFact]
     public void NumbersSetByTheVerbsDrawTheirStringsPixelsWithoutGarbage()
     {
         var (fromVerbs, allocated) = Run(verbs: true);

@@ -100,6 +100,25 @@ public class CloudTests
     }
 
     [Fact]
+    public void TheLongestCloudyLevelWithACloudInEverySlotTakesNoNewCopy()
+    {
+        using var scene = new HazardScene();
+        var longest = scene.Game.Session.Levels.Where(l => l.percentGreyCloud > 0).MaxBy(l => l.totalBlock)!;
+        var level = scene.Controller.CurrentLevel;
+        level.totalBlock = longest.totalBlock;
+        level.percentGreyCloud = 100;
+        var pool = PoolController.I!;
+        pool.HidePool(TypePool.GreyCloud);
+        var record = pool.PoolObjects.First(r => r.typePool == TypePool.GreyCloud);
+        int copies = record.lstObjectWasPool.Count;
+
+        scene.Controller.InitGreyCloud();
+
+        Assert.Equal(2 * longest.totalBlock - 2, record.lstObjectWasPool.Count(o => o.ActiveSelf));
+        Assert.Equal(copies, record.lstObjectWasPool.Count);
+    }
+
+    [Fact]
     public void AGreyCloudScrolledOutOfViewGoesBackToThePool()
     {
         using var scene = new HazardScene();
