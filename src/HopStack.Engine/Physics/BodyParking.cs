@@ -122,7 +122,7 @@ internal sealed class BodyParking
     }
 
     /// <summary>Takes the collider's fixture off a body that stays in the world and keeps it aside for when the collider comes back.</summary>
-    private static void TakeOff(Collider2D c, Rigidbody2D owner, Body body, Fixture f)
+    internal static void TakeOff(Collider2D c, Rigidbody2D owner, Body body, Fixture f)
     {
         body.Remove(f);
         ShapeBuilder.ApplyMass(owner);

@@ -47,10 +47,11 @@ internal sealed class ShapeBuilder
     {
         var t = rb.Transform;
         Body body;
-        if (rb.SuspendedBody is { } kept && kept.World == _world)
+        var kept = rb.SuspendedBody;
+        rb.SuspendedBody = null;
+        if (kept != null && kept.World == _world)
         {
             // Back in the simulation: the same body at the transform's pose; its shapes come back from aside.
-            rb.SuspendedBody = null;
             body = kept;
             PhysicsMath.PlaceAt(body, t);
             body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
@@ -59,7 +60,6 @@ internal sealed class ShapeBuilder
         }
         else
         {
-            rb.SuspendedBody = null;
             var p = t.Position;
             float angle = t.EulerAngles.Z * Rigidbody2D.Deg2Rad;
             body = _world.CreateBody(new AVec(p.X, p.Y), angle, Rigidbody2D.ToAether(rb.BodyType));
@@ -292,20 +292,26 @@ internal sealed class ShapeBuilder
         var body = rb.Body;
         if (body == null) return;
         rb.CaptureState();
+        LetGoOfColliders(rb, null); // the fixtures go with the body
+        _world.Remove(body);
+        rb.Body = null;
+        BodyInterpolation.Clear(rb.Transform);
+    }
+
+    /// <summary>Ends the contacts of the body's colliders and parts them from it; with <paramref name="keptBody"/> their fixtures are kept aside for when it comes back.</summary>
+    private void LetGoOfColliders(Rigidbody2D rb, Body? keptBody)
+    {
         var colliders = _roster.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.Owner != rb) continue;
-            // The fixture goes with the body.
+            _contacts.BreakPairsOf(c);
+            if (keptBody != null && c.Fixture is { } f && f.Body == keptBody) BodyParking.TakeOff(c, rb, keptBody, f);
             c.Fixture = null;
             c.Owner = null;
             c.NeedsResolve = true;
-            _contacts.BreakPairsOf(c);
         }
-        _world.Remove(body);
-        rb.Body = null;
-        BodyInterpolation.Clear(rb.Transform);
     }
 
     /// <summary>
@@ -317,22 +323,7 @@ internal sealed class ShapeBuilder
         var body = rb.Body;
         if (body == null) return;
         rb.CaptureState();
-        var colliders = _roster.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.Owner != rb) continue;
-            _contacts.BreakPairsOf(c);
-            if (c.Fixture is { } f && f.Body == body)
-            {
-                body.Remove(f);
-                c.SpareFixture = f;
-                c.SpareBody = body;
-            }
-            c.Fixture = null;
-            c.Owner = null;
-            c.NeedsResolve = true;
-        }
+        LetGoOfColliders(rb, body);
         body.Enabled = false;
         rb.SuspendedBody = body;
         rb.Body = null;

@@ -13,7 +13,7 @@ public static class CacheDirectory
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName, "cache");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", appName);
-        // The base directory specification ignores a relative XDG_CACHE_HOME.
+        // A relative XDG_CACHE_HOME is meaningless (it would follow the working folder), so it is ignored.
         string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), appName);
     }
